@@ -1,0 +1,254 @@
+using System.Reflection;
+
+namespace Gatefire.Engine;
+
+/// <summary>
+/// One entry of a callback list as written in a data file: a target (object or component), a method
+/// name and an optional constant argument. Without an argument, a list that carries a value passes it.
+/// The call is bound to a delegate once, on first use, so invoking it allocates nothing.
+/// </summary>
+public sealed class CallbackEntry
+{
+    private Delegate? _bound;
+    private object? _boundFor;
+
+    /// <summary>A <see cref="SceneObject"/> or a <see cref="Component"/>.</summary>
+    public object? target;
+
+    /// <summary>Name of a public instance method of the target.</summary>
+    public string method = "";
+
+    /// <summary>Constant argument, or null to pass the list's value (or nothing).</summary>
+    public object? arg;
+
+    /// <summary>True when a constant argument was given (it may itself be null, e.g. a cleared reference).</summary>
+    public bool hasArg;
+
+    /// <summary>Creates an empty entry (for the loader).</summary>
+    public CallbackEntry() { }
+
+    /// <summary>Creates an entry calling <paramref name="methodName"/> on <paramref name="targetObject"/>.</summary>
+    public CallbackEntry(object targetObject, string methodName)
+    {
+        target = targetObject;
+        method = methodName;
+    }
+
+    /// <summary>Creates an entry calling <paramref name="methodName"/> with a constant argument.</summary>
+    public CallbackEntry(object targetObject, string methodName, object? argument)
+        : this(targetObject, methodName)
+    {
+        arg = argument;
+        hasArg = true;
+    }
+
+    /// <summary>
+    /// Why this entry cannot be called from a list carrying <paramref name="valueType"/> (null for
+    /// none), or null when it can. The loader reports this as a load error.
+    /// </summary>
+    public string? Problem(Type? valueType)
+    {
+        if (target == null)
+        {
+            return "callback target is missing";
+        }
+        return FindMethod(target.GetType(), valueType) == null
+            ? $"{target.GetType().Name} has no public method '{method}' taking {Describe(valueType)}"
+            : null;
+    }
+
+    private string Describe(Type? valueType) =>
+        hasArg ? $"a {arg?.GetType().Name ?? "reference"} argument"
+        : valueType == null ? "no argument" : $"no argument or a {valueType.Name}";
+
+    private MethodInfo? FindMethod(Type type, Type? valueType)
+    {
+        MethodInfo? noArg = null;
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name != method || m.ContainsGenericParameters)
+            {
+                continue;
+            }
+            var ps = m.GetParameters();
+            if (hasArg)
+            {
+                if (ps.Length == 1 && ArgFits(ps[0].ParameterType))
+                {
+                    return m;
+                }
+            }
+            else if (ps.Length == 1 && valueType != null && ps[0].ParameterType.IsAssignableFrom(valueType))
+            {
+                return m;
+            }
+            else if (ps.Length == 0)
+            {
+                noArg = m;
+            }
+        }
+        return hasArg ? null : noArg;
+    }
+
+    private bool ArgFits(Type p)
+    {
+        if (arg == null)
+        {
+            return !p.IsValueType || Nullable.GetUnderlyingType(p) != null;
+        }
+        if (p.IsInstanceOfType(arg))
+        {
+            return true;
+        }
+        // Numbers in data files arrive as double or long; any numeric parameter can take them.
+        return arg is double or long or int or float && (p == typeof(float) || p == typeof(int) || p == typeof(double));
+    }
+
+    private object? ConvertArg(Type p) => arg switch
+    {
+        null => null,
+        _ when p.IsInstanceOfType(arg) => arg,
+        IConvertible c => c.ToType(p, System.Globalization.CultureInfo.InvariantCulture),
+        _ => arg,
+    };
+
+    internal void Invoke<T>(T value, bool hasValue)
+    {
+        var t = target;
+        if (t == null || t is Component { IsAlive: false } || t is SceneObject { IsAlive: false })
+        {
+            return;
+        }
+        if (_bound == null || !ReferenceEquals(_boundFor, t))
+        {
+            _bound = Bind<T>(t, hasValue);
+            _boundFor = t;
+        }
+        switch (_bound)
+        {
+            case Action<T> withValue:
+                withValue(value);
+                break;
+            case Action plain:
+                plain();
+                break;
+        }
+    }
+
+    private Delegate? Bind<T>(object t, bool hasValue)
+    {
+        var valueType = hasValue ? typeof(T) : null;
+        var m = FindMethod(t.GetType(), valueType);
+        if (m == null)
+        {
+            Log.Warning($"Callback '{method}' not found on {t}.");
+            return null;
+        }
+        var ps = m.GetParameters();
+        if (ps.Length == 0)
+        {
+            return m.CreateDelegate<Action>(t);
+        }
+        if (!hasArg && valueType != null)
+        {
+            if (ps[0].ParameterType == typeof(T))
+            {
+                return m.CreateDelegate<Action<T>>(t);
+            }
+            // The parameter is a base of the value type: rare (no per-frame list does it), so reflection will do.
+            return (Action<T>)(v => m.Invoke(t, [v]));
+        }
+        var constant = ConvertArg(ps[0].ParameterType);
+        object?[] args = [constant];
+        return (Action)(() => m.Invoke(t, args));
+    }
+}
+
+/// <summary>Shared part of <see cref="CallbackList"/> and <see cref="CallbackList{T}"/>.</summary>
+public abstract class CallbackListBase
+{
+    /// <summary>The entries from the data file, invoked in order.</summary>
+    public List<CallbackEntry> entries = [];
+
+    /// <summary>The type of value the list passes, or null.</summary>
+    public abstract Type? ValueType { get; }
+
+    /// <summary>A copy whose entries point at other targets (template copies use it).</summary>
+    internal CallbackListBase CloneWith(Func<object?, object?> remap)
+    {
+        var copy = (CallbackListBase)Activator.CreateInstance(GetType())!;
+        foreach (var e in entries)
+        {
+            copy.entries.Add(new CallbackEntry
+            {
+                target = remap(e.target),
+                method = e.method,
+                arg = remap(e.arg),
+                hasArg = e.hasArg,
+            });
+        }
+        return copy;
+    }
+}
+
+/// <summary>A callback list that passes no value (buttons, game-event reactions).</summary>
+public sealed class CallbackList : CallbackListBase
+{
+    private readonly List<Action> _listeners = [];
+
+    /// <inheritdoc />
+    public override Type? ValueType => null;
+
+    /// <summary>Adds a listener from code; it runs after the data-file entries.</summary>
+    public void AddListener(Action listener) => _listeners.Add(listener);
+
+    /// <summary>Removes a listener added from code.</summary>
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+
+    /// <summary>Removes every listener added from code.</summary>
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    /// <summary>Calls every entry, then every listener, in order.</summary>
+    public void Invoke()
+    {
+        for (var i = 0; i < entries.Count; i++)
+        {
+            entries[i].Invoke(0, hasValue: false);
+        }
+        for (var i = 0; i < _listeners.Count; i++)
+        {
+            _listeners[i]();
+        }
+    }
+}
+
+/// <summary>A callback list that passes a value (a drag delta, say) to entries without an argument.</summary>
+public sealed class CallbackList<T> : CallbackListBase
+{
+    private readonly List<Action<T>> _listeners = [];
+
+    /// <inheritdoc />
+    public override Type? ValueType => typeof(T);
+
+    /// <summary>Adds a listener from code; it runs after the data-file entries.</summary>
+    public void AddListener(Action<T> listener) => _listeners.Add(listener);
+
+    /// <summary>Removes a listener added from code.</summary>
+    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+
+    /// <summary>Removes every listener added from code.</summary>
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    /// <summary>Calls every entry, then every listener, in order.</summary>
+    public void Invoke(T value)
+    {
+        for (var i = 0; i < entries.Count; i++)
+        {
+            entries[i].Invoke(value, hasValue: true);
+        }
+        for (var i = 0; i < _listeners.Count; i++)
+        {
+            _listeners[i](value);
+        }
+    }
+}

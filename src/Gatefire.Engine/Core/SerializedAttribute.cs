@@ -1,0 +1,12 @@
+namespace Gatefire.Engine;
+
+/// <summary>
+/// Marks a private field that data files may set and that template copies carry over,
+/// like a public field. Fields without it (and not public) are run-time state and start fresh.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SerializedAttribute : Attribute;
+
+/// <summary>Keeps a public field out of data files and template copies.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotSerializedAttribute : Attribute;

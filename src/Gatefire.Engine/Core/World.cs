@@ -1,0 +1,660 @@
+using System.Numerics;
+
+namespace Gatefire.Engine;
+
+/// <summary>
+/// One running game world: its objects, clocks, physics, input, routines and services.
+/// <para>
+/// A frame is stepped in this order, and this comment is the contract:
+/// </para>
+/// <list type="number">
+/// <item>Time: frame time = unscaled frame time × time scale; game time += frame time; frame count += 1.</item>
+/// <item>Input: the host's input for this frame is applied; pointer presses go first to the UI (the topmost
+/// interactable element under the pointer consumes them), else to the nearest collider hit by the main
+/// camera's ray.</item>
+/// <item><see cref="Component.OnStart"/> of every component that became active since the last step.</item>
+/// <item>Physics: bodies move; trigger pairs report enter once and stay every step, to both sides.</item>
+/// <item><see cref="Component.OnUpdate"/> of every active, enabled, started component, in creation order.</item>
+/// <item>Delayed calls that are due, then routines whose wait is over.</item>
+/// <item><see cref="Component.OnLateUpdate"/>, in creation order.</item>
+/// <item>The host draws the frame (between <see cref="StepToDraw"/> and <see cref="EndFrame"/>).</item>
+/// <item>Routines waiting for the end of the frame resume; destroys, then a requested scene load, are carried out.</item>
+/// </list>
+/// <para>
+/// Hooks of activation (<see cref="Component.OnCreate"/>, <see cref="Component.OnActivate"/>,
+/// <see cref="Component.OnDeactivate"/>) run at once, inside the call that caused them. Components added
+/// during a phase join the update lists at once but are skipped until their start phase (the next frame).
+/// Destroyed objects are missing at once and torn down in phase 9.
+/// </para>
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _updaters = [];
+    private readonly List<Component> _lateUpdaters = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _startBatch = [];
+    private readonly List<object> _destroyQueue = [];
+    private string? _pendingScene;
+    private bool _needsCompact;
+
+    /// <summary>Creates a world and makes it <see cref="Current"/>.</summary>
+    public World(int seed = 0)
+    {
+        Random = new RandomSource(seed);
+        Routines = new RoutineRunner(this);
+        Delayed = new DelayedCalls(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputState();
+        Pointer = new PointerRouter(this);
+        Current = this;
+    }
+
+    /// <summary>
+    /// The world that static lookups (scene singletons) search. Game code runs one world at a time;
+    /// the newest world is current until it is disposed.
+    /// </summary>
+    public static World? Current { get; private set; }
+
+    /// <summary>The clocks.</summary>
+    public GameTime Time { get; } = new();
+
+    /// <summary>The seedable random generator.</summary>
+    public RandomSource Random { get; }
+
+    /// <summary>Colliders, bodies and queries.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>This frame's input, written by the host before <see cref="StepToDraw"/>.</summary>
+    public InputState Input { get; }
+
+    /// <summary>Sends pointer presses to the UI or to colliders.</summary>
+    public PointerRouter Pointer { get; }
+
+    /// <summary>Window size in pixels; the host keeps it current.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>Routines of every component.</summary>
+    public RoutineRunner Routines { get; }
+
+    /// <summary>Delayed calls of every component.</summary>
+    public DelayedCalls Delayed { get; }
+
+    /// <summary>Haptics, publisher SDK, opener, preference store, data folder.</summary>
+    public Services Services { get; } = new();
+
+    /// <summary>Where scenes come from (the content loader); null for worlds built in code only.</summary>
+    public ISceneSource? Scenes { get; set; }
+
+    /// <summary>The name of the scene last loaded, or null.</summary>
+    public string? ActiveScene { get; private set; }
+
+    /// <summary>The camera that draws the world and casts pointer rays; the first enabled main camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in Camera.All)
+            {
+                if (c.World == this && c.IsActiveAndEnabled && c.isMain)
+                {
+                    return c;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Root objects in order (surviving objects first, then the scene's).</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Every component ever added that is still alive, in creation order (dead ones until phase 9).</summary>
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    /// <summary>Creates a live object (a root, or a child of <paramref name="parent"/>).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(name);
+        Add(obj, parent);
+        return obj;
+    }
+
+    /// <summary>Attaches a detached tree as a root or under <paramref name="parent"/>; its hooks run now.</summary>
+    public void Add(SceneObject detached, SceneObject? parent = null)
+    {
+        if (detached.World != null)
+        {
+            throw new InvalidOperationException($"'{detached.Name}' is already in a world.");
+        }
+        if (parent != null)
+        {
+            detached.Transform.SetParent(parent.Transform, keepWorldPose: false);
+            if (parent.World == this)
+            {
+                return; // SetParent attached it.
+            }
+        }
+        AttachSubtree(detached);
+    }
+
+    /// <summary>Spawns a copy of <paramref name="template"/> at a world pose, optionally under a parent.</summary>
+    public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        var copy = template.Instantiate();
+        // Place before attaching so that the copy's hooks see its final pose.
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        if (parent != null)
+        {
+            copy.Transform.SetParent(parent.Transform, keepWorldPose: true);
+            if (parent.World != this)
+            {
+                AttachSubtree(copy);
+            }
+        }
+        else
+        {
+            AttachSubtree(copy);
+        }
+        return copy;
+    }
+
+    /// <summary>Spawns a copy of <paramref name="template"/> with the template's own local pose under <paramref name="parent"/>.</summary>
+    public SceneObject Spawn(Template template, SceneObject? parent = null)
+    {
+        var copy = template.Instantiate();
+        Add(copy, parent);
+        return copy;
+    }
+
+    /// <summary>
+    /// Destroys an object and everything below it: missing at once (no updates, reports or pointer
+    /// events, routines stopped), deactivate and destroy hooks at the end of the frame.
+    /// </summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || !obj.IsAlive || obj.World != this)
+        {
+            return;
+        }
+        MarkDead(obj);
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys one component, in the same way as an object.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component == null || !component.IsAlive || component is Transform || component.World != this)
+        {
+            return;
+        }
+        component.IsAlive = false;
+        component.StopAllRoutines();
+        _destroyQueue.Add(component);
+    }
+
+    /// <summary>Destroys a component now, running its hooks at once (for editor-style tools, not per frame).</summary>
+    public void DestroyImmediate(Component component)
+    {
+        if (component is Transform)
+        {
+            return;
+        }
+        if (component.World != this)
+        {
+            component.SceneObject.RemoveComponent(component);
+            component.IsAlive = false;
+            return;
+        }
+        component.IsAlive = false;
+        component.StopAllRoutines();
+        TearDown(component);
+    }
+
+    /// <summary>Marks a root object (or the root of <paramref name="obj"/>) to survive scene loads.</summary>
+    public void KeepOnLoad(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent != null)
+        {
+            root = root.Parent;
+        }
+        root.SurvivesLoad = true;
+    }
+
+    /// <summary>Asks for <paramref name="sceneName"/> to replace the current scene at the end of this frame.</summary>
+    public void LoadScene(string sceneName) => _pendingScene = sceneName;
+
+    /// <summary>Asks for the active scene to be built again from its file at the end of this frame.</summary>
+    public void ReloadScene()
+    {
+        if (ActiveScene != null)
+        {
+            _pendingScene = ActiveScene;
+        }
+    }
+
+    /// <summary>
+    /// Replaces the scene now: every object not marked to survive is destroyed (hooks run), then the
+    /// scene is built from <see cref="Scenes"/> and attached. For hosts and tests, outside a frame.
+    /// </summary>
+    public void LoadSceneNow(string sceneName)
+    {
+        var source = Scenes ?? throw new InvalidOperationException("This world has no scene source.");
+        // Build first: a bad file must leave the current scene untouched.
+        var roots = source.BuildScene(sceneName);
+        UnloadScene();
+        ActiveScene = sceneName;
+        AttachScene(roots);
+    }
+
+    /// <summary>Attaches a set of detached roots as one scene: all join the world, then all activate.</summary>
+    public void AttachScene(IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            Join(root, null);
+            _roots.Add(root);
+        }
+        foreach (var root in roots)
+        {
+            RefreshActivation(root);
+        }
+    }
+
+    /// <summary>Destroys every object not marked to survive loads and runs their hooks now.</summary>
+    public void UnloadScene(bool includeSurvivors = false)
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            if (includeSurvivors || !root.SurvivesLoad)
+            {
+                Destroy(root);
+            }
+        }
+        ProcessDestroys();
+    }
+
+    /// <summary>Phases 1–7 of a frame (see the type's comment). The host draws after this.</summary>
+    public void StepToDraw(float unscaledDeltaTime)
+    {
+        Current = this;
+        Time.Advance(unscaledDeltaTime);
+        Pointer.Dispatch();
+        RunStarts();
+        Physics.Step(Time.DeltaTime);
+        var count = _updaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _updaters[i];
+            if (c.ActiveAndEnabledState && c.Started && c.IsAlive)
+            {
+                c.OnUpdate();
+            }
+        }
+        Delayed.RunDue();
+        Routines.RunDue();
+        count = _lateUpdaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _lateUpdaters[i];
+            if (c.ActiveAndEnabledState && c.Started && c.IsAlive)
+            {
+                c.OnLateUpdate();
+            }
+        }
+    }
+
+    /// <summary>Phase 9: end-of-frame routines, destroys, then a requested scene load.</summary>
+    public void EndFrame()
+    {
+        Routines.RunEndOfFrame();
+        ProcessDestroys();
+        if (_pendingScene is { } scene)
+        {
+            _pendingScene = null;
+            LoadSceneNow(scene);
+        }
+        Input.EndFrame();
+    }
+
+    /// <summary>One whole frame without drawing (headless runs and tests).</summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        StepToDraw(unscaledDeltaTime);
+        EndFrame();
+    }
+
+    /// <summary>The first live component of type <typeparamref name="T"/> on an active object, in creation order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && c.IsAlive && (includeInactive || c.SceneObject.ActiveInHierarchy))
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type <typeparamref name="T"/> on active objects, in creation order.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+        {
+            if (c is T t && c.IsAlive && (includeInactive || c.SceneObject.ActiveInHierarchy))
+            {
+                list.Add(t);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// A live object by name or by "/"-separated path from a root; the first match in root order,
+    /// searching depth first when only a name is given. Inactive objects are found too.
+    /// </summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        var slash = nameOrPath.IndexOf('/');
+        if (slash >= 0)
+        {
+            var first = nameOrPath[..slash];
+            foreach (var root in _roots)
+            {
+                if (root.IsAlive && root.Name == first && root.FindPath(nameOrPath[(slash + 1)..]) is { IsAlive: true } hit)
+                {
+                    return hit;
+                }
+            }
+            return null;
+        }
+        foreach (var root in _roots)
+        {
+            if (FindByName(root, nameOrPath) is { } hit)
+            {
+                return hit;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindByName(SceneObject obj, string name)
+    {
+        if (!obj.IsAlive)
+        {
+            return null;
+        }
+        if (obj.Name == name)
+        {
+            return obj;
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            if (FindByName(child.SceneObject, name) is { } hit)
+            {
+                return hit;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Unloads everything (survivors too), running deactivate and destroy hooks; clears <see cref="Current"/>.</summary>
+    public void Dispose()
+    {
+        UnloadScene(includeSurvivors: true);
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    internal void AttachSubtree(SceneObject obj)
+    {
+        Join(obj, obj.Parent);
+        if (obj.Parent == null)
+        {
+            _roots.Add(obj);
+        }
+        RefreshActivation(obj);
+    }
+
+    private void Join(SceneObject obj, SceneObject? parent)
+    {
+        obj.World = this;
+        foreach (var c in obj.Components)
+        {
+            Register(c);
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            Join(child.SceneObject, obj);
+        }
+    }
+
+    private void Register(Component c)
+    {
+        if (c is Transform)
+        {
+            return;
+        }
+        c.TypeInfo ??= ComponentTypeInfo.Of(c.GetType());
+        _components.Add(c);
+        if (c.TypeInfo.HasUpdate)
+        {
+            _updaters.Add(c);
+        }
+        if (c.TypeInfo.HasLateUpdate)
+        {
+            _lateUpdaters.Add(c);
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        Register(c);
+        RefreshComponent(c);
+    }
+
+    internal void OnReparented(SceneObject obj)
+    {
+        if (obj.Parent == null)
+        {
+            if (!_roots.Contains(obj))
+            {
+                _roots.Add(obj);
+            }
+        }
+        else
+        {
+            _roots.Remove(obj);
+        }
+        RefreshActivation(obj);
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="obj"/> and runs the hooks that follow.</summary>
+    internal void RefreshActivation(SceneObject obj)
+    {
+        var active = obj.IsAlive && obj.World == this && obj.ActiveSelf && (obj.Parent == null || obj.Parent.ActiveInHierarchy);
+        var was = obj.ActiveInHierarchy;
+        obj.ActiveInHierarchy = active;
+        if (was && !active)
+        {
+            foreach (var c in obj.Components)
+            {
+                c.StopAllRoutines();
+            }
+        }
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            RefreshComponent(components[i]);
+        }
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RefreshActivation(children[i].SceneObject);
+        }
+    }
+
+    internal void RefreshComponent(Component c)
+    {
+        if (c is Transform)
+        {
+            return;
+        }
+        var obj = c.SceneObject;
+        if (obj.World != this)
+        {
+            return;
+        }
+        if (obj.ActiveInHierarchy && c.IsAlive && !c.Created)
+        {
+            c.Created = true;
+            c.OnCreate();
+        }
+        var now = obj.ActiveInHierarchy && c.IsAlive && c.Enabled && c.Created;
+        if (now == c.ActiveAndEnabledState)
+        {
+            return;
+        }
+        c.ActiveAndEnabledState = now;
+        if (now)
+        {
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                _pendingStart.Add(c);
+            }
+            c.OnActivate();
+        }
+        else
+        {
+            c.OnDeactivate();
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0)
+        {
+            return;
+        }
+        _startBatch.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        foreach (var c in _startBatch)
+        {
+            if (!c.IsAlive)
+            {
+                continue;
+            }
+            if (!c.ActiveAndEnabledState)
+            {
+                // Switched off again before its start: it starts when it next becomes active.
+                c.StartQueued = false;
+                continue;
+            }
+            c.Started = true;
+            c.StartQueued = false;
+            c.OnStart();
+        }
+        _startBatch.Clear();
+    }
+
+    private void MarkDead(SceneObject obj)
+    {
+        obj.IsAlive = false;
+        foreach (var c in obj.Components)
+        {
+            c.IsAlive = false;
+            c.StopAllRoutines();
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            MarkDead(child.SceneObject);
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        // A destroy hook may destroy more: keep going until the queue is empty.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject obj:
+                    TearDown(obj);
+                    Detach(obj);
+                    obj.Transform.SetParent(null, keepWorldPose: true);
+                    _roots.Remove(obj);
+                    break;
+                case Component c:
+                    TearDown(c);
+                    break;
+            }
+        }
+        if (_destroyQueue.Count > 0)
+        {
+            _destroyQueue.Clear();
+            _needsCompact = true;
+        }
+        if (_needsCompact)
+        {
+            _needsCompact = false;
+            _components.RemoveAll(static c => !c.IsAlive);
+            _updaters.RemoveAll(static c => !c.IsAlive);
+            _lateUpdaters.RemoveAll(static c => !c.IsAlive);
+            _pendingStart.RemoveAll(static c => !c.IsAlive);
+        }
+    }
+
+    private void TearDown(SceneObject obj)
+    {
+        // Children first, as their hooks may still read their parent.
+        var children = obj.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            TearDown(children[i].SceneObject);
+        }
+        obj.ActiveInHierarchy = false;
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c is not Transform)
+            {
+                TearDownHooks(c);
+            }
+        }
+    }
+
+    private void TearDown(Component c)
+    {
+        TearDownHooks(c);
+        c.SceneObject.RemoveComponent(c);
+        _needsCompact = true;
+    }
+
+    private static void TearDownHooks(Component c)
+    {
+        if (c.ActiveAndEnabledState)
+        {
+            c.ActiveAndEnabledState = false;
+            c.OnDeactivate();
+        }
+        if (c.Created)
+        {
+            c.Created = false;
+            c.OnDestroy();
+        }
+    }
+
+    private static void Detach(SceneObject obj)
+    {
+        obj.World = null;
+        foreach (var child in obj.Transform.Children)
+        {
+            Detach(child.SceneObject);
+        }
+    }
+}
