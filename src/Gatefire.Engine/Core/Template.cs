@@ -100,7 +100,7 @@ public static class ObjectCloner
                 return null;
             case SceneObject or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
-            case string or DataAsset or Template or Delegate or Curve:
+            case string or DataAsset or Template or Delegate or Curve or Sprite:
                 return value;
             case CallbackListBase list:
                 return list.CloneWith(v => CopyValue(v, map));
