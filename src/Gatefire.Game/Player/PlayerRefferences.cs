@@ -1,0 +1,115 @@
+using System.Numerics;
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// The player registry: every component of the player, set in the scene. It also sets up the drag
+/// steering for the track, turns the model back to rest every frame, stops the movement and swaps the
+/// character to a ragdoll.
+/// </summary>
+public sealed class PlayerRefferences : Singleton<PlayerRefferences>
+{
+    public PlayerWeapon weapon = null!;
+    public JetpackManager jetpackManager = null!;
+    public PlayerAnimations playerAnimations = null!;
+    public PlayerInformations playerInfo = null!;
+    public MoveForward moveForward = null!;
+    /// <summary>The finger-drag updater.</summary>
+    public Component horizontalInput = null!;
+    public PlayerJetpackFuel fuel = null!;
+    public Component playerRigidbody = null!;
+    public ManualTranslate manualTranslation = null!;
+    public GeneralData_SO gameSettings = null!;
+    public ManualRotate manualRotation = null!;
+    /// <summary>Rest orientation, recorded each time the registry becomes active.</summary>
+    [Serialized] private Quaternion defaultRotation = Quaternion.Identity;
+    /// <summary>Speed of the return to rest; 0 keeps whatever tilt a drag gave.</summary>
+    [Serialized] private float rotateDumpening = 0f;
+    /// <summary>The pivot that the flight steering turns.</summary>
+    [Serialized] private SceneObject drifterRotationTarget = null!;
+    public RagdollEnabler ragdoll = null!;
+    private Transform? objectToRotate;
+    /// <summary>Not read by any operation.</summary>
+    public float minAngle = -25f;
+    /// <summary>Not read by any operation.</summary>
+    public float maxAngle = 25f;
+    public PlayerMoney money = null!;
+    public PlayerStats playerStats = null!;
+    public PlayerLookManager playerLookmanager = null!;
+    public PlayerLeveling leveling = null!;
+    public ShootingEffect playerShootingEffect = null!;
+    public PlayerWeaponManager weaponManager = null!;
+    /// <summary>The jetpack's animation controller.</summary>
+    public Component jetpackAnimator = null!;
+    public JetWeaponManager jetWeapon = null!;
+
+    /// <summary>The flight pivot (read by the flight mode's set-up).</summary>
+    public SceneObject DrifterRotationTarget => drifterRotationTarget;
+
+    /// <summary>The rest orientation recorded when the registry last became active.</summary>
+    public Quaternion DefaultRotation => defaultRotation;
+
+    protected override void OnActivate()
+    {
+        defaultRotation = Transform.Rotation;
+        // An empty registry (created by a lookup in a scene without one) has nothing to configure.
+        if (IsLive(manualTranslation) && gameSettings != null)
+        {
+            manualTranslation.trackWidth = gameSettings.trackWidthRunning;
+        }
+        if (IsLive(playerAnimations))
+        {
+            objectToRotate = playerAnimations.Transform;
+        }
+        if (IsLive(manualTranslation) && gameSettings != null)
+        {
+            manualTranslation.multiplier = gameSettings.inputSensitivityOnTrack;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (objectToRotate == null || !objectToRotate.IsAlive || !IsLive(playerAnimations))
+        {
+            return;
+        }
+        var t = Math.Clamp(LiveWorld.Time.DeltaTime * rotateDumpening, 0f, 1f);
+        objectToRotate.Rotation = Quaternion.Slerp(playerAnimations.Transform.Rotation, defaultRotation, t);
+    }
+
+    /// <summary>Switches the forward movement and the finger drag off.</summary>
+    public void StopMovement()
+    {
+        SetEnabled(moveForward, false);
+        SetEnabled(horizontalInput, false);
+    }
+
+    /// <summary>No caller in the game; for scene callback lists.</summary>
+    public void SetObjToRotate(Transform target) => objectToRotate = target;
+
+    /// <summary>The object turned back to rest every frame (the model while running).</summary>
+    public void SetObjectToRotate(Transform target) => objectToRotate = target;
+
+    /// <summary>Turns the character into a ragdoll and stops its control; nothing turns it back.</summary>
+    public void EnableRagdoll()
+    {
+        if (IsLive(ragdoll))
+        {
+            ragdoll.EnableRagdoll();
+        }
+        SetEnabled(GetComponent<PlayerCollisions>(), false);
+        SetEnabled(manualRotation, false);
+        SetEnabled(moveForward, false);
+    }
+
+    private static bool IsLive(Component? c) => c != null && c.IsAlive;
+
+    private static void SetEnabled(Component? c, bool enabled)
+    {
+        if (IsLive(c))
+        {
+            c!.Enabled = enabled;
+        }
+    }
+}

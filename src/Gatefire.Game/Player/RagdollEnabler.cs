@@ -1,0 +1,51 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>Swaps the animated figure for the ragdoll figure and points the drag steering at the ragdoll.</summary>
+public sealed class RagdollEnabler : Component
+{
+    [Serialized] private SceneObject heroModel = null!;
+    [Serialized] private SceneObject regularStickman = null!;
+    [Serialized] private SceneObject regularStickmanSkin = null!;
+    [Serialized] private SceneObject ragdollStickman = null!;
+    [Serialized] private SceneObject ragdollStickmanSkin = null!;
+    [Serialized] private SceneObject spineRefference = null!;
+    [Serialized] private SceneObject jetpackTargetParent = null!;
+    [Serialized] private SceneObject jetpackHolder = null!;
+    /// <summary>Not read by any operation.</summary>
+    [Serialized] private SceneObject cameraTarget = null!;
+
+    public void EnableRagdoll()
+    {
+        // Each step is skipped when its object is missing: a half-set figure still goes limp as far as it can.
+        SetActive(ragdollStickmanSkin, true);
+        SetActive(ragdollStickman, true);
+        if (IsLive(jetpackHolder) && IsLive(jetpackTargetParent))
+        {
+            jetpackHolder.Transform.SetParent(jetpackTargetParent.Transform, keepWorldPose: true);
+        }
+        SetActive(regularStickman, false);
+        SetActive(regularStickmanSkin, false);
+        var registry = PlayerRefferences.Instance;
+        if (registry.manualTranslation != null && registry.manualTranslation.IsAlive)
+        {
+            registry.manualTranslation.target = spineRefference;
+        }
+        if (registry.manualRotation != null && registry.manualRotation.IsAlive)
+        {
+            registry.manualRotation.target = heroModel;
+        }
+        _ = cameraTarget;
+    }
+
+    private static bool IsLive(SceneObject? obj) => obj != null && obj.IsAlive;
+
+    private static void SetActive(SceneObject? obj, bool active)
+    {
+        if (IsLive(obj))
+        {
+            obj!.SetActive(active);
+        }
+    }
+}

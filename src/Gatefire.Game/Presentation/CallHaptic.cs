@@ -1,0 +1,54 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// The game's one entry to the haptics service. Game code plays presets at once through
+/// <see cref="ManualHaptic"/>; scene-wired calls are gated to one per <see cref="hapticFrequency"/>.
+/// </summary>
+public sealed class CallHaptic : Component
+{
+    /// <summary>Minimum interval in seconds between two scene-wired vibrations.</summary>
+    public float hapticFrequency;
+
+    // Game time is a double; keeping the gate in double means two calls in one frame can never both
+    // pass through rounding.
+    private double nextHaptic;
+
+    /// <summary>The last created instance; game code calls it.</summary>
+    public static CallHaptic _aInstance { get; private set; } = null!;
+
+    protected override void OnCreate()
+    {
+        _aInstance = this;
+        LiveWorld.Services.Haptics.Initialize();
+    }
+
+    /// <summary>Plays a preset at once, with no interval gate, and logs it.</summary>
+    public void ManualHaptic(HapticImpact preset)
+    {
+        var haptics = LiveWorld.Services.Haptics;
+        Log.Info($"#HAPTIC triggered {preset}, allowed = {haptics.Enabled}");
+        haptics.Play(preset);
+    }
+
+    /// <summary>Interval-gated; plays the medium preset like <see cref="HapticMedium"/>.</summary>
+    public void HapticLight() => Gated(HapticImpact.Medium);
+
+    /// <summary>Interval-gated medium impact.</summary>
+    public void HapticMedium() => Gated(HapticImpact.Medium);
+
+    /// <summary>Interval-gated heavy impact.</summary>
+    public void HeavyHaptic() => Gated(HapticImpact.Heavy);
+
+    private void Gated(HapticImpact preset)
+    {
+        var world = LiveWorld;
+        var now = world.Time.Time;
+        if (now > nextHaptic)
+        {
+            nextHaptic = now + hapticFrequency;
+            world.Services.Haptics.Play(preset);
+        }
+    }
+}
