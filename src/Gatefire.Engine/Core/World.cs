@@ -48,6 +48,7 @@ public sealed class World : IDisposable
         Physics = new PhysicsWorld(this);
         Input = new InputState();
         Pointer = new PointerRouter(this);
+        Render = new RenderLists();
         Current = this;
     }
 
@@ -72,6 +73,9 @@ public sealed class World : IDisposable
     /// <summary>Sends pointer presses to the UI or to colliders.</summary>
     public PointerRouter Pointer { get; }
 
+    /// <summary>The live cameras, drawables and canvases the renderer walks.</summary>
+    public RenderLists Render { get; }
+
     /// <summary>Window size in pixels; the host keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
@@ -95,9 +99,11 @@ public sealed class World : IDisposable
     {
         get
         {
-            foreach (var c in Camera.All)
+            var cameras = Render.Cameras;
+            for (var i = 0; i < cameras.Count; i++)
             {
-                if (c.World == this && c.IsActiveAndEnabled && c.isMain)
+                var c = cameras[i];
+                if (c.IsAlive && c.isMain)
                 {
                     return c;
                 }

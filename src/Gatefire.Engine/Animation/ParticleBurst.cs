@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace Gatefire.Engine;
+
+/// <summary>
+/// A one-shot burst of small shapes flying out of the object's position in random directions,
+/// simulated here (headless) so the renderer only draws <see cref="Particles"/>. Directions, speeds
+/// and lifetimes come from <see cref="World.Random"/>, so a seed replays the same burst.
+/// Particles live in world space: moving the object after <see cref="Play"/> does not drag them.
+/// The particle array is sized on the first play (and when <see cref="count"/> grows), then reused.
+/// </summary>
+public sealed class ParticleBurst : Component, IRenderSlot
+{
+    private Particle[] _particles = [];
+    private int _live;
+    private bool _playing;
+
+    /// <summary>Particles per burst.</summary>
+    public int count = 16;
+
+    /// <summary>Lowest start speed, units per second.</summary>
+    public float speedMin = 2f;
+
+    /// <summary>Highest start speed, units per second.</summary>
+    public float speedMax = 5f;
+
+    /// <summary>Shortest life, seconds.</summary>
+    public float lifetimeMin = 0.4f;
+
+    /// <summary>Longest life, seconds.</summary>
+    public float lifetimeMax = 0.7f;
+
+    /// <summary>Edge length (cube) or diameter (sphere) at birth, world units.</summary>
+    public float sizeStart = 0.25f;
+
+    /// <summary>Size at the end of life.</summary>
+    public float sizeEnd;
+
+    /// <summary>Colour at birth.</summary>
+    public Color colorStart = Color.White;
+
+    /// <summary>Colour at the end of life.</summary>
+    public Color colorEnd = new(1, 1, 1, 0);
+
+    /// <summary>Downward acceleration, units per second squared (negative pulls up).</summary>
+    public float gravity = 9.81f;
+
+    /// <summary>How every particle is drawn.</summary>
+    public ParticleShape shape = ParticleShape.Cube;
+
+    /// <summary>0 spreads directions over the whole sphere; 1 sends all of them into the upper half.</summary>
+    public float upwardBias = 0.3f;
+
+    /// <summary>Draw unlit (glowing).</summary>
+    public bool unlit = true;
+
+    /// <summary>Play when the component becomes active.</summary>
+    public bool playOnActivate = true;
+
+    /// <summary>Destroy the object when the last particle has died.</summary>
+    public bool destroyWhenDone = true;
+
+    int IRenderSlot.RenderSlot { get; set; } = -1;
+
+    /// <summary>The particles of the current burst; some may be dead (check <see cref="Particle.Alive"/>).</summary>
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _playing ? Math.Min(count, _particles.Length) : 0);
+
+    /// <summary>Particles still alive.</summary>
+    public int LiveCount => _live;
+
+    /// <summary>A burst is in the air.</summary>
+    public bool IsPlaying => _playing;
+
+    /// <summary>Size of a particle now.</summary>
+    public float SizeOf(in Particle p) => sizeStart + (sizeEnd - sizeStart) * p.Progress;
+
+    /// <summary>Colour of a particle now.</summary>
+    public Color ColorOf(in Particle p) => Color.Lerp(colorStart, colorEnd, p.Progress);
+
+    /// <summary>Emits a new burst from the object's position, replacing any burst still in the air.</summary>
+    public void Play()
+    {
+        var n = Math.Max(0, count);
+        if (_particles.Length < n)
+        {
+            _particles = new Particle[n];
+        }
+        var random = World?.Random ?? new RandomSource();
+        var origin = Transform.Position;
+        var bias = Math.Clamp(upwardBias, 0f, 1f);
+        for (var i = 0; i < n; i++)
+        {
+            var dir = RandomDirection(random);
+            // Fold part of the lower half upwards: bursts on the ground should not dive into it.
+            if (dir.Y < 0 && random.Value < bias)
+            {
+                dir.Y = -dir.Y;
+            }
+            _particles[i] = new Particle
+            {
+                Position = origin,
+                Velocity = dir * random.Range(MathF.Min(speedMin, speedMax), MathF.Max(speedMin, speedMax)),
+                Age = 0f,
+                Lifetime = MathF.Max(0f, random.Range(MathF.Min(lifetimeMin, lifetimeMax), MathF.Max(lifetimeMin, lifetimeMax))),
+                SpinAxis = RandomDirection(random),
+            };
+        }
+        _live = n;
+        _playing = true;
+        if (n == 0)
+        {
+            Finish();
+        }
+    }
+
+    private static Vector3 RandomDirection(RandomSource random)
+    {
+        // Uniform on the sphere: z uniform in -1..1, angle uniform around it.
+        var z = random.Range(-1f, 1f);
+        var a = random.Range(0f, MathF.PI * 2f);
+        var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(r * MathF.Cos(a), z, r * MathF.Sin(a));
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnActivate()
+    {
+        LiveWorld.Render.Add(this);
+        if (playOnActivate)
+        {
+            Play();
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDeactivate() => World?.Render.Remove(this);
+
+    /// <inheritdoc />
+    protected internal override void OnUpdate()
+    {
+        if (!_playing)
+        {
+            return;
+        }
+        var dt = LiveWorld.Time.DeltaTime;
+        var g = new Vector3(0, -gravity * dt, 0);
+        var n = Math.Min(count, _particles.Length);
+        var live = 0;
+        for (var i = 0; i < n; i++)
+        {
+            ref var p = ref _particles[i];
+            if (!p.Alive)
+            {
+                continue;
+            }
+            p.Velocity += g;
+            p.Position += p.Velocity * dt;
+            p.Age += dt;
+            if (p.Alive)
+            {
+                live++;
+            }
+        }
+        _live = live;
+        if (live == 0)
+        {
+            Finish();
+        }
+    }
+
+    private void Finish()
+    {
+        _playing = false;
+        _live = 0;
+        if (destroyWhenDone)
+        {
+            World?.Destroy(SceneObject);
+        }
+    }
+}

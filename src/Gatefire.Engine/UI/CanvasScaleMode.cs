@@ -1,0 +1,12 @@
+namespace Gatefire.Engine;
+
+/// <summary>How a <see cref="Canvas"/> maps its reference size onto the window.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>Scale = min(window width / reference width, window height / reference height): everything fits.</summary>
+    Fit,
+    /// <summary>Scale = window height / reference height.</summary>
+    MatchHeight,
+    /// <summary>Scale = window width / reference width.</summary>
+    MatchWidth,
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Gatefire.Engine;
+
+/// <summary>
+/// A label attached to a world point (the object's position plus <see cref="offset"/>). The renderer
+/// projects the anchor through the main camera and draws the text flat on the screen, centred on it, so
+/// it stays readable at any angle. Its size is <see cref="fontSize"/> reference pixels × the window's
+/// UI scale × the object's scale (so pops grow it), shrunk with distance when <see cref="referenceDistance"/> is set.
+/// </summary>
+public sealed class WorldText : Component, IRenderSlot
+{
+    /// <summary>The text.</summary>
+    public string text = "";
+
+    /// <summary>Text colour.</summary>
+    public Color color = Color.White;
+
+    /// <summary>Line height in reference pixels (1280×720 design size).</summary>
+    public float fontSize = 36f;
+
+    /// <summary>Outline colour; transparent draws none.</summary>
+    public Color outlineColor = new(0.1f, 0.1f, 0.15f, 1f);
+
+    /// <summary>Heavier strokes.</summary>
+    public bool bold = true;
+
+    /// <summary>Anchor offset from the object's position, world units along the world axes.</summary>
+    public Vector3 offset;
+
+    /// <summary>
+    /// 0 keeps the size constant on screen. Otherwise the text has its full size at this camera depth
+    /// and shrinks in proportion further away (never below <see cref="minScale"/>, never above full).
+    /// </summary>
+    public float referenceDistance;
+
+    /// <summary>Smallest share of the full size when shrinking with distance.</summary>
+    public float minScale = 0.35f;
+
+    int IRenderSlot.RenderSlot { get; set; } = -1;
+
+    /// <summary>The world point the label is drawn at.</summary>
+    public Vector3 Anchor => Transform.Position + offset;
+
+    /// <summary>
+    /// Where to draw and how large, through <paramref name="camera"/>: the anchor's screen point (z =
+    /// depth) and the font size in window pixels. False when the anchor is behind the camera.
+    /// </summary>
+    public bool TryGetScreenPlacement(Camera camera, out Vector3 screenPoint, out float pixelSize)
+    {
+        screenPoint = camera.WorldToScreenPoint(Anchor);
+        if (!camera.IsInFront(Anchor))
+        {
+            pixelSize = 0;
+            return false;
+        }
+        var scale = Transform.LossyScale;
+        var size = fontSize * Canvas.ScaleFor(camera.ScreenSize, new Vector2(1280, 720), CanvasScaleMode.Fit) * MathF.Abs(scale.Y);
+        if (referenceDistance > 0 && screenPoint.Z > referenceDistance)
+        {
+            size *= MathF.Max(minScale, referenceDistance / screenPoint.Z);
+        }
+        pixelSize = size;
+        return true;
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnActivate() => LiveWorld.Render.Add(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDeactivate() => World?.Render.Remove(this);
+}
