@@ -52,6 +52,8 @@ public sealed class SceneObject
     /// <summary>The components in order; index 0 is the transform.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    internal List<Component> ComponentList => _components;
+
     /// <summary>Switches the object on or off; hooks of the affected subtree run at once.</summary>
     public void SetActive(bool active)
     {
@@ -139,7 +141,7 @@ public sealed class SceneObject
         {
             return own;
         }
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
@@ -171,7 +173,7 @@ public sealed class SceneObject
                 list.Add(t);
             }
         }
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             child.SceneObject.CollectInChildren(list, includeInactive);
         }
@@ -194,7 +196,7 @@ public sealed class SceneObject
     /// <summary>A direct child by name, or null.</summary>
     public SceneObject? FindChild(string name)
     {
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             if (child.SceneObject.Name == name)
             {

@@ -66,7 +66,7 @@ public static class ObjectCloner
         copy.Transform.CopyLocalPose(source.Transform);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
-        foreach (var c in source.Components)
+        foreach (var c in source.ComponentList)
         {
             if (c is Transform)
             {
@@ -77,7 +77,7 @@ public static class ObjectCloner
             copy.AddComponent(cc);
             map[c] = cc;
         }
-        foreach (var child in source.Transform.Children)
+        foreach (var child in source.Transform.ChildList)
         {
             CopyTree(child.SceneObject, map).Transform.SetParent(copy.Transform, keepWorldPose: false);
         }

@@ -36,6 +36,9 @@ public sealed class Transform : Component
     /// <summary>Children in order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    // The list itself, so that engine loops enumerate without boxing an enumerator.
+    internal List<Transform> ChildList => _children;
+
     /// <summary>Number of children.</summary>
     public int ChildCount => _children.Count;
 

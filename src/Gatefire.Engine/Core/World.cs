@@ -397,7 +397,7 @@ public sealed class World : IDisposable
         {
             return obj;
         }
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             if (FindByName(child.SceneObject, name) is { } hit)
             {
@@ -430,11 +430,11 @@ public sealed class World : IDisposable
     private void Join(SceneObject obj, SceneObject? parent)
     {
         obj.World = this;
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             Register(c);
         }
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             Join(child.SceneObject, obj);
         }
@@ -488,7 +488,7 @@ public sealed class World : IDisposable
         obj.ActiveInHierarchy = active;
         if (was && !active)
         {
-            foreach (var c in obj.Components)
+            foreach (var c in obj.ComponentList)
             {
                 c.StopAllRoutines();
             }
@@ -572,12 +572,12 @@ public sealed class World : IDisposable
     private void MarkDead(SceneObject obj)
     {
         obj.IsAlive = false;
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             c.IsAlive = false;
             c.StopAllRoutines();
         }
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             MarkDead(child.SceneObject);
         }
@@ -658,7 +658,7 @@ public sealed class World : IDisposable
     private static void Detach(SceneObject obj)
     {
         obj.World = null;
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             Detach(child.SceneObject);
         }
