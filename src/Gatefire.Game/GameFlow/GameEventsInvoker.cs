@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
@@ -29,6 +30,57 @@ public sealed class GameEventsInvoker : Component
     /// <summary>The level is over, whatever the outcome; raised right after win, fail and flight end.</summary>
     public static event Action OnGame_End { add => _onGameEnd += value; remove => _onGameEnd -= value; }
 
+    /// <summary>The level type every notification carries.</summary>
+    public const string LevelType = "regular";
+
+    public void Invoke_Start()
+    {
+        _onGameStart?.Invoke();
+        var level = ReadLevel();
+        Log.Info("#ANALYTICS level started " + level.ToString(CultureInfo.InvariantCulture));
+        Notify(LevelProgress.Started, level);
+    }
+
+    /// <summary>The SDK hears the stored level N while the line shows N − 1.</summary>
+    public void Invoke_Win()
+    {
+        _onGameWin?.Invoke();
+        Invoke_End();
+        var level = ReadLevel();
+        Log.Info("#ANALYTICS game win " + (level - 1).ToString(CultureInfo.InvariantCulture));
+        Notify(LevelProgress.Completed, level);
+    }
+
+    /// <summary>Reported as a failure of N − 1: the flight mode has already counted the level as passed.</summary>
+    public void Invoke_FlightEnd()
+    {
+        _onGameFlightEnd?.Invoke();
+        Invoke_End();
+        var level = ReadLevel();
+        Log.Info("#ANALYTICS flight finished " + (level - 1).ToString(CultureInfo.InvariantCulture));
+        Notify(LevelProgress.Failed, level - 1);
+    }
+
+    public void Invoke_Fail()
+    {
+        _onGameFail?.Invoke();
+        Invoke_End();
+        var level = ReadLevel();
+        Log.Info("#ANALYTICS game fail " + (level - 1).ToString(CultureInfo.InvariantCulture));
+        Notify(LevelProgress.Failed, level - 1);
+    }
+
     /// <summary>Raises only the end event; no log line, no notification.</summary>
     public void Invoke_End() => _onGameEnd?.Invoke();
+
+    // Read after the events are raised, so a handler that changes the stored level changes what is reported.
+    // A scene without a level counter reports level 0 rather than failing the announcement.
+    private static int ReadLevel()
+    {
+        var leveling = PlayerRefferences.Instance?.leveling;
+        return leveling != null && leveling.IsAlive ? leveling.GetCurrentLevel() : 0;
+    }
+
+    private void Notify(LevelProgress progress, int level) =>
+        LiveWorld.Services.Publisher.NotifyLevel(progress, LevelType, level, "");
 }

@@ -17,4 +17,8 @@ public sealed class SceneRefferences : Singleton<SceneRefferences>
     public BombGroup_SO bombGroupData = null!;
     public ParticleSpawner particles = null!;
     public LevelGenConfig_SO levelGenSettings = null!;
+
+    /// <summary>A test hook for scene callback lists: a white-on-red banner for 3 seconds.</summary>
+    public void InvokeMessage() =>
+        OnScreenMessage.Instance.ShowMessage("test error message", new Color(1, 1, 1, 1), new Color(1, 0, 0, 1), 3f);
 }

@@ -2,7 +2,40 @@ using Gatefire.Engine;
 
 namespace Gatefire.Game;
 
-/// <summary>The level counter kept in the preference store. (Empty: filled by the work that builds it.)</summary>
-public class PlayerLeveling : Component
+/// <summary>
+/// The count of levels passed, kept in the preference store so it survives restarts. It rises only
+/// when the hover-drift flight mode loads.
+/// </summary>
+public sealed class PlayerLeveling : Component
 {
+    private readonly string prefsString = "PLAYERLEVELING";
+    private int playerLevel;
+
+    protected override void OnStart() => playerLevel = GetCurrentLevel();
+
+    /// <summary>The stored level, read afresh on every call; a first read stores and saves 0.</summary>
+    public int GetCurrentLevel()
+    {
+        playerLevel = 0;
+        var store = LiveWorld.Services.Preferences;
+        if (store == null)
+        {
+            return playerLevel;
+        }
+        if (store.HasKey(prefsString))
+        {
+            playerLevel = store.GetInt(prefsString, 0);
+            return playerLevel;
+        }
+        store.SetInt(prefsString, 0);
+        store.Save();
+        return 0;
+    }
+
+    /// <summary>One more than the last value read or written; no explicit save (the store saves itself shortly).</summary>
+    public void IncreaseLevel()
+    {
+        playerLevel += 1;
+        LiveWorld.Services.Preferences?.SetInt(prefsString, playerLevel);
+    }
 }

@@ -2,7 +2,60 @@ using Gatefire.Engine;
 
 namespace Gatefire.Game;
 
-/// <summary>The character's animation triggers. (Empty: filled by the work that builds it.)</summary>
-public class PlayerAnimations : Component
+/// <summary>
+/// Fires the character's animation triggers by name. It remembers the last trigger, so asking for the
+/// same state twice in a row fires nothing the second time.
+/// </summary>
+public sealed class PlayerAnimations : Component
 {
+    [Serialized] private Animator myAnimator = null!;
+    public string anim_groundIdle = "IDLE";
+    public string anim_groundIdleWithWeapon = "IDLE_WEAPON";
+    public string anim_runningNoWeapon = "RUNNING";
+    public string anim_runningWithWeapon = "RUN_WEAPON";
+    public string anim_flyIdle = "FLY_IDLE";
+    public string anim_flyIdleWithWeapon = "FLY_IDLE_WEAPON";
+    public string anim_flyingNoWeapon = "FLYING";
+    public string anim_flyingWithWeapon = "FLYING_WEAPON";
+    private string lastTriggeredState = "";
+
+    /// <summary>The controller the triggers go to.</summary>
+    public Animator Animator => myAnimator;
+
+    public void SetTrigger(string trigger)
+    {
+        if (trigger == lastTriggeredState)
+        {
+            return;
+        }
+        // Clearing first keeps an earlier trigger the controller has not used yet from firing later.
+        ResetAllTriggers();
+        if (myAnimator != null && myAnimator.IsAlive)
+        {
+            myAnimator.SetTrigger(trigger);
+        }
+        lastTriggeredState = trigger;
+    }
+
+    public void ResetAllTriggers()
+    {
+        if (myAnimator == null || !myAnimator.IsAlive)
+        {
+            return;
+        }
+        myAnimator.ResetTrigger(anim_runningNoWeapon);
+        myAnimator.ResetTrigger(anim_groundIdle);
+        myAnimator.ResetTrigger(anim_groundIdleWithWeapon);
+        myAnimator.ResetTrigger(anim_flyingWithWeapon);
+        myAnimator.ResetTrigger(anim_runningWithWeapon);
+        myAnimator.ResetTrigger(anim_flyingNoWeapon);
+        myAnimator.ResetTrigger(anim_flyIdle);
+        myAnimator.ResetTrigger(anim_flyIdleWithWeapon);
+    }
+
+    /// <summary>For the game-event listener's start list: the running state.</summary>
+    public void OnGame_Start() => SetTrigger(anim_runningNoWeapon);
+
+    /// <summary>For the game-event listener's end list: the idle state.</summary>
+    public void OnGame_End() => SetTrigger(anim_groundIdle);
 }

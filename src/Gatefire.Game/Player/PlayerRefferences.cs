@@ -16,7 +16,7 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
     public PlayerInformations playerInfo = null!;
     public MoveForward moveForward = null!;
     /// <summary>The finger-drag updater.</summary>
-    public Component horizontalInput = null!;
+    public FingerDrag horizontalInput = null!;
     public PlayerJetpackFuel fuel = null!;
     public Component playerRigidbody = null!;
     public ManualTranslate manualTranslation = null!;
@@ -41,7 +41,7 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
     public ShootingEffect playerShootingEffect = null!;
     public PlayerWeaponManager weaponManager = null!;
     /// <summary>The jetpack's animation controller.</summary>
-    public Component jetpackAnimator = null!;
+    public Animator jetpackAnimator = null!;
     public JetWeaponManager jetWeapon = null!;
 
     /// <summary>The flight pivot (read by the flight mode's set-up).</summary>

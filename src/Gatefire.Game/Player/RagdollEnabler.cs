@@ -13,8 +13,9 @@ public sealed class RagdollEnabler : Component
     [Serialized] private SceneObject spineRefference = null!;
     [Serialized] private SceneObject jetpackTargetParent = null!;
     [Serialized] private SceneObject jetpackHolder = null!;
-    /// <summary>Not read by any operation.</summary>
+#pragma warning disable CS0414 // scene data that no operation reads
     [Serialized] private SceneObject cameraTarget = null!;
+#pragma warning restore CS0414
 
     public void EnableRagdoll()
     {
@@ -36,7 +37,6 @@ public sealed class RagdollEnabler : Component
         {
             registry.manualRotation.target = heroModel;
         }
-        _ = cameraTarget;
     }
 
     private static bool IsLive(SceneObject? obj) => obj != null && obj.IsAlive;

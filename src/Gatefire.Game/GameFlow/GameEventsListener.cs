@@ -1,0 +1,50 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// Turns the five game events into scene callback lists. Each list runs at once inside the call that
+/// raised its event; the delay numbers beside them are scene data that nothing reads.
+/// </summary>
+public sealed class GameEventsListener : Component
+{
+    // The delays are scene data kept beside their lists; no operation reads them.
+#pragma warning disable CS0414
+    [Serialized] private float startDelay = 0f;
+    [Serialized] private CallbackList OnGameStart = new();
+    [Serialized] private float winDelay = 0f;
+    [Serialized] private CallbackList OnGameWin = new();
+    [Serialized] private float failDelay = 0f;
+    [Serialized] private CallbackList OnGameFail = new();
+    [Serialized] private float flightEndDelay = 0f;
+    [Serialized] private CallbackList OnGameFlightEnd = new();
+    [Serialized] private float endDelay = 0f;
+    [Serialized] private CallbackList OnGameEnd = new();
+#pragma warning restore CS0414
+
+    // Bound once, so subscribing and unsubscribing allocate nothing and remove exactly what was added.
+    private Action? _start, _win, _fail, _end, _flightEnd;
+
+    protected override void OnActivate()
+    {
+        _start ??= () => OnGameStart?.Invoke();
+        _win ??= () => OnGameWin?.Invoke();
+        _fail ??= () => OnGameFail?.Invoke();
+        _end ??= () => OnGameEnd?.Invoke();
+        _flightEnd ??= () => OnGameFlightEnd?.Invoke();
+        GameEventsInvoker.OnGame_Start += _start;
+        GameEventsInvoker.OnGame_Win += _win;
+        GameEventsInvoker.OnGame_Fail += _fail;
+        GameEventsInvoker.OnGame_End += _end;
+        GameEventsInvoker.OnGame_FlightEnd += _flightEnd;
+    }
+
+    protected override void OnDeactivate()
+    {
+        GameEventsInvoker.OnGame_Start -= _start!;
+        GameEventsInvoker.OnGame_Win -= _win!;
+        GameEventsInvoker.OnGame_Fail -= _fail!;
+        GameEventsInvoker.OnGame_End -= _end!;
+        GameEventsInvoker.OnGame_FlightEnd -= _flightEnd!;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Collections;
+using System.Numerics;
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// Holds the view objects, re-activates the main view shortly after start, and blends one view object
+/// onto another (the launch blends the main view onto the flight view). One blend at a time.
+/// </summary>
+public sealed class CameraController : Singleton<CameraController>
+{
+    /// <summary>Duration of a blend in seconds, despite its name.</summary>
+    public float lerpSpeed = 1f;
+    [NotSerialized] public bool isLerping;
+    public SceneObject camRunner = null!;
+    public SceneObject camFlight = null!;
+    public SceneObject camMain = null!;
+    public SceneObject camDead = null!;
+    public PlayerFollower follower = null!;
+
+    private SceneObject? fromObject;
+    private SceneObject? toObject;
+    private double startTime;
+    private Vector3 startPos;
+    private Quaternion startRot;
+
+    protected override void OnStart() => Schedule(RefreshCam, 0.5f);
+
+    /// <summary>Switches the main view off and on again at once.</summary>
+    public void RefreshCam()
+    {
+        if (camMain != null && camMain.IsAlive)
+        {
+            camMain.SetActive(false);
+            camMain.SetActive(true);
+        }
+    }
+
+    /// <summary>
+    /// Blends <paramref name="fromObject"/> onto <paramref name="toObject"/>; a non-zero
+    /// <paramref name="desiredLerp"/> sets the duration first, even when the request is then refused.
+    /// A request while a blend runs is dropped.
+    /// </summary>
+    public void LerpPositionAndRotation(SceneObject fromObject, SceneObject toObject, float desiredLerp)
+    {
+        if (desiredLerp != 0f)
+        {
+            lerpSpeed = desiredLerp;
+        }
+        if (fromObject == null || !fromObject.IsAlive || toObject == null || !toObject.IsAlive)
+        {
+            Log.Error("CameraController: one or both object references are missing.");
+            return;
+        }
+        if (isLerping)
+        {
+            return;
+        }
+        this.fromObject = fromObject;
+        this.toObject = toObject;
+        StartRoutine(Blend());
+    }
+
+    private IEnumerator Blend()
+    {
+        var from = fromObject!;
+        var to = toObject!;
+        isLerping = true;
+        startTime = LiveWorld.Time.Time;
+        startPos = from.Transform.Position;
+        startRot = from.Transform.Rotation;
+        while (isLerping)
+        {
+            // Read afresh each frame, so a later request's duration changes this blend's pace.
+            // A duration of 0 or less finishes at once instead of dividing by zero.
+            var elapsed = (float)(LiveWorld.Time.Time - startTime);
+            var t = lerpSpeed > 0f ? Math.Clamp(elapsed / lerpSpeed, 0f, 1f) : 1f;
+            if (!from.IsAlive || !to.IsAlive)
+            {
+                isLerping = false;
+                yield break;
+            }
+            from.Transform.Position = startPos + (to.Transform.Position - startPos) * t;
+            from.Transform.Rotation = Quaternion.Slerp(startRot, to.Transform.Rotation, t);
+            if (t >= 1f)
+            {
+                isLerping = false;
+            }
+            yield return null;
+        }
+    }
+
+    protected override void OnDeactivate()
+    {
+        // Routines end with the object; a blend cut short must not leave the guard set for ever.
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            isLerping = false;
+        }
+    }
+}

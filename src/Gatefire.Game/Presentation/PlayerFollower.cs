@@ -1,0 +1,26 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>Keeps its object at the followed object's position, optionally at a fixed height and at x = 0.</summary>
+public sealed class PlayerFollower : Component
+{
+    public Transform? playerRefference;
+    public bool stayAtFixedHeight;
+    public float stayAtHeight;
+    /// <summary>Keep x at 0 instead of following sideways.</summary>
+    public bool ignoreX;
+
+    public void SetRefference(Transform target) => playerRefference = target;
+
+    // After every update, so the view sees where the player ended up this frame.
+    protected override void OnLateUpdate()
+    {
+        if (playerRefference == null || !playerRefference.IsAlive)
+        {
+            return;
+        }
+        var p = playerRefference.Position;
+        Transform.Position = new System.Numerics.Vector3(ignoreX ? 0f : p.X, stayAtFixedHeight ? stayAtHeight : p.Y, p.Z);
+    }
+}
