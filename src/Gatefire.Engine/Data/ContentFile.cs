@@ -1,0 +1,116 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Gatefire.Engine;
+
+/// <summary>
+/// One JSON file of the content folder while it is read: its parsed document and the problems found in
+/// it, each written as "file: $.json.path: problem" with the file named relative to the content folder.
+/// </summary>
+internal sealed class ContentFile : IDisposable
+{
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 256,
+    };
+
+    private readonly ProblemList _problems;
+
+    public ContentFile(string relativePath, ProblemList problems)
+    {
+        RelativePath = relativePath;
+        _problems = problems;
+    }
+
+    /// <summary>The file's path relative to the content folder, with forward slashes.</summary>
+    public string RelativePath { get; }
+
+    /// <summary>The parsed document; null until <see cref="Parse"/> succeeds.</summary>
+    public JsonDocument? Document { get; private set; }
+
+    /// <summary>The problems found in this file so far, in the order they were found.</summary>
+    public List<string> Problems { get; } = [];
+
+    /// <summary>Reads and parses the file; a syntax error is recorded with its line and column.</summary>
+    public bool Parse(string fullPath)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(fullPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Add($"{RelativePath}: cannot be read: {ex.Message}");
+            return false;
+        }
+        var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        try
+        {
+            Document = JsonDocument.Parse(bytes.AsMemory(start), Options);
+            return true;
+        }
+        catch (JsonException ex)
+        {
+            var line = (ex.LineNumber ?? 0) + 1;
+            var column = (ex.BytePositionInLine ?? 0) + 1;
+            Add($"{RelativePath}: line {line}, position {column}: bad JSON: {TrimJsonMessage(ex.Message)}");
+            return false;
+        }
+    }
+
+    /// <summary>Records a problem at a JSON path of this file.</summary>
+    public void Fail(string jsonPath, string problem) => Add($"{RelativePath}: {jsonPath}: {problem}");
+
+    private void Add(string line)
+    {
+        Problems.Add(line);
+        _problems.Add(line);
+    }
+
+    public void Dispose() => Document?.Dispose();
+
+    // The reader's message repeats the position at its end; the line and column are given in front.
+    private static string TrimJsonMessage(string message)
+    {
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (cut >= 0 ? message[..cut] : message).TrimEnd();
+    }
+
+    /// <summary>The path of a property below <paramref name="path"/>: <c>$.a.b</c>, or <c>$["a b"]</c> for other names.</summary>
+    public static string Member(string path, string name)
+    {
+        var plain = name.Length > 0 && (char.IsAsciiLetter(name[0]) || name[0] == '_');
+        foreach (var ch in name)
+        {
+            plain &= char.IsAsciiLetterOrDigit(ch) || ch == '_';
+        }
+        return plain ? $"{path}.{name}" : $"{path}[{JsonSerializer.Serialize(name)}]";
+    }
+
+    /// <summary>The path of an array element below <paramref name="path"/>.</summary>
+    public static string Index(string path, int index) => $"{path}[{index}]";
+
+    /// <summary>A JSON value as shown after "got" in a problem: strings quoted (and cut short), others by kind.</summary>
+    public static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => Quote(value.GetString()!),
+        JsonValueKind.Number => value.GetRawText(),
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => $"an array of {value.GetArrayLength()}",
+        _ => "an object",
+    };
+
+    /// <summary>A string in double quotes, cut to a readable length.</summary>
+    public static string Quote(string s)
+    {
+        var sb = new StringBuilder("\"");
+        sb.Append(s.Length > 60 ? s[..57] + "..." : s);
+        sb.Append('"');
+        return sb.ToString();
+    }
+}
