@@ -1,0 +1,37 @@
+using System.Numerics;
+using Gatefire.Engine.Testing;
+
+namespace Gatefire.Engine.Tests.Animation;
+
+public sealed class SpinTests : IDisposable
+{
+    private readonly TestWorld _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    [Theory]
+    [InlineData(0, 90, 0, 1f, 0, 90, 0)]
+    [InlineData(0, 180, 0, 0.5f, 0, 90, 0)]
+    [InlineData(45, 0, 0, 1f, 45, 0, 0)]
+    [InlineData(0, -90, 0, 1f, 0, 270, 0)]
+    public void It_turns_by_its_degrees_per_second_of_game_time(float x, float y, float z, float seconds, float ex, float ey, float ez)
+    {
+        var spin = _t.Build("Coin", o => o.AddComponent<Spin>().degreesPerSecond = new Vector3(x, y, z)).GetComponent<Spin>()!;
+        _t.Step();                      // the start frame turns it too; measure from after it
+        var from = spin.Transform.Rotation;
+        _t.StepSeconds(seconds);
+
+        var turned = Quaternion.Inverse(from) * spin.Transform.Rotation;
+        var expected = MathX.FromEuler(ex, ey, ez);
+        Assert.True(MathX.Angle(expected, turned) < 0.5f, $"turned {MathX.ToEuler(turned)}");
+    }
+
+    [Fact]
+    public void It_stands_still_while_the_game_is_paused()
+    {
+        var spin = _t.Build("Coin", o => o.AddComponent<Spin>()).GetComponent<Spin>()!;
+        _t.World.Time.TimeScale = 0;
+        _t.Step(30);
+        Assert.Equal(Quaternion.Identity, spin.Transform.Rotation);
+    }
+}
