@@ -2,7 +2,36 @@ using Gatefire.Engine;
 
 namespace Gatefire.Game;
 
-/// <summary>Remembers an unlock in this level and shows the announcement panel. (Empty: filled by the work that builds it.)</summary>
+/// <summary>Remembers that something was unlocked in this level and shows the announcement panel.</summary>
 public class UnlockableThingsManager : Component
 {
+    /// <summary>Shows the unlocked thing's name.</summary>
+    [Serialized] private UiText? unlockedNameLabel = null;
+
+    /// <summary>Shows its icon.</summary>
+    [Serialized] private UiImage? unlockedIcon = null;
+
+    /// <summary>The announcement panel.</summary>
+    [Serialized] private SceneObject? unlockedSomethingPanel = null;
+
+    /// <summary>Something was unlocked since the scene was loaded; only a reload clears it.</summary>
+    [NotSerialized]
+    public bool unlockedSomethingInThisLevel;
+
+    /// <summary>Fills the announcement with the thing and remembers the unlock.</summary>
+    public void SetUnlockedSomething(UnlockableThing thing)
+    {
+        if (unlockedNameLabel != null)
+        {
+            unlockedNameLabel.text = thing.thingName;
+        }
+        if (unlockedIcon != null)
+        {
+            unlockedIcon.sprite = thing.thingIcon;
+        }
+        unlockedSomethingInThisLevel = true;
+    }
+
+    /// <summary>Switches the announcement panel on.</summary>
+    public void ShowPanel() => unlockedSomethingPanel?.SetActive(true);
 }

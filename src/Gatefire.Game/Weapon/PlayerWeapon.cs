@@ -1,8 +1,285 @@
+using System.Collections;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
 
-/// <summary>The player's weapon with its stats and shooting routine. (Empty: filled by the work that builds it.)</summary>
+/// <summary>
+/// The character's weapon: its three stats (from a <see cref="WeaponStats"/> asset plus, for the main
+/// weapon, two upgrades), their minimums, and the routine that fires by itself until the level ends.
+/// </summary>
 public class PlayerWeapon : Component
 {
+    /// <summary>The active stats asset; replaced by <see cref="SetWeaponStats"/>.</summary>
+    public WeaponStats? currentStats;
+
+    /// <summary>Where bullets appear.</summary>
+    public Transform? bulletSpawnPoint;
+
+    /// <summary>Damage upgrade; read only by the main weapon.</summary>
+    public UpgradableItem_SO? damageSO;
+
+    /// <summary>Fire-rate upgrade; read only by the main weapon.</summary>
+    public UpgradableItem_SO? fireRateSO;
+
+    /// <summary>Main weapon (upgrades, haptic, volley and burst) or a secondary one with a simpler timing.</summary>
+    public bool isMainWeapon;
+
+    /// <summary>Current distance stat; saved with the scene for inspection only.</summary>
+    public float currentDistance;
+
+    /// <summary>Current damage of one bullet.</summary>
+    public float currentDamage;
+
+    /// <summary>Current fire rate.</summary>
+    public float currentFireRate;
+
+    /// <summary>The template spawned per shot, copied from <see cref="currentStats"/> by <see cref="StartWeapon"/>.</summary>
+    [NotSerialized]
+    public Template? bulletTemplate;
+
+    /// <summary>Floor of <see cref="currentDistance"/>.</summary>
+    public const float minimumDistance = 1f;
+
+    /// <summary>Floor of <see cref="currentDamage"/>.</summary>
+    public const int minimumDamage = 1;
+
+    /// <summary>Floor of <see cref="currentFireRate"/>.</summary>
+    public const float minimumFireRate = 10f;
+
+    /// <summary>The fire rate saved by <see cref="BoostFireRate"/>.</summary>
+    [NotSerialized]
+    public float tempFireRate;
+
+    /// <summary>Bullets fired in the current burst. Kept on the weapon so that it survives a restart of the routine.</summary>
+    [NotSerialized]
+    public int executedBullets;
+
+    /// <summary>
+    /// Run after every shot (not part of the weapon's own rules): scenes bind the recoil of the weapon
+    /// model here, so that the model kicks whatever fires.
+    /// </summary>
+    public CallbackList onShoot = new();
+
+    private float _elapsedTime;
+    private float _executingTime;
+
+    protected override void OnActivate()
+    {
+        StartWeapon();
+        GameEventsInvoker.OnGame_End += OnGameEnd;
+    }
+
+    protected override void OnDeactivate() => GameEventsInvoker.OnGame_End -= OnGameEnd;
+
+    /// <summary>Resets the stats to the asset's base plus upgrades, applies the minimums and starts shooting.
+    /// A routine already running is not stopped.</summary>
+    public void StartWeapon()
+    {
+        if (currentStats == null)
+        {
+            return;
+        }
+        currentDistance = currentStats.distance;
+        currentDamage = currentStats.damage;
+        currentFireRate = currentStats.fireRate;
+        bulletTemplate = currentStats.bulletTemplate;
+        if (isMainWeapon)
+        {
+            if (damageSO != null)
+            {
+                currentDamage += damageSO.GetCurrentValue();
+            }
+            if (fireRateSO != null)
+            {
+                currentFireRate += fireRateSO.GetCurrentValue();
+            }
+        }
+        CheckMinimums();
+        StartRoutine(isMainWeapon ? MainShooting() : SecondaryShooting());
+    }
+
+    /// <summary>Stops shooting; the stats stay as they are.</summary>
+    public void StopWeapon() => StopAllRoutines();
+
+    /// <summary>The level is over: stop shooting.</summary>
+    public void OnGameEnd() => StopWeapon();
+
+    /// <summary>Takes another stats asset and starts again from its base values.</summary>
+    public void SetWeaponStats(WeaponStats stats)
+    {
+        currentStats = stats;
+        StopAllRoutines();
+        StartWeapon();
+    }
+
+    /// <summary>Shows the weapon and (re)starts it with one routine, or stops it and hides it.</summary>
+    public void SetActive(bool status)
+    {
+        if (status)
+        {
+            // Activating runs StartWeapon once through the activate hook; restart so exactly one routine runs.
+            SceneObject.SetActive(true);
+            StopAllRoutines();
+            StartWeapon();
+        }
+        else
+        {
+            StopAllRoutines();
+            SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Adds to the distance stat (never below its minimum).</summary>
+    public void ChangeStats_Distance(float howMuch)
+    {
+        currentDistance += howMuch;
+        CheckMinimums();
+        Log.Info($"#WEAPON: DISTANCE changed : {currentDistance}");
+    }
+
+    /// <summary>Adds to the damage stat (never below its minimum).</summary>
+    public void ChangeStats_Damage(float howMuch)
+    {
+        currentDamage += howMuch;
+        CheckMinimums();
+        Log.Info($"#WEAPON: DAMAGE changed : {currentDamage}");
+    }
+
+    /// <summary>Adds to the fire rate (never below its minimum).</summary>
+    public void ChangeStats_FireRate(float howMuch)
+    {
+        currentFireRate += howMuch;
+        CheckMinimums();
+        Log.Info($"#WEAPON: Shoot RATE changed : {currentFireRate}");
+    }
+
+    /// <summary>Raises each stat to its minimum (there are no maximums), then shows them on the debug panel.</summary>
+    public void CheckMinimums()
+    {
+        if (currentDistance < minimumDistance)
+        {
+            currentDistance = minimumDistance;
+        }
+        if (currentDamage < minimumDamage)
+        {
+            currentDamage = minimumDamage;
+        }
+        if (currentFireRate < minimumFireRate)
+        {
+            currentFireRate = minimumFireRate;
+        }
+        var panel = UserInterface.Instance?.statsDebug;
+        if (panel != null && panel.IsAlive)
+        {
+            panel.SetStats(currentDistance, currentDamage, currentFireRate);
+        }
+    }
+
+    /// <summary>Fires 1.5 times as fast until <see cref="UnboostFireRate"/>; no minimum check, panel or log.</summary>
+    public void BoostFireRate()
+    {
+        tempFireRate = currentFireRate;
+        currentFireRate *= 1.5f;
+    }
+
+    /// <summary>Restores the fire rate saved by the boost; gate changes made meanwhile are lost.</summary>
+    public void UnboostFireRate() => currentFireRate = tempFireRate;
+
+    /// <summary>Spawns one bullet (or bullet group) at the spawn point, facing world forward.</summary>
+    public void Shoot()
+    {
+        var world = World;
+        if (world == null || bulletTemplate == null)
+        {
+            return;
+        }
+        var at = bulletSpawnPoint != null && bulletSpawnPoint.IsAlive ? bulletSpawnPoint.Position : Transform.Position;
+        var copy = world.Spawn(bulletTemplate, at, System.Numerics.Quaternion.Identity);
+        copy.GetComponent<Bullet>()?.SetData_AndActivate(currentDistance, currentDamage);
+        copy.GetComponent<TripleBullets>()?.SetupBullets(currentDamage);
+        if (isMainWeapon && CallHaptic._aInstance is { IsAlive: true } haptic)
+        {
+            haptic.ManualHaptic(HapticImpact.Light);
+        }
+        onShoot.Invoke();
+    }
+
+    // Computed afresh at every addition, so gates and boosts act on the very next one. The rate adds a
+    // fixed amount per frame, whatever the frame time.
+    private float Increment => LiveWorld.Time.DeltaTime + currentFireRate / 500f;
+
+    private IEnumerator SecondaryShooting()
+    {
+        _elapsedTime = 0f;
+        while (true)
+        {
+            _elapsedTime += Increment;
+            if (_elapsedTime > 2f)
+            {
+                Shoot();
+                _elapsedTime = 0f;
+            }
+            yield return null;
+        }
+    }
+
+    private IEnumerator MainShooting()
+    {
+        _elapsedTime = 0f;
+        _executingTime = 0f;
+        while (true)
+        {
+            _executingTime = 0f;
+            if (currentStats!.hasPauses)
+            {
+                while (_executingTime < currentStats.fireTime)
+                {
+                    // One frame time per bullet, not per frame.
+                    _executingTime += LiveWorld.Time.DeltaTime;
+                    while (_elapsedTime < 1f)
+                    {
+                        _elapsedTime += Increment;
+                        yield return null;
+                    }
+                    Shoot();
+                    _elapsedTime = 0f;
+                }
+                yield return Wait.Seconds(currentStats.pauseTime);
+                _executingTime = 0f;
+            }
+            if (currentStats.riffleLimited)
+            {
+                while (executedBullets < currentStats.riffleLimitNumber)
+                {
+                    // Topped up within the frame: the fire rate does not space burst bullets.
+                    while (_elapsedTime < 1f)
+                    {
+                        var inc = Increment;
+                        if (inc <= 0f)
+                        {
+                            // Only an unboost without a boost at time scale 0 gets here; wait rather than hang.
+                            yield return null;
+                            continue;
+                        }
+                        _elapsedTime += inc;
+                    }
+                    yield return Wait.EndOfFrame;
+                    Shoot();
+                    executedBullets++;
+                }
+                yield return Wait.Seconds(currentStats.pauseAfterRiffle);
+                executedBullets = 0;
+            }
+            if (!currentStats.hasPauses && !currentStats.riffleLimited)
+            {
+                while (_elapsedTime < 2f)
+                {
+                    _elapsedTime += Increment;
+                    yield return null;
+                }
+                Shoot();
+                _elapsedTime = 0f;
+            }
+        }
+    }
 }

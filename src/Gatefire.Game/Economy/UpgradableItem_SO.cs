@@ -1,0 +1,69 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// An upgrade ("upgradable item" asset, menu entry "UPGRADABLE ITEM"). Its level lives in the
+/// preference store under <see cref="itemName"/> + "level"; price and value grow linearly with it.
+/// Two items with the same name share one level.
+/// </summary>
+public sealed class UpgradableItem_SO : DataAsset
+{
+    /// <summary>Display name and stem of the preference key.</summary>
+    public string itemName = "";
+
+    /// <summary>Icon on the upgrade button.</summary>
+    public Sprite? itemIcon;
+
+    /// <summary>Price factor.</summary>
+    public float initialPrice;
+
+    /// <summary>Surcharge on every price, as a fraction (0 to 1).</summary>
+    public float priceIncreaser;
+
+    /// <summary>Value at level 0 and growth per level.</summary>
+    public float initialValue;
+
+    /// <summary>Fraction of <see cref="initialValue"/> added per level (0 to 1).</summary>
+    public float valueIncreaser;
+
+    private string Key => itemName + "level";
+
+    private static PreferenceStore? Store => World.Current?.Services.Preferences;
+
+    /// <summary>The stored level; 1 until the first purchase.</summary>
+    public int GetLevel()
+    {
+        var store = Store;
+        return store != null && store.HasKey(Key) ? store.GetInt(Key, 1) : 1;
+    }
+
+    /// <summary>Stores the next level, saves the store, and logs the new value.</summary>
+    public void IncreaseLevel()
+    {
+        var store = Store;
+        if (store == null)
+        {
+            return;
+        }
+        store.SetInt(Key, GetLevel() + 1);
+        store.Save();
+        GetCurrentValue();
+    }
+
+    /// <summary>Price of the next level: initialPrice × (level + 1) × (1 + priceIncreaser), cut toward zero.</summary>
+    public int GetPriceForUpgrade()
+    {
+        // Single precision, step by step, as the price has always been computed: 33.33 at level 1 costs 99.
+        var x = initialPrice * (GetLevel() + 1);
+        return (int)(x + priceIncreaser * x);
+    }
+
+    /// <summary>The value at the current level (logged every call).</summary>
+    public float GetCurrentValue()
+    {
+        var value = initialValue + initialValue * valueIncreaser * GetLevel();
+        Log.Info($"Value for {itemName} is  {value}");
+        return value;
+    }
+}

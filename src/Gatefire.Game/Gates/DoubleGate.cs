@@ -1,0 +1,58 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// The parent of a gate pair. A stats pair gets one positive and one negative gate, on a random side.
+/// </summary>
+public sealed class DoubleGate : Component
+{
+    /// <summary>What the pair is.</summary>
+    [Serialized] private GeneralData.GateType gateType = GeneralData.GateType.Equipable;
+
+    /// <summary>Left gate of the pair.</summary>
+    [Serialized] private SceneObject? leftGate = null;
+
+    /// <summary>Right gate of the pair.</summary>
+    [Serialized] private SceneObject? rightGate = null;
+
+    /// <summary>-- ONLY IF GateType is EQUIPABLE -- what the pair offers.</summary>
+    [Serialized] private GeneralData.EquipableGateType equiperType = GeneralData.EquipableGateType.Characters;
+
+    /// <summary>What an equip pair offers.</summary>
+    public GeneralData.EquipableGateType EquiperType => equiperType;
+
+    /// <summary>What the pair is.</summary>
+    public GeneralData.GateType GateType => gateType;
+
+    protected override void OnStart() => Enable();
+
+    /// <summary>Sets the pair up according to <see cref="gateType"/>.</summary>
+    public void Enable()
+    {
+        switch (gateType)
+        {
+            case GeneralData.GateType.StatsGiver:
+                var rightIsPositive = LiveWorld.Random.Range(0, 2) == 1;
+                if (rightIsPositive)
+                {
+                    Stats(rightGate)?.SetInfo(true);
+                    Stats(leftGate)?.SetInfo(false);
+                }
+                else
+                {
+                    Stats(leftGate)?.SetInfo(true);
+                    Stats(rightGate)?.SetInfo(false);
+                }
+                break;
+            case GeneralData.GateType.Equipable:
+                // Equip pairs are set up by the equip gates, which come with their own work.
+                break;
+            case GeneralData.GateType.Unlockable:
+                break;
+        }
+    }
+
+    private static Gate_StatsGiver? Stats(SceneObject? gate) =>
+        gate != null && gate.IsAlive ? gate.GetComponent<Gate_StatsGiver>() : null;
+}

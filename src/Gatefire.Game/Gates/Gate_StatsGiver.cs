@@ -1,0 +1,173 @@
+using System.Globalization;
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// A stats gate: a whole number added to the weapon's fire rate or damage when the character runs
+/// through it, green when positive, red when negative, grey at 0. Every bullet that enters it raises
+/// the value by one. It draws its own sign when single; a <see cref="DoubleGate"/> sets up a pair.
+/// </summary>
+public sealed class Gate_StatsGiver : Gate
+{
+    /// <summary>The gate stands alone and draws its own sign.</summary>
+    [Serialized] private bool isSingle = false;
+
+    /// <summary>The gate swings sideways.</summary>
+    public bool isMoving;
+
+    /// <summary>Shows the value.</summary>
+    [Serialized] private WorldText? valueLabel = null;
+
+    /// <summary>Shows the stat's name.</summary>
+    [Serialized] private WorldText? nameLabel = null;
+
+    /// <summary>The panel, whose sprite follows the sign.</summary>
+    [Serialized] private SpriteRenderer? spriteRenderer = null;
+
+    /// <summary>The stat this gate changes; drawn by <see cref="SetInfo"/>.</summary>
+    [NotSerialized]
+    public GeneralData.StatsTypes gateType;
+
+    /// <summary>The amount added to the stat; a whole number once set.</summary>
+    [NotSerialized]
+    public float myValue;
+
+    /// <summary>Whether the value was drawn from the positive range.</summary>
+    [NotSerialized]
+    public bool isPositive;
+
+    private PopAnimation? poppableText;
+    private MoveLeftRight? moveLr;
+
+    // Fire rate two times in three, damage one time in three; never distance.
+    private static readonly GeneralData.StatsTypes[] TypeTable =
+        [GeneralData.StatsTypes.FireRate, GeneralData.StatsTypes.Damage, GeneralData.StatsTypes.FireRate];
+
+    protected override void OnActivate()
+    {
+        if (valueLabel != null && valueLabel.IsAlive)
+        {
+            valueLabel.SceneObject.SetActive(false);
+            poppableText = valueLabel.GetComponent<PopAnimation>();
+        }
+    }
+
+    protected override void OnStart()
+    {
+        if (isMoving)
+        {
+            moveLr = GetComponent<MoveLeftRight>() ?? SceneObject.AddComponent<MoveLeftRight>();
+            moveLr.StartMovement();
+        }
+        if (isSingle)
+        {
+            SetInfo(LiveWorld.Random.Range(0, 2) == 0);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag == "BULLET" && other.SceneObject.GetComponent<Bullet>() is { } bullet)
+        {
+            OnCollidedWith_Bullet(bullet);
+        }
+    }
+
+    /// <summary>Draws the stat and a value of the given sign, and shows them.</summary>
+    public void SetInfo(bool isPositive)
+    {
+        this.isPositive = isPositive;
+        gateType = DecideType();
+        // Cut toward zero through an integer, so that -0.4 shows "0" and not "-0".
+        myValue = (int)GetValue();
+        SetText();
+        valueLabel?.SceneObject.SetActive(true);
+        SetColor();
+        SetObjectName();
+    }
+
+    /// <summary>Draws the stat (fire rate two times in three) and writes its name on the name label.</summary>
+    public GeneralData.StatsTypes DecideType()
+    {
+        var type = TypeTable[LiveWorld.Random.Range(0, 3)];
+        if (nameLabel != null)
+        {
+            nameLabel.text = type.ToString();
+        }
+        return type;
+    }
+
+    /// <summary>A random float from the range of <see cref="gateType"/> and the sign.</summary>
+    public float GetValue()
+    {
+        var data = SceneRefferences.Instance?.gateData;
+        if (data == null)
+        {
+            return 0f;
+        }
+        var stats = gateType switch
+        {
+            GeneralData.StatsTypes.Distance => data.distanceStats,
+            GeneralData.StatsTypes.Damage => data.damageStats,
+            _ => data.fireRateStats,
+        };
+        return isPositive ? stats.PositiveStats() : stats.NegativeStats();
+    }
+
+    /// <summary>Writes the value ("+12", "-4", "0") and renames the object after it.</summary>
+    public void SetText()
+    {
+        var text = myValue.ToString("F0", CultureInfo.CurrentCulture);
+        if (myValue > 0)
+        {
+            text = "+" + text;
+        }
+        if (valueLabel != null)
+        {
+            valueLabel.text = text;
+        }
+        SetObjectName();
+    }
+
+    /// <summary>Picks the panel by the sign of the value.</summary>
+    public void SetColor()
+    {
+        var data = SceneRefferences.Instance?.gateData;
+        if (spriteRenderer == null || data == null)
+        {
+            return;
+        }
+        spriteRenderer.sprite = myValue > 0 ? data.gateGreenSprite : myValue < 0 ? data.gateRedSprite : data.gateGreySprite;
+    }
+
+    /// <summary>Adds one to the value and shows it.</summary>
+    public void IncreaseValue()
+    {
+        myValue += 1f;
+        SetText();
+        SetColor();
+    }
+
+    /// <summary>A bullet flew in: the effect at the bullet, one more on the value whatever its damage, and a pop.</summary>
+    public void OnCollidedWith_Bullet(Bullet bullet)
+    {
+        bullet.PlayParticles();
+        myValue += 1f;
+        SetText();
+        SetColor();
+        if (poppableText != null && poppableText.IsAlive)
+        {
+            poppableText.Pop(1.45f, 0.1f);
+        }
+    }
+
+    /// <summary>Whether the gate stands alone (it then sinks by itself).</summary>
+    public bool IsSingle() => isSingle;
+
+    /// <summary>Ends the swing; the gate stays where it is.</summary>
+    public void StopMoving() => moveLr?.StopAllRoutines();
+
+    private void SetObjectName() =>
+        SceneObject.Name = string.Format(CultureInfo.CurrentCulture, "GATE: {0} {1}", myValue, gateType);
+}

@@ -1,0 +1,63 @@
+using System.Collections;
+using System.Numerics;
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// Sinks its object into the ground after a delay (gates that were run through), or glides it to a
+/// position in a fixed time (bombs of a tall stack settling).
+/// </summary>
+public sealed class MoveDown : Component
+{
+    /// <summary>Sinking stops once the object's world y is at or below this.</summary>
+    public float yTarget = -5f;
+
+    /// <summary>Sinking speed, units per second.</summary>
+    public float movementSpeed = 15f;
+
+    /// <summary>Delay before sinking starts, seconds; set by <see cref="MoveObjectDown"/>.</summary>
+    public float myDelay;
+
+    /// <summary>Duration of a glide started by <see cref="StartMovement"/>, seconds.</summary>
+    public float moveTime = 0.3f;
+
+    /// <summary>Ends any swing on the object, then sinks it after <paramref name="startDelay"/> seconds.</summary>
+    public void MoveObjectDown(float startDelay)
+    {
+        GetComponent<MoveLeftRight>()?.StopAllRoutines();
+        StopAllRoutines();
+        myDelay = startDelay;
+        StartRoutine(Sink());
+    }
+
+    /// <summary>Glides the object from where it is to <paramref name="targetPosition"/> in <see cref="moveTime"/> seconds.</summary>
+    public void StartMovement(Vector3 targetPosition)
+    {
+        StopAllRoutines();
+        StartRoutine(Glide(targetPosition, moveTime));
+    }
+
+    private IEnumerator Sink()
+    {
+        yield return Wait.Seconds(myDelay);
+        while (Transform.Position.Y > yTarget)
+        {
+            Transform.Translate(new Vector3(0f, -movementSpeed * LiveWorld.Time.DeltaTime, 0f), Space.Self);
+            yield return null;
+        }
+    }
+
+    private IEnumerator Glide(Vector3 target, float time)
+    {
+        var start = Transform.Position;
+        var elapsed = 0f;
+        while (elapsed < time)
+        {
+            Transform.Position = start + (target - start) * Math.Clamp(elapsed / time, 0f, 1f);
+            elapsed += LiveWorld.Time.DeltaTime;
+            yield return null;
+        }
+        Transform.Position = target;
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// The value ranges of one stat, stored inside <see cref="GateData"/>. The ranges alone make a gate
+/// positive or negative; their signs are not checked.
+/// </summary>
+public sealed class RandomisableStats
+{
+    /// <summary>Low (x) and high (y) end of positive gates' values.</summary>
+    public Vector2 positiveStatsRange;
+
+    /// <summary>Low (x) and high (y) end of negative gates' values.</summary>
+    public Vector2 negativeStatsRange;
+
+    /// <summary>A random float in the positive range, both ends included.</summary>
+    public float PositiveStats() => Draw(positiveStatsRange);
+
+    /// <summary>A random float in the negative range, both ends included.</summary>
+    public float NegativeStats() => Draw(negativeStatsRange);
+
+    private static float Draw(Vector2 range) => World.Current?.Random.Range(range.X, range.Y) ?? range.X;
+}

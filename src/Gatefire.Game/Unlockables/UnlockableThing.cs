@@ -1,0 +1,48 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// One character or weapon that can be unlocked for good (stored as "{name}{kind}unlocked" = 1) and
+/// equipped during a run. Unlocks and equips are announced through two static events.
+/// </summary>
+public sealed class UnlockableThing
+{
+    /// <summary>The thing's name; it selects the look or weapon model and is part of the preference key.</summary>
+    public string thingName = "";
+
+    /// <summary>Character or weapon.</summary>
+    public GeneralData.EquipableGateType thingType;
+
+    /// <summary>Hit points of the unlock gate that offers it.</summary>
+    public int gateStrength;
+
+    /// <summary>Icon on the unlock gate and in the announcement panel.</summary>
+    public Sprite? thingIcon;
+
+    /// <summary>Counts as unlocked without a stored flag.</summary>
+    public bool unlockedByDefault;
+
+    /// <summary>Raised with the thing's name when it is unlocked.</summary>
+    public static event Action<string>? OnUnlocked;
+
+    /// <summary>Raised with the thing's name and kind when it is equipped.</summary>
+    public static event Action<string, GeneralData.EquipableGateType>? OnEquiped;
+
+    private string Key => thingName + thingType + "unlocked";
+
+    /// <summary>Unlocked by default, or the stored flag is 1.</summary>
+    public bool IsUnlocked() =>
+        unlockedByDefault || (World.Current?.Services.Preferences?.GetInt(Key, 0) ?? 0) == 1;
+
+    /// <summary>Logs, stores the flag (without an explicit save) and announces the unlock.</summary>
+    public void SetToUnlocked()
+    {
+        Log.Info("#UNLOCKABLES:  " + thingName + "  unlocked!");
+        World.Current?.Services.Preferences?.SetInt(Key, 1);
+        OnUnlocked?.Invoke(thingName);
+    }
+
+    /// <summary>Announces that this thing is equipped.</summary>
+    public void InvokeEquiped() => OnEquiped?.Invoke(thingName, thingType);
+}

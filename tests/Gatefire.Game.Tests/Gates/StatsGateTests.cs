@@ -1,0 +1,220 @@
+using System.Numerics;
+using Gatefire.Engine;
+using Gatefire.Engine.Testing;
+
+namespace Gatefire.Game.Tests.Gates;
+
+public sealed class StatsGateTests : IDisposable
+{
+    private readonly TestWorld _t = new(seed: 11);
+    private readonly GateData _data = new()
+    {
+        gateGreenSprite = new Sprite { name = "green" },
+        gateRedSprite = new Sprite { name = "red" },
+        gateGreySprite = new Sprite { name = "grey" },
+        damageStats = new RandomisableStats { positiveStatsRange = new(1, 4), negativeStatsRange = new(-4, -1) },
+        fireRateStats = new RandomisableStats { positiveStatsRange = new(5, 15), negativeStatsRange = new(-15, -5) },
+        distanceStats = new RandomisableStats { positiveStatsRange = new(100, 100), negativeStatsRange = new(-100, -100) },
+    };
+
+    public StatsGateTests()
+    {
+        _t.Build("Settings", o => o.AddComponent<SceneRefferences>().gateData = _data);
+        _t.Step();
+    }
+
+    public void Dispose() => _t.Dispose();
+
+    private sealed record GateParts(Gate_StatsGiver Gate, WorldText Value, WorldText Name, SpriteRenderer Panel);
+
+    private static SceneObject GateObject(string name, bool single, bool moving, out GateParts parts)
+    {
+        var obj = new SceneObject(name) { Tag = "GATE" };
+        var value = Child(obj, "Value").AddComponent<WorldText>();
+        value.SceneObject.AddComponent<PopAnimation>();
+        var label = Child(obj, "Name").AddComponent<WorldText>();
+        var panel = Child(obj, "Panel").AddComponent<SpriteRenderer>();
+        var gate = obj.AddComponent<Gate_StatsGiver>()
+            .Set("isSingle", single).Set("valueLabel", value).Set("nameLabel", label).Set("spriteRenderer", panel);
+        gate.isMoving = moving;
+        parts = new GateParts(gate, value, label, panel);
+        return obj;
+    }
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        return child;
+    }
+
+    private GateParts Single(bool moving = false)
+    {
+        var obj = GateObject("Gate", single: true, moving, out var parts);
+        _t.World.Add(obj);
+        return parts;
+    }
+
+    private (GateParts Left, GateParts Right) Pair()
+    {
+        var pair = new SceneObject("Pair");
+        var left = GateObject("Left", single: false, moving: false, out var l);
+        var right = GateObject("Right", single: false, moving: false, out var r);
+        left.Transform.SetParent(pair.Transform, false);
+        right.Transform.SetParent(pair.Transform, false);
+        pair.AddComponent<DoubleGate>().Set("gateType", GeneralData.GateType.StatsGiver).Set("leftGate", left).Set("rightGate", right);
+        _t.World.Add(pair);
+        return (l, r);
+    }
+
+    [Fact]
+    public void The_value_label_is_hidden_until_the_gate_is_set_up_before_its_first_frame()
+    {
+        var gate = Single();
+        Assert.False(gate.Value.SceneObject.ActiveSelf);
+        _t.Step();
+        Assert.True(gate.Value.SceneObject.ActiveSelf);
+        Assert.Equal(gate.Gate.gateType.ToString(), gate.Name.text);
+    }
+
+    [Fact]
+    public void A_gate_neither_single_nor_paired_is_never_set_up()
+    {
+        var obj = GateObject("Lonely", single: false, moving: false, out var parts);
+        _t.World.Add(obj);
+        _t.Step(3);
+        Assert.False(parts.Value.SceneObject.ActiveSelf);
+        Assert.Equal("", parts.Value.text);
+        Assert.Equal("Lonely", obj.Name);
+    }
+
+    [Theory]
+    // A range of one number pins the draw, so the cut toward zero shows.
+    [InlineData(7.9f, 7f, "+7", "green")]
+    [InlineData(-7.9f, -7f, "-7", "red")]
+    [InlineData(14.999f, 14f, "+14", "green")]
+    [InlineData(-0.4f, 0f, "0", "grey")]
+    [InlineData(0.9f, 0f, "0", "grey")]
+    [InlineData(12f, 12f, "+12", "green")]
+    public void The_drawn_value_is_cut_toward_zero_and_shown_with_its_sign_and_panel(float draw, float value, string text, string sprite)
+    {
+        _data.fireRateStats = new RandomisableStats { positiveStatsRange = new(draw, draw), negativeStatsRange = new(draw, draw) };
+        _data.damageStats = _data.fireRateStats;
+        var gate = Single();
+        _t.Step();
+        Assert.Equal(value, gate.Gate.myValue);
+        Assert.Equal(text, gate.Value.text);
+        Assert.Equal(sprite, gate.Panel.sprite!.name);
+        Assert.Equal($"GATE: {value} {gate.Gate.gateType}", gate.Gate.SceneObject.Name);
+    }
+
+    [Fact]
+    public void Over_many_seeded_gates_values_stay_in_range_fire_rate_shows_two_times_in_three_and_distance_never()
+    {
+        var counts = new Dictionary<GeneralData.StatsTypes, int>();
+        var positives = 0;
+        const int n = 600;
+        var gates = new List<GateParts>();
+        for (var i = 0; i < n; i++)
+        {
+            gates.Add(Single());
+        }
+        _t.Step();
+        foreach (var g in gates)
+        {
+            var gate = g.Gate;
+            counts[gate.gateType] = counts.GetValueOrDefault(gate.gateType) + 1;
+            positives += gate.isPositive ? 1 : 0;
+            Assert.Equal(MathF.Truncate(gate.myValue), gate.myValue);
+            var (lo, hi) = (gate.gateType, gate.isPositive) switch
+            {
+                (GeneralData.StatsTypes.FireRate, true) => (5, 15),
+                (GeneralData.StatsTypes.FireRate, false) => (-15, -5),
+                (GeneralData.StatsTypes.Damage, true) => (1, 4),
+                _ => (-4, -1),
+            };
+            Assert.InRange(gate.myValue, lo, hi);
+            Assert.Equal(gate.isPositive ? "green" : "red", g.Panel.sprite!.name);
+        }
+        Assert.False(counts.ContainsKey(GeneralData.StatsTypes.Distance));
+        Assert.InRange(counts[GeneralData.StatsTypes.FireRate], n * 0.6, n * 0.73);
+        Assert.InRange(positives, n * 0.43, n * 0.57);
+    }
+
+    [Fact]
+    public void A_negative_gate_hit_by_bullets_climbs_through_grey_to_green_by_one_whatever_the_damage()
+    {
+        var gate = Single();
+        _t.Step();
+        var bullet = _t.Create("Bullet").AddComponent<Bullet>();
+        bullet.damage = 40;
+        gate.Gate.myValue = -2;
+        var seen = new List<(string, string)>();
+        for (var i = 0; i < 3; i++)
+        {
+            gate.Gate.OnCollidedWith_Bullet(bullet);
+            seen.Add((gate.Value.text, gate.Panel.sprite!.name));
+        }
+        Assert.Equal([("-1", "red"), ("0", "grey"), ("+1", "green")], seen);
+        Assert.True(bullet.IsAlive);
+    }
+
+    [Fact]
+    public void A_bullet_hit_pops_the_value_label_and_spawns_the_effect_at_the_bullet()
+    {
+        var gate = Single();
+        _t.Step();
+        var effect = TestWorld.Template("Hit", o => o.AddComponent<FrameHook>());
+        var bullet = _t.Create("Bullet").AddComponent<Bullet>();
+        bullet.particlesWhenTouchBomb = effect;
+        bullet.Transform.Position = new Vector3(0, 1, 2);
+        gate.Gate.OnCollidedWith_Bullet(bullet);
+        Assert.Equal(new Vector3(0, 1, 2), _t.World.FindObjectOfType<FrameHook>()!.Transform.Position);
+        _t.Step(5);
+        Assert.True(gate.Value.Transform.LocalScale.X > 1.2f);
+        _t.Step(20);
+        Assert.Equal(Vector3.One, gate.Value.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_pair_gets_one_positive_and_one_negative_gate_each_side_positive_about_half_the_time()
+    {
+        var pairs = new List<(GateParts Left, GateParts Right)>();
+        const int n = 300;
+        for (var i = 0; i < n; i++)
+        {
+            pairs.Add(Pair());
+        }
+        _t.Step();
+        var rightPositive = 0;
+        foreach (var (left, right) in pairs)
+        {
+            Assert.NotEqual(left.Gate.isPositive, right.Gate.isPositive);
+            var positive = left.Gate.isPositive ? left.Gate : right.Gate;
+            var negative = left.Gate.isPositive ? right.Gate : left.Gate;
+            Assert.True(positive.myValue > 0 && negative.myValue < 0);
+            Assert.True(left.Value.SceneObject.ActiveSelf && right.Value.SceneObject.ActiveSelf);
+            rightPositive += right.Gate.isPositive ? 1 : 0;
+        }
+        Assert.InRange(rightPositive, n * 0.4, n * 0.6);
+    }
+
+    [Fact]
+    public void A_moving_gate_swings_with_its_own_swing_or_adds_one_and_stops_on_request()
+    {
+        var obj = GateObject("Swinging", single: true, moving: true, out var parts);
+        var own = obj.AddComponent<MoveLeftRight>();
+        (own.leftEnd, own.rightEnd, own.movementSpeed) = (-3f, 3f, 5f);
+        _t.World.Add(obj);
+        var bare = Single(moving: true);
+        _t.Step(10);
+        Assert.Single(obj.GetComponents<MoveLeftRight>());
+        Assert.NotEqual(0f, obj.Transform.Position.X);
+        Assert.NotNull(bare.Gate.GetComponent<MoveLeftRight>());
+
+        parts.Gate.StopMoving();
+        var x = obj.Transform.Position.X;
+        _t.Step(10);
+        Assert.Equal(x, obj.Transform.Position.X);
+    }
+}
