@@ -557,7 +557,7 @@ internal sealed partial class ValueReader
                 return true;
             case JsonValueKind.Number:
                 // Whole numbers as long and the rest as double: the entry converts to the parameter's type.
-                arg = v.TryGetInt64(out var l) ? l : v.GetDouble();
+                arg = v.TryGetInt64(out var l) ? (object)l : v.GetDouble();
                 return true;
             case JsonValueKind.String:
                 var s = v.GetString()!;

@@ -1,0 +1,134 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Engine.Tests.Data;
+
+public sealed class ContentErrorTests : IDisposable
+{
+    private readonly ContentFolder _content = new();
+
+    public ContentErrorTests()
+    {
+        _content.WritePng("sprites/Coin.png")
+            .Write("assets/Settings.json", """{ "type": "FxSettings_SO" }""")
+            .Write("assets/Other.json", """{ "type": "FxOther_SO" }""")
+            .Write("assets/Unknown.json", """{ "type": "NoSuchAsset" }""")
+            .Write("assets/Pointing.json", """{ "type": "FxSettings_SO", "other": "@A" }""")
+            .Write("templates/Good.json", """{ "children": [ { "name": "Left", "components": [ { "type": "FxMover" } ] } ] }""")
+            .Write("templates/BadField.json", """{ "components": [ { "type": "FxMover", "nope": 1 } ] }""")
+            .Write("templates/UsesBad.json", """{ "components": [ { "type": "FxMover", "prefab": "template:templates/BadField" } ] }""")
+            .Write("templates/Loop.json", """{ "name": "Loop", "children": [ { "template": "templates/Loop" } ] }""");
+    }
+
+    public void Dispose() => _content.Dispose();
+
+    private ContentException Refused(string objects)
+    {
+        _content.Write("scenes/Case.scene.json", $$"""{ "name": "Case", "objects": [ {{objects}} ] }""");
+        return Assert.Throws<ContentException>(() => _content.Library().BuildScene("Case"));
+    }
+
+    private const string S = "scenes/Case.scene.json: $.objects[0]";
+
+    [Theory]
+    // JSON syntax, with the line and column of the fault.
+    [InlineData("""{ "name": "A",, }""", "scenes/Case.scene.json: line 1, position 46: bad JSON:")]
+    // Unknown types, keys and fields.
+    [InlineData("""{ "name": "A", "components": [ { "type": "Nope" } ] }""", S + ".components[0].type: unknown component type 'Nope'")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxSettings_SO" } ] }""", S + ".components[0].type: FxSettings_SO is not a component")]
+    [InlineData("""{ "name": "A", "components": [ { "moveSpeed": 1 } ] }""", S + ".components[0]: the component has no \"type\"")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "speed": 1 } ] }""", S + ".components[0].speed: FxMover has no field 'speed'")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "Runtime": 1 } ] }""", S + ".components[0].Runtime: FxMover has no field 'Runtime'")]
+    [InlineData("""{ "name": "A", "colour": [1, 0, 0] }""", S + ".colour: unknown key 'colour' for an object")]
+    [InlineData("""{ "name": "A", "name": "B" }""", S + ".name: 'name' is given twice")]
+    // Values of the wrong type or out of range.
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "moveSpeed": "fast" } ] }""", S + ".components[0].moveSpeed: expected a number, got \"fast\"")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "lives": 1.5 } ] }""", S + ".components[0].lives: expected a whole number, got 1.5")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "lives": 3000000000 } ] }""", S + ".components[0].lives: 3000000000 is out of range for Int32")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "mode": "fly" } ] }""", S + ".components[0].mode: \"fly\" is not a FxMode (one of Walk, Fly)")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "mode": 5 } ] }""", S + ".components[0].mode: 5 is not a value of FxMode")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "offset": [1, 2] } ] }""", S + ".components[0].offset: expected an array of 3 numbers, got an array of 2")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "values": [1, "two"] } ] }""", S + ".components[0].values[1]: expected a number, got \"two\"")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "tint": "#12345" } ] }""", S + ".components[0].tint: expected a colour")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "row": { "label": 4 } } ] }""", S + ".components[0].row.label: expected a string, got 4")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "curve": { "keys": [[0]] } } ] }""", S + ".components[0].curve.keys[0]: expected a key")]
+    [InlineData("""{ "name": "A", "layer": 32 }""", S + ".layer: a layer is 0 to 31, got 32")]
+    // Dangling references.
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "target": "@Nobody/Home" } ] }""", S + ".components[0].target: no object 'Nobody/Home' for \"@Nobody/Home\"")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "receiver": "@A" } ] }""", S + ".components[0].receiver: 'A' has no FxReceiver component")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "anyComponent": "@A:FxReceiver" } ] }""", S + ".components[0].anyComponent: 'A' has no FxReceiver component")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "target": "A" } ] }""", S + ".components[0].target: expected a reference to a SceneObject")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "settings": "asset:assets/Missing" } ] }""", S + ".components[0].settings: no asset file assets/Missing.json")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "settings": "asset:assets/Other" } ] }""", S + ".components[0].settings: expected a reference to a FxSettings_SO, got a FxOther_SO asset")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "prefab": "template:templates/Missing" } ] }""", S + ".components[0].prefab: unknown template 'templates/Missing'")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "icon": "sprite:sprites/Missing" } ] }""", S + ".components[0].icon: no sprite file sprites/Missing.png")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "prefab": "template:templates/../../etc/passwd" } ] }""", S + ".components[0].prefab: expected \"templates/Name\"")]
+    // Callback lists.
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxReceiver" }, { "type": "FxMover", "onHit": [ { "target": "@A:FxReceiver", "method": "Nope" } ] } ] }""", S + ".components[1].onHit[0].method: FxReceiver has no public method 'Nope' taking no argument")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxReceiver" }, { "type": "FxMover", "onHit": [ { "target": "@A:FxReceiver", "method": "Say", "arg": 5 } ] } ] }""", S + ".components[1].onHit[0].method: FxReceiver has no public method 'Say' taking a Int64 argument")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxReceiver" }, { "type": "FxMover", "onHit": [ { "target": "@A:FxReceiver", "method": "Add" } ] } ] }""", S + ".components[1].onHit[0].method: FxReceiver has no public method 'Add' taking no argument")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "onHit": [ { "method": "Ping" } ] } ] }""", S + ".components[0].onHit[0]: the callback has no \"target\"")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "onHit": [ { "target": "@B:FxReceiver", "method": "Ping" } ] } ] }""", S + ".components[0].onHit[0].target: no object 'B'")]
+    // Templates and their instances.
+    [InlineData("""{ "template": "templates/Missing" }""", S + ".template: unknown template 'templates/Missing'")]
+    [InlineData("""{ "template": "templates/Good", "overrides": { "Right:FxMover": { "lives": 2 } } }""", S + ".overrides[\"Right:FxMover\"]: templates/Good has no object 'Right'")]
+    [InlineData("""{ "template": "templates/Good", "overrides": { "Left:FxReceiver": { "partner": null } } }""", S + ".overrides[\"Left:FxReceiver\"]: 'Good/Left' of templates/Good has no FxReceiver component")]
+    [InlineData("""{ "template": "templates/Good", "overrides": { "Left:FxMover": { "lives": "x" } } }""", S + ".overrides[\"Left:FxMover\"].lives: expected a whole number, got \"x\"")]
+    [InlineData("""{ "template": "templates/Good", "overrides": { "Left": { "name": "Other" } } }""", S + ".overrides.Left.name: unknown key 'name' for an object override")]
+    [InlineData("""{ "template": "templates/Good", "components": [] }""", S + ".components: unknown key 'components' for a template instance")]
+    // Faults inside the files a scene pulls in are reported in those files first.
+    [InlineData("""{ "template": "templates/BadField" }""", "templates/BadField.json: $.components[0].nope: FxMover has no field 'nope'")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "prefab": "template:templates/UsesBad" } ] }""", "templates/BadField.json: $.components[0].nope: FxMover has no field 'nope'")]
+    [InlineData("""{ "template": "templates/Loop" }""", "templates/Loop.json: $.children[0].template: template cycle: templates/Loop.json contains an instance of itself")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "settings": "asset:assets/Unknown" } ] }""", "assets/Unknown.json: $.type: unknown asset type 'NoSuchAsset'")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "settings": "asset:assets/Pointing" } ] }""", "assets/Pointing.json: $.other: an asset cannot refer to scene objects (\"@A\")")]
+    public void A_bad_file_is_refused_with_the_file_the_json_path_and_the_problem(string objects, string expected)
+    {
+        var error = Refused(objects);
+        // Spelled out, because the assertion's own output cuts long messages short.
+        Assert.True(error.Message.StartsWith(expected, StringComparison.Ordinal), $"expected the message to start with\n{expected}\nbut it is\n{error.Message}");
+    }
+
+    [Fact]
+    public void Every_problem_of_a_file_is_counted_in_the_message()
+    {
+        var error = Refused("""{ "name": "A", "components": [ { "type": "FxMover", "lives": "x", "moveSpeed": "y", "nope": 1 } ] }""");
+        Assert.Equal(S + ".components[0].lives: expected a whole number, got \"x\" (and 2 more problems)", error.Message);
+    }
+
+    [Fact]
+    public void A_file_that_pulled_in_a_bad_file_stays_refused_on_every_later_load()
+    {
+        var library = _content.Library();
+        Assert.Throws<ContentException>(() => library.LoadTemplate("UsesBad"));
+
+        // Not cached half-built: asking again gives the same refusal, cause first.
+        var again = Assert.Throws<ContentException>(() => library.LoadTemplate("UsesBad"));
+        Assert.StartsWith("templates/BadField.json: $.components[0].nope", again.Message);
+        Assert.Throws<ContentException>(() => library.BuildScene("Missing"));
+        Assert.Same(library.LoadTemplate("Good"), library.LoadTemplate("templates/Good"));
+    }
+
+    [Fact]
+    public void Validating_everything_lists_each_problem_once_and_nothing_for_good_files()
+    {
+        _content.Write("scenes/Fine.scene.json", """{ "name": "Fine", "objects": [ { "template": "templates/Good" } ] }""")
+            .Write("scenes/Broken.scene.json", """{ "name": "Broken", "objects": [ { "template": "templates/BadField" } ] }""")
+            .Write("scenes/Notes.txt", "not content")
+            .Write("sprites/Fake.png", "not a png");
+
+        var problems = _content.Library().ValidateAll();
+
+        Assert.Equal(
+            [
+                "templates/BadField.json: $.components[0].nope: FxMover has no field 'nope'",
+                "templates/Loop.json: $.children[0].template: template cycle: templates/Loop.json contains an instance of itself",
+                "templates/UsesBad.json: $.components[0].prefab: templates/BadField.json has problems",
+                "assets/Pointing.json: $.other: an asset cannot refer to scene objects (\"@A\")",
+                "assets/Unknown.json: $.type: unknown asset type 'NoSuchAsset'",
+                "scenes/Broken.scene.json: $.objects[0].template: templates/BadField.json has problems",
+                "scenes/Notes.txt: not a .scene.json file; files in scenes/ are <Name>.scene.json",
+                "sprites/Fake.png: not a PNG file",
+            ],
+            problems);
+    }
+}

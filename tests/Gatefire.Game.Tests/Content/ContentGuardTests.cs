@@ -1,0 +1,36 @@
+using Gatefire.Engine;
+using Gatefire.Engine.Testing;
+
+namespace Gatefire.Game.Tests.Content;
+
+/// <summary>The game's own content folder: every file loads and every scene builds and runs.</summary>
+public sealed class ContentGuardTests
+{
+    static ContentGuardTests() => TypeRegistry.Register(typeof(SceneRefferences).Assembly);
+
+    private static ContentLibrary Library() => new(ContentLibrary.Locate());
+
+    [Fact]
+    public void Every_file_under_content_loads()
+    {
+        var problems = Library().ValidateAll();
+        Assert.True(problems.Count == 0, "Content problems:\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Every_scene_builds_attaches_and_runs_a_few_frames()
+    {
+        var library = Library();
+        foreach (var scene in library.SceneNames())
+        {
+            using var t = new TestWorld(scenes: library);
+            var ex = Record.Exception(() =>
+            {
+                t.World.LoadSceneNow(scene);
+                t.Step(3);
+            });
+            Assert.True(ex == null, $"scene {scene}: {ex}");
+            Assert.NotEmpty(t.World.Roots);
+        }
+    }
+}
