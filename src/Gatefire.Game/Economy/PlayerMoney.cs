@@ -2,7 +2,71 @@ using Gatefire.Engine;
 
 namespace Gatefire.Game;
 
-/// <summary>The money balance. (Empty: filled by the work that builds it.)</summary>
+/// <summary>
+/// The money balance: kept in the preference store under "PLAYERMONEY", shown on the balance label and
+/// announced after every change. Not clamped: whoever spends checks the balance first.
+/// </summary>
 public class PlayerMoney : Component
 {
+    private int currentMoney;
+    private readonly string moneyPrefs = "PLAYERMONEY";
+
+    /// <summary>Raised after every change with the new balance; shared by all instances.</summary>
+    public static event Action<int>? OnMoneyChanged;
+
+    /// <summary>Sum of the gains since the level-complete reward last read and cleared it.</summary>
+    [NotSerialized]
+    public int collectedInThisLevel;
+
+    protected override void OnStart()
+    {
+        currentMoney = 0;
+        var store = LiveWorld.Services.Preferences;
+        if (store != null)
+        {
+            if (store.HasKey(moneyPrefs))
+            {
+                currentMoney = store.GetInt(moneyPrefs);
+            }
+            else
+            {
+                store.SetInt(moneyPrefs, 0);
+            }
+        }
+        UpdateUserInterface();
+    }
+
+    /// <summary>Adds <paramref name="howMuch"/> (negative to spend), stores and saves it, shows it and announces it.</summary>
+    public void ChangeMoney(int howMuch)
+    {
+        if (howMuch >= 1)
+        {
+            collectedInThisLevel += howMuch;
+        }
+        currentMoney += howMuch;
+        var store = World?.Services.Preferences;
+        if (store != null)
+        {
+            store.SetInt(moneyPrefs, currentMoney);
+            store.Save();
+        }
+        UpdateUserInterface();
+        OnMoneyChanged?.Invoke(currentMoney);
+    }
+
+    /// <summary>The balance.</summary>
+    public int GetCurrentMoney() => currentMoney;
+
+    /// <summary>Writes the balance into the balance label.</summary>
+    public void UpdateUserInterface()
+    {
+        var ui = UserInterface.Instance?.moneyUi;
+        if (ui != null && ui.IsAlive)
+        {
+            ui.SetMoney(currentMoney);
+        }
+    }
+
+    /// <summary>Developer command "ADD 100".</summary>
+    public void DEBUG_ADD100() => ChangeMoney(100);
 }

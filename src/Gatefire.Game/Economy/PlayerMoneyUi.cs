@@ -1,8 +1,20 @@
+using System.Globalization;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
 
-/// <summary>The money balance label. (Empty: filled by the work that builds it.)</summary>
+/// <summary>The balance label.</summary>
 public class PlayerMoneyUi : Component
 {
+    /// <summary>Shows the balance.</summary>
+    [Serialized] private UiText? moneyLabel = null;
+
+    /// <summary>Shows <paramref name="howMuch"/> as a plain integer (no grouping).</summary>
+    public void SetMoney(int howMuch)
+    {
+        if (moneyLabel != null && moneyLabel.IsAlive)
+        {
+            moneyLabel.text = howMuch.ToString(CultureInfo.CurrentCulture);
+        }
+    }
 }

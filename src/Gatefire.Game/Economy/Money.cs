@@ -1,0 +1,101 @@
+using System.Collections;
+using System.Numerics;
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// A money pickup. It pops out of a breaking bomb to a resting spot, spinning; when the character
+/// touches it, its coin model flies to the character and credits the value on arrival. An enabled
+/// component means the pickup has not been collected yet.
+/// </summary>
+public sealed class Money : Component
+{
+    /// <summary>Seconds the pop-out move takes.</summary>
+    public float moveTime = 0.5f;
+
+    /// <summary>The pickup's trigger volume; enabled when the coin pops out.</summary>
+    [Serialized] private BoxCollider? collider = null;
+
+    /// <summary>The coin model that flies to the player.</summary>
+    [Serialized] private GoToTarget? moneyGraphics = null;
+
+    /// <summary>Take the coin model from the pickup's own object.</summary>
+    [Serialized] private bool thisIsGraphics = false;
+
+    /// <summary>Worth in money units and number of coin models shown; set by the bombs.</summary>
+    public int value;
+
+    /// <summary>One coin model per unit of value, in order.</summary>
+    [Serialized] private List<SceneObject> graphics = [];
+
+    private Spin? rotation;
+
+    protected override void OnStart()
+    {
+        if (thisIsGraphics)
+        {
+            moneyGraphics = GetComponent<GoToTarget>();
+        }
+    }
+
+    /// <summary>Shows as many coin models as <see cref="value"/> (none for 0 or less).</summary>
+    public void OnValueSet()
+    {
+        foreach (var g in graphics)
+        {
+            g?.SetActive(false);
+        }
+        // More value than models shows them all; the bomb rows keep it within the models.
+        for (var i = 0; i < value && i < graphics.Count; i++)
+        {
+            graphics[i]?.SetActive(true);
+        }
+    }
+
+    /// <summary>Pops the coin out of a breaking bomb to <paramref name="targetPosition"/>, spinning and collectable.</summary>
+    public void StartMovement(Vector3 targetPosition)
+    {
+        rotation = GetComponent<Spin>();
+        if (rotation != null)
+        {
+            var spin = rotation.degreesPerSecond;
+            var settings = PlayerRefferences.Instance?.gameSettings;
+            spin.Y = settings?.floorGoldRotationSpeed ?? spin.Y;
+            rotation.degreesPerSecond = spin;
+            rotation.Enabled = true;
+        }
+        if (collider != null)
+        {
+            collider.Enabled = true;
+        }
+        StartRoutine(MoveToPosition(targetPosition, moveTime));
+    }
+
+    /// <summary>The pop-out move: a straight line to <paramref name="target"/> in <paramref name="time"/> seconds.</summary>
+    public IEnumerator MoveToPosition(Vector3 target, float time)
+    {
+        Enabled = true;
+        var start = Transform.Position;
+        var elapsed = 0f;
+        while (elapsed < time)
+        {
+            Transform.Position = start + (target - start) * Math.Clamp(elapsed / time, 0f, 1f);
+            elapsed += LiveWorld.Time.DeltaTime;
+            yield return null;
+        }
+        Transform.Position = target;
+    }
+
+    /// <summary>Collection: the coin model leaves the pickup and flies to <paramref name="player"/>.</summary>
+    public void GoToPlayer(Transform player)
+    {
+        Enabled = true;
+        if (moneyGraphics == null || !moneyGraphics.IsAlive)
+        {
+            return;
+        }
+        moneyGraphics.SetTarget(player, value);
+        moneyGraphics.Transform.SetParent(null, keepWorldPose: true);
+    }
+}

@@ -1,0 +1,65 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// A screen button with one job: start the level (on press, when <see cref="isStartGameButton"/> is
+/// set), reload the scene, or wipe the saved progress (the last two through button lists).
+/// </summary>
+public sealed class SinglePurposeButton : Component
+{
+    /// <summary>A press on the element starts the level.</summary>
+    [Serialized] private bool isStartGameButton = false;
+
+    protected override void OnPointerDown(PointerEvent e)
+    {
+        if (isStartGameButton)
+        {
+            SPB_StartGame();
+        }
+    }
+
+    /// <summary>Raises the level's start event.</summary>
+    public void SPB_StartGame()
+    {
+        var events = SceneRefferences.Instance?.gameEvents;
+        if (events != null && events.IsAlive)
+        {
+            events.Invoke_Start();
+        }
+    }
+
+    /// <summary>
+    /// Loads the active scene again by its name; with <paramref name="checkIfUnlockedItem"/> and an
+    /// unlock in this level, shows the unlock announcement instead and waits for another press.
+    /// </summary>
+    public void SPB_ReloadScene(bool checkIfUnlockedItem)
+    {
+        if (checkIfUnlockedItem)
+        {
+            var manager = UserInterface.Instance?.unlockableManager;
+            if (manager != null && manager.IsAlive && manager.unlockedSomethingInThisLevel)
+            {
+                manager.ShowPanel();
+                return;
+            }
+        }
+        var world = LiveWorld;
+        if (world.ActiveScene is { } scene)
+        {
+            world.LoadScene(scene);
+        }
+    }
+
+    /// <summary>Deletes every saved entry (money, level, upgrades, unlocks), saves, then reloads.</summary>
+    public void SPB_ResetPrefs()
+    {
+        var store = LiveWorld.Services.Preferences;
+        if (store != null)
+        {
+            store.DeleteAll();
+            store.Save();
+        }
+        SPB_ReloadScene(false);
+    }
+}

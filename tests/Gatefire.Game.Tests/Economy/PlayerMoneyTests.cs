@@ -1,0 +1,128 @@
+using Gatefire.Engine;
+using Gatefire.Engine.Testing;
+
+namespace Gatefire.Game.Tests.Economy;
+
+public sealed class PlayerMoneyTests : IDisposable
+{
+    private readonly TestWorld _t = new();
+    private readonly List<int> _announced = [];
+    private UiText _label = null!;
+
+    public PlayerMoneyTests() => PlayerMoney.OnMoneyChanged += _announced.Add;
+
+    public void Dispose()
+    {
+        PlayerMoney.OnMoneyChanged -= _announced.Add;
+        _t.Dispose();
+    }
+
+    private PlayerMoney Wallet(int? stored)
+    {
+        if (stored is { } n)
+        {
+            _t.Preferences.SetInt("PLAYERMONEY", n);
+            _t.Preferences.Save();
+        }
+        _t.Build("Hud", o =>
+        {
+            _label = o.AddComponent<UiText>();
+            var ui = o.AddComponent<PlayerMoneyUi>().Set("moneyLabel", _label);
+            o.AddComponent<UserInterface>().moneyUi = ui;
+        });
+        var wallet = _t.Create("Player").AddComponent<PlayerMoney>();
+        _t.Step();
+        return wallet;
+    }
+
+    private int Saved()
+    {
+        using var reopened = PreferenceStore.Open(_t.DataFolder);
+        return reopened.GetInt("PLAYERMONEY", int.MinValue);
+    }
+
+    [Fact]
+    public void A_first_start_shows_0_and_creates_the_key()
+    {
+        var wallet = Wallet(null);
+        Assert.Equal(0, wallet.GetCurrentMoney());
+        Assert.Equal("0", _label.text);
+        Assert.True(_t.Preferences.HasKey("PLAYERMONEY"));
+        Assert.Empty(_announced);
+    }
+
+    [Theory]
+    // stored, change, balance, collected this level
+    [InlineData(100, -30, 70, 0)]
+    [InlineData(100, 0, 100, 0)]
+    [InlineData(5, 12, 17, 12)]
+    [InlineData(10, -25, -15, 0)]
+    public void A_change_is_stored_saved_shown_and_announced_and_only_gains_count_as_collected(int stored, int change, int balance, int collected)
+    {
+        var wallet = Wallet(stored);
+        Assert.Equal(stored.ToString(), _label.text);
+        wallet.ChangeMoney(change);
+        Assert.Equal(balance, wallet.GetCurrentMoney());
+        Assert.Equal(balance, Saved());
+        Assert.Equal(balance.ToString(System.Globalization.CultureInfo.CurrentCulture), _label.text);
+        Assert.Equal([balance], _announced);
+        Assert.Equal(collected, wallet.collectedInThisLevel);
+    }
+
+    [Fact]
+    public void The_add_100_command_counts_as_collected_and_the_label_has_no_grouping()
+    {
+        var wallet = Wallet(999_950);
+        wallet.DEBUG_ADD100();
+        Assert.Equal(100, wallet.collectedInThisLevel);
+        Assert.Equal("1000050", _label.text);
+    }
+
+    [Theory]
+    [InlineData(true, 37, "+37", "#reward 37 col")]
+    [InlineData(false, 0, "+5", "#reward 5 random")]
+    public void The_reward_label_shows_the_collected_amount_or_a_random_reward(bool collected, int gained, string text, string line)
+    {
+        var wallet = Wallet(0);
+        _t.Build("Player registry", o => o.AddComponent<PlayerRefferences>().money = wallet);
+        wallet.ChangeMoney(gained);
+        wallet.ChangeMoney(-10);
+        var label = Reward(collected, new(5, 5));
+        Assert.Equal(text, label.text);
+        Assert.Equal(line, _t.LogLines.Messages()[^1]);
+        if (collected)
+        {
+            Assert.Equal(0, wallet.collectedInThisLevel);
+            label.SceneObject.SetActive(false);
+            label.SceneObject.SetActive(true);
+            Assert.Equal("+0", label.text);
+        }
+        Assert.Equal(gained - 10, wallet.GetCurrentMoney());
+    }
+
+    [Fact]
+    public void A_random_reward_covers_its_whole_range_both_ends_included()
+    {
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 400; i++)
+        {
+            seen.Add(Reward(false, new(10, 20)).text);
+        }
+        Assert.Superset(new HashSet<string> { "+10", "+15", "+19" }, seen);
+        Assert.Subset(Enumerable.Range(10, 11).Select(v => "+" + v).ToHashSet(), seen);
+    }
+
+    private UiText Reward(bool collected, System.Numerics.Vector2 range)
+    {
+        UiText label = null!;
+        _t.Build("Reward", o =>
+        {
+            label = o.AddComponent<UiText>();
+            o.AddComponent<LevelCompleteReward>()
+                .Set("isCollectedInsteadReward", collected)
+                .Set("gameSettings", new GeneralData_SO { levelFinishRewardRange = range })
+                .Set("textLabel", label);
+        });
+        return label;
+    }
+}
