@@ -1,0 +1,63 @@
+using System.Numerics;
+using Gatefire.Engine;
+using Gatefire.Engine.Testing;
+
+namespace Gatefire.Game.Tests.Level;
+
+public sealed class LevelSceneTests
+{
+    private static TestWorld Level()
+    {
+        TypeRegistry.Register(typeof(PlayerRefferences).Assembly);
+        var t = new TestWorld(scenes: new ContentLibrary(ContentLibrary.Locate()));
+        t.World.LoadSceneNow("Level");
+        return t;
+    }
+
+    [Fact]
+    public void A_started_run_moves_the_character_along_the_track_within_the_running_width_under_a_drag()
+    {
+        using var t = Level();
+        var player = PlayerRefferences.Instance;
+        var width = player.gameSettings.trackWidthRunning;
+        var loading = t.World.Find("Canvas/Loading")!;
+        var menu = t.World.Find("Canvas/Menu")!;
+
+        t.Step(130);
+        Assert.False(loading.ActiveSelf);
+        Assert.Equal(0f, player.Transform.Position.Z); // nothing moves before the start
+        Assert.True(t.World.Pointer.Click("StartButton"));
+        t.Step(2);
+        Assert.True(t.LogLines.Contains("#ANALYTICS level started 0"));
+        Assert.Equal([(LevelProgress.Started, "regular", 0L, "")], t.Publisher.Notifications);
+        Assert.False(menu.ActiveSelf);
+        var startZ = player.Transform.Position.Z;
+
+        // Drag right well past the track's edge, then hold the left arrow.
+        var pointer = new Vector2(640, 500);
+        var maxX = float.MinValue;
+        var minX = float.MaxValue;
+        for (var frame = 0; frame < 300; frame++)
+        {
+            if (frame < 120)
+            {
+                pointer.X = 640 + frame * 12;
+                t.World.Input.SetPointer(pointer, held: frame < 119);
+            }
+            t.World.Input.SetKey(Key.Left, frame >= 150);
+            t.Step();
+            var p = player.Transform.Position;
+            maxX = MathF.Max(maxX, p.X);
+            minX = MathF.Min(minX, p.X);
+            Assert.InRange(p.X, width.X, width.Y);
+        }
+
+        var z = player.Transform.Position.Z;
+        Assert.InRange(z - startZ, 300 / 60f * 9f - 0.5f, 300 / 60f * 9f + 0.5f);
+        Assert.Equal(width.Y, maxX, 2);
+        Assert.Equal(width.X, minX, 2);
+        Assert.Equal("RUNNING", player.playerAnimations.Animator.CurrentState);
+        Assert.Empty(t.LogLines.Messages(LogLevel.Error));
+        Assert.Empty(t.LogLines.Messages(LogLevel.Warning));
+    }
+}
