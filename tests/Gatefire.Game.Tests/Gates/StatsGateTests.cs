@@ -217,4 +217,37 @@ public sealed class StatsGateTests : IDisposable
         _t.Step(10);
         Assert.Equal(x, obj.Transform.Position.X);
     }
+
+    [Fact]
+    public void A_bullet_flying_through_two_gates_raises_each_by_one_spawns_two_effects_and_flies_on()
+    {
+        var gates = new List<GateParts>();
+        foreach (var z in new[] { 5f, 10f })
+        {
+            var obj = GateObject("Gate" + z, single: true, moving: false, out var parts);
+            obj.Transform.Position = new Vector3(0, 1.25f, z);
+            var box = obj.AddComponent<BoxCollider>();
+            box.size = new Vector3(3.2f, 2.5f, 1f);
+            box.isTrigger = true;
+            _t.World.Add(obj);
+            gates.Add(parts);
+        }
+        var effect = TestWorld.Template("Hit", o => o.AddComponent<FrameHook>());
+        var template = TestWorld.Template("Bullet", o =>
+        {
+            o.Tag = "BULLET";
+            o.AddComponent<Bullet>().particlesWhenTouchBomb = effect;
+            o.AddComponent<SphereCollider>().radius = 0.1f;
+        });
+        _t.Build("Player", o => o.AddComponent<PlayerRefferences>().gameSettings = new GeneralData_SO { bulletsDestroyDistance = 40 });
+        _t.Step();
+        var before = gates.ConvertAll(g => g.Gate.myValue);
+        var bullet = _t.World.Spawn(template, new Vector3(0, 1, 0), Quaternion.Identity).GetComponent<Bullet>()!;
+        bullet.SetData_AndActivate(10, 40);
+        _t.Step(30);
+        Assert.Equal(before.ConvertAll(v => v + 1), gates.ConvertAll(g => g.Gate.myValue));
+        Assert.Equal(2, _t.World.FindObjectsOfType<FrameHook>().Count);
+        Assert.True(bullet.IsAlive);
+        Assert.Equal(15f, bullet.Transform.Position.Z, 3);
+    }
 }

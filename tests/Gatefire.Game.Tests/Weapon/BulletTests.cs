@@ -123,6 +123,30 @@ public sealed class BulletTests : IDisposable
         _f.T.Step(6 + 6 + 6 + 2);
         Assert.Equal(Quaternion.Identity, model.Transform.Rotation);
     }
+
+    [Fact]
+    public void Removing_colliders_strips_every_level_of_the_tree_and_keeps_other_components()
+    {
+        var root = _f.T.Build("Root", o =>
+        {
+            o.AddComponent<BoxCollider>();
+            o.AddComponent<RemoveAllColliders>();
+            var child = new SceneObject("Child");
+            child.AddComponent<SphereCollider>();
+            child.AddComponent<BoxCollider>();
+            child.Transform.SetParent(o.Transform, false);
+            var grandchild = new SceneObject("Grandchild");
+            grandchild.SetActive(false);
+            grandchild.AddComponent<CapsuleCollider>();
+            grandchild.AddComponent<FrameHook>();
+            grandchild.Transform.SetParent(child.Transform, false);
+        });
+        root.GetComponent<RemoveAllColliders>()!.Debug_RemoveAllColliders();
+        Assert.Empty(root.GetComponentsInChildren<Collider>(includeInactive: true));
+        Assert.NotNull(root.GetComponentInChildren<FrameHook>(includeInactive: true));
+        Assert.NotNull(root.GetComponent<RemoveAllColliders>());
+        Assert.Equal(0, _f.World.Physics.Count);
+    }
 }
 
 /// <summary>Compares vectors component-wise within a tolerance.</summary>
