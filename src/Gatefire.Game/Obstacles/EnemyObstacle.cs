@@ -1,0 +1,62 @@
+using System.Numerics;
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// A figure standing in the way. The first bullet strips its shield, if any; the next (or the first,
+/// without a shield) drops it as a ragdoll and makes it harmless (tag "NONE").
+/// </summary>
+public sealed class EnemyObstacle : Component
+{
+    private const string FallenTag = "NONE";
+
+    /// <summary>Effect spawned where the shield was.</summary>
+    public Template? particles;
+    /// <summary>The next bullet only strips the shield.</summary>
+    public bool hasShield;
+    /// <summary>The shield model.</summary>
+    public SceneObject? shield;
+    public SceneObject? skin_Regular;
+    public SceneObject? skin_Ragdoll;
+    public SceneObject? bones_Regular;
+    public SceneObject? bones_Ragdoll;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (SceneObject.Tag != FallenTag && other.SceneObject.Tag == "BULLET" && other.GetComponent<Bullet>() is { IsAlive: true } bullet)
+        {
+            OnCollidedWith_Bullet(bullet);
+        }
+    }
+
+    /// <summary>Strips the shield or drops the figure, and destroys the bullet.</summary>
+    public void OnCollidedWith_Bullet(Bullet bullet)
+    {
+        if (hasShield)
+        {
+            hasShield = false;
+            if (particles != null)
+            {
+                var at = shield != null && shield.IsAlive ? shield.Transform.Position : Transform.Position;
+                LiveWorld.Spawn(particles, at, Quaternion.Identity);
+            }
+            shield?.SetActive(false);
+        }
+        else
+        {
+            EnableRagdoll();
+        }
+        LiveWorld.Destroy(bullet.SceneObject);
+    }
+
+    /// <summary>Final: bullets and the player ignore the figure from now on, and the ragdoll figure shows.</summary>
+    public void EnableRagdoll()
+    {
+        SceneObject.Tag = FallenTag;
+        skin_Regular?.SetActive(true);
+        bones_Regular?.SetActive(false);
+        skin_Ragdoll?.SetActive(false);
+        bones_Ragdoll?.SetActive(true);
+    }
+}

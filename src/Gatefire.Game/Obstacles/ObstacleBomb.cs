@@ -1,0 +1,227 @@
+using System.Globalization;
+using System.Numerics;
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// A bomb on the track: shows its hit points, loses them to bullets and breaks at 1.2 or below, with an
+/// explosion and, if it holds one, a coin that pops out. The player's collisions knock the character
+/// back from it (tag "OBSTACLE"); the bomb itself only pops.
+/// </summary>
+public sealed class ObstacleBomb : Component
+{
+    // The bomb breaks at this or below, not at 0, so a label that shows 1 is already one hit from breaking.
+    private const float BreakThreshold = 1.2f;
+
+    // -- SETTINGS -- edit this
+    /// <summary>Current hit points; the set-up replaces the scene value.</summary>
+    public float obstacleHp;
+    /// <summary>Draws its own hit points (easy or hard, even odds).</summary>
+    public bool isSingle;
+    /// <summary>Swings sideways.</summary>
+    public bool isMoving;
+    /// <summary>A moving bomb stands still about half of the time.</summary>
+    public bool randomizeIsMoving;
+    /// <summary>Holds <see cref="money"/>, which pops out when the bomb breaks.</summary>
+    public bool hasMoney;
+    /// <summary>Drawn hit points are replaced by <see cref="fixedObstacleHealthValue"/>.</summary>
+    public bool fixedObstacleHealth;
+    /// <summary>Fixed hit points; also the hit points of a tall bomb.</summary>
+    public float fixedObstacleHealthValue;
+    /// <summary>A stack (<see cref="TallBombObstacle"/> on the same object); cleared when one piece is left.</summary>
+    public bool isTallObstacle;
+
+    /// <summary>The hit-point label.</summary>
+    public WorldText? hpText;
+    /// <summary>Where the explosion appears.</summary>
+    public Transform? particleSpawnPos;
+    /// <summary>The explosion effect.</summary>
+    public Template? particlesTemplate;
+    /// <summary>The swing; found or added at set-up.</summary>
+    public MoveLeftRight? moveLr;
+    /// <summary>The pickup inside the bomb.</summary>
+    public Money? money;
+    /// <summary>Where the pickup flies to when the bomb breaks.</summary>
+    public Transform? moneyTargetPos;
+
+    /// <summary>Pops the label; found on the label's object at set-up.</summary>
+    [NotSerialized] public PopAnimation? poppableText;
+    /// <summary>Pops the bomb; added to the bomb's own object at set-up.</summary>
+    [NotSerialized] public PopAnimation? poppableMe;
+    /// <summary>The stack, for tall bombs.</summary>
+    [NotSerialized] public TallBombObstacle? tallBomb;
+    /// <summary>Index of the stack piece removed per hit.</summary>
+    public int currentAliveTall;
+
+    protected override void OnStart()
+    {
+        poppableMe = SceneObject.AddComponent<PopAnimation>();
+        poppableText = hpText != null && hpText.IsAlive ? hpText.GetComponent<PopAnimation>() : null;
+        SetText();
+
+        var random = LiveWorld.Random;
+        if (isMoving)
+        {
+            moveLr = GetComponent<MoveLeftRight>() ?? SceneObject.AddComponent<MoveLeftRight>();
+            moveLr.StartMovement();
+            if (randomizeIsMoving && random.Range(33f, 1000f) > 500f)
+            {
+                moveLr.StopMovement();
+            }
+        }
+
+        if (isTallObstacle)
+        {
+            tallBomb = GetComponent<TallBombObstacle>();
+            obstacleHp = fixedObstacleHealthValue;
+            SetText();
+            return;
+        }
+
+        if (isSingle)
+        {
+            var first = random.Range(33f, 1000f);
+            var second = random.Range(33f, 1000f);
+            GetHp(first > second);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag == "BULLET" && other.GetComponent<Bullet>() is { IsAlive: true } bullet)
+        {
+            OnCollidedWith_Bullet(bullet);
+        }
+    }
+
+    /// <summary>Draws the hit points (the easy draw is made in any case) and updates the label.</summary>
+    public void GetHp(bool isHard)
+    {
+        var data = SceneRefferences.Instance?.bombGroupData;
+        if (data != null)
+        {
+            obstacleHp = MathF.Truncate(data.GetHpFor_Easy());
+            if (isHard)
+            {
+                obstacleHp = MathF.Truncate(data.GetHpFor_Hard());
+            }
+        }
+        if (fixedObstacleHealth)
+        {
+            obstacleHp = fixedObstacleHealthValue;
+        }
+        SetText();
+    }
+
+    /// <summary>The label shows the largest whole number not above the hit points.</summary>
+    public void SetText()
+    {
+        if (hpText != null && hpText.IsAlive)
+        {
+            hpText.text = ((int)MathF.Floor(obstacleHp)).ToString(CultureInfo.CurrentCulture);
+        }
+    }
+
+    /// <summary>A bullet reached the bomb: it loses hit points (or a stack piece), pops, and may break.</summary>
+    public void OnCollidedWith_Bullet(Bullet bullet)
+    {
+        // A stack counts as tall for the whole of this hit, even when the hit brings it down to one piece.
+        var wasTall = isTallObstacle;
+        if (!wasTall)
+        {
+            obstacleHp -= bullet.damage;
+            SetText();
+        }
+        if (poppableText != null && poppableText.IsActiveAndEnabled)
+        {
+            poppableText.Pop(1.5f, 0.1f);
+        }
+        poppableMe?.Pop(1.2f, 0.1f);
+        bullet.DestroyByBomb();
+        ShowLabel(true);
+
+        if (wasTall)
+        {
+            HitStack(bullet.damage);
+            return;
+        }
+        if (obstacleHp <= BreakThreshold)
+        {
+            Break();
+        }
+    }
+
+    /// <summary>The pop of a bomb the character ran into.</summary>
+    public void PopAnimation() => poppableMe?.Pop(1.3f, 0.1f);
+
+    private void HitStack(float damage)
+    {
+        var pieces = tallBomb != null && tallBomb.IsAlive ? tallBomb.obstacles : null;
+        var n = pieces?.Count ?? 0;
+        if (n >= 2)
+        {
+            SpawnExplosion();
+            var piece = pieces![currentAliveTall];
+            pieces.RemoveAt(currentAliveTall);
+            LiveWorld.Destroy(piece);
+            tallBomb!.MoveEachAccordingly();
+            return;
+        }
+        isTallObstacle = false;
+        if (n == 1)
+        {
+            SetText();
+            ShowLabel(true);
+            obstacleHp -= damage;
+            SetText();
+        }
+        else
+        {
+            obstacleHp -= damage;
+            SetText();
+            ShowLabel(true);
+        }
+    }
+
+    private void Break()
+    {
+        ShowLabel(false);
+        SpawnExplosion();
+        if (hasMoney && money != null && money.IsAlive)
+        {
+            var target = moneyTargetPos != null && moneyTargetPos.IsAlive ? moneyTargetPos.Position : money.Transform.Position;
+            money.StartMovement(target);
+            // The pickup outlives the bomb.
+            money.Transform.SetParent(null, keepWorldPose: true);
+        }
+        LiveWorld.Destroy(SceneObject);
+    }
+
+    private void SpawnExplosion()
+    {
+        if (particlesTemplate == null)
+        {
+            return;
+        }
+        var at = particleSpawnPos != null && particleSpawnPos.IsAlive ? particleSpawnPos.Position : Transform.Position;
+        LiveWorld.Spawn(particlesTemplate, at, Quaternion.Identity);
+    }
+
+    private void ShowLabel(bool show)
+    {
+        if (hpText == null || !hpText.IsAlive)
+        {
+            return;
+        }
+        // A label on the bomb's own object is switched by its component, not by hiding the bomb.
+        if (hpText.SceneObject == SceneObject)
+        {
+            hpText.Enabled = show;
+        }
+        else
+        {
+            hpText.SceneObject.SetActive(show);
+        }
+    }
+}
