@@ -114,15 +114,15 @@ public sealed class ContentLibrary : ISceneSource
             all.Add($"content folder {Root} does not exist");
             return all.Lines;
         }
-        foreach (var (rel, name) in FilesIn("templates", ".json", all))
+        foreach (var (_, name) in FilesIn("templates", ".json", all))
         {
             all.AddRange(Collect(problems => TemplateFor("templates/" + name, null, "", asInstance: false, problems)));
         }
-        foreach (var (rel, name) in FilesIn("assets", ".json", all))
+        foreach (var (_, name) in FilesIn("assets", ".json", all))
         {
             all.AddRange(Collect(problems => AssetFor("assets/" + name, null, "", problems)));
         }
-        foreach (var (rel, name) in FilesIn("scenes", SceneSuffix, all))
+        foreach (var (_, name) in FilesIn("scenes", SceneSuffix, all))
         {
             all.AddRange(Collect(problems => BuildSceneCore(name, problems)));
         }
