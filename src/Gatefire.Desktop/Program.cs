@@ -1,1 +1,3 @@
-return 0;
+using Gatefire.Desktop;
+
+return App.Run(args, Console.Out, Console.Error);

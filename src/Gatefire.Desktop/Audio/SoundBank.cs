@@ -1,0 +1,105 @@
+using Gatefire.Engine;
+using Raylib_cs;
+
+namespace Gatefire.Desktop;
+
+/// <summary>
+/// The synthesised sounds, loaded into the audio device once. With no device (no sound card, a CI
+/// box) it logs one warning and every play is silently dropped.
+/// </summary>
+public sealed unsafe class SoundBank : IDisposable
+{
+    // A few voices per sound so quick repeats (shots, coins) overlap instead of cutting each other off.
+    private const int Voices = 4;
+
+    private readonly Sound[][] _sounds;
+    private readonly int[] _nextVoice;
+    private readonly bool _ready;
+
+    private SoundBank(bool ready)
+    {
+        _ready = ready;
+        var kinds = Enum.GetValues<SoundKind>();
+        _sounds = new Sound[kinds.Length][];
+        _nextVoice = new int[kinds.Length];
+        if (!ready)
+        {
+            return;
+        }
+        foreach (var kind in kinds)
+        {
+            var samples = SoundSynth.Render(kind);
+            Sound first;
+            fixed (short* data = samples)
+            {
+                var wave = new Wave
+                {
+                    SampleCount = (uint)samples.Length,
+                    SampleRate = SoundSynth.SampleRate,
+                    SampleSize = 16,
+                    Channels = 1,
+                    Data = data,
+                };
+                first = Raylib.LoadSoundFromWave(wave);
+            }
+            var voices = new Sound[Voices];
+            voices[0] = first;
+            for (var v = 1; v < Voices; v++)
+            {
+                voices[v] = Raylib.LoadSoundAlias(first);
+            }
+            _sounds[(int)kind] = voices;
+        }
+    }
+
+    /// <summary>True when sounds are heard.</summary>
+    public bool IsAudible => _ready;
+
+    /// <summary>Opens the audio device and loads every sound; falls back to silence with one warning.</summary>
+    public static SoundBank Open()
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Log.Warning("audio: no sound device could be opened; playing silently");
+            return new SoundBank(false);
+        }
+        return new SoundBank(true);
+    }
+
+    /// <summary>A bank that never makes a sound (headless runs and screenshots).</summary>
+    public static SoundBank Silent() => new(false);
+
+    /// <summary>Plays a sound; <paramref name="pitch"/> 1 is as synthesised.</summary>
+    public void Play(SoundKind kind, float volume = 1f, float pitch = 1f)
+    {
+        if (!_ready)
+        {
+            return;
+        }
+        var voices = _sounds[(int)kind];
+        var i = _nextVoice[(int)kind];
+        _nextVoice[(int)kind] = (i + 1) % voices.Length;
+        var sound = voices[i];
+        Raylib.SetSoundVolume(sound, volume);
+        Raylib.SetSoundPitch(sound, pitch);
+        Raylib.PlaySound(sound);
+    }
+
+    public void Dispose()
+    {
+        if (!_ready)
+        {
+            return;
+        }
+        foreach (var voices in _sounds)
+        {
+            for (var v = voices.Length - 1; v >= 1; v--)
+            {
+                Raylib.UnloadSoundAlias(voices[v]);
+            }
+            Raylib.UnloadSound(voices[0]);
+        }
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,25 @@
+namespace Gatefire.Desktop;
+
+/// <summary>A parsed command line. Options a command does not take keep their defaults.</summary>
+public sealed record CommandOptions
+{
+    /// <summary>The scene <c>play</c> opens when none is named.</summary>
+    public const string DefaultScene = "Level";
+
+    /// <summary>The fixed frame time of <c>sim</c> and <c>shot</c> when <c>--dt</c> is not given.</summary>
+    public const float DefaultFrameTime = 1f / 60f;
+
+    public CommandKind Command { get; init; } = CommandKind.Play;
+    public string Scene { get; init; } = DefaultScene;
+    public bool Fullscreen { get; init; }
+    public int Seed { get; init; }
+    public string? DataDir { get; init; }
+    public int Frames { get; init; }
+    public float FrameTime { get; init; } = DefaultFrameTime;
+    public string? InputFile { get; init; }
+    public bool Autoplay { get; init; }
+    public string? OutFile { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Help { get; init; }
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Numerics;
+using Gatefire.Engine;
+
+namespace Gatefire.Desktop;
+
+/// <summary>
+/// The events of an input script (<c>--input</c>): one event a line, <c>FRAME ACTION ARGS</c>, and
+/// <c>#</c> starts a comment. Frames count from 1, the first frame stepped. Events are kept in frame
+/// order; lines of the same frame keep their file order.
+/// </summary>
+public sealed class InputScript
+{
+    private static readonly Dictionary<string, Key> KeyNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["LEFT"] = Key.Left, ["RIGHT"] = Key.Right, ["UP"] = Key.Up, ["DOWN"] = Key.Down,
+        ["A"] = Key.A, ["D"] = Key.D, ["W"] = Key.W, ["S"] = Key.S,
+        ["SPACE"] = Key.Space, ["ENTER"] = Key.Enter, ["ESCAPE"] = Key.Escape, ["ESC"] = Key.Escape,
+        ["F3"] = Key.F3, ["F11"] = Key.F11,
+    };
+
+    private InputScript(List<ScriptEvent> events) => Events = events;
+
+    /// <summary>The events in the order they apply.</summary>
+    public IReadOnlyList<ScriptEvent> Events { get; }
+
+    /// <summary>An empty script.</summary>
+    public static InputScript Empty { get; } = new([]);
+
+    /// <summary>Reads a script file; a missing or unreadable file is an <see cref="InputScriptException"/> on line 0.</summary>
+    public static InputScript Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InputScriptException(path, 0, $"cannot read the file ({e.Message})");
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Parses script text; <paramref name="file"/> names it in error messages.</summary>
+    public static InputScript Parse(string text, string file = "input")
+    {
+        var events = new List<ScriptEvent>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var lineNumber = i + 1;
+            var line = lines[i];
+            var hash = line.IndexOf('#');
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+            var words = line.Split([' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0)
+            {
+                continue;
+            }
+            events.Add(ParseLine(words, file, lineNumber));
+        }
+        // Stable: same-frame lines keep their file order.
+        var ordered = new List<ScriptEvent>(events.Count);
+        foreach (var e in events.OrderBy(e => e.Frame))
+        {
+            ordered.Add(e);
+        }
+        return new InputScript(ordered);
+    }
+
+    private static ScriptEvent ParseLine(string[] words, string file, int line)
+    {
+        InputScriptException Bad(string reason) => new(file, line, reason);
+
+        if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+        {
+            throw Bad($"'{words[0]}' is not a frame number (1 or more)");
+        }
+        if (words.Length < 2)
+        {
+            throw Bad("an action is missing after the frame number (click, down, move, up or key)");
+        }
+        var action = words[1].ToLowerInvariant();
+        switch (action)
+        {
+            case "click":
+                if (words.Length < 3)
+                {
+                    throw Bad("click needs the name of a UI object");
+                }
+                // Object names may hold spaces ("Gates 1"): the rest of the line is the name.
+                return new ScriptEvent(frame, ScriptAction.Click, Target: string.Join(' ', words, 2, words.Length - 2), Line: line);
+            case "down":
+            case "move":
+                if (words.Length != 4)
+                {
+                    throw Bad($"{action} needs two numbers, X and Y in window pixels");
+                }
+                var position = new Vector2(Number(words[2], "X"), Number(words[3], "Y"));
+                return new ScriptEvent(frame, action == "down" ? ScriptAction.Down : ScriptAction.Move, position, Line: line);
+            case "up":
+                if (words.Length != 2)
+                {
+                    throw Bad("up takes nothing after it");
+                }
+                return new ScriptEvent(frame, ScriptAction.Up, Line: line);
+            case "key":
+                if (words.Length != 4)
+                {
+                    throw Bad("key needs a key name and down or up, as in 'key LEFT down'");
+                }
+                if (!KeyNames.TryGetValue(words[2], out var key))
+                {
+                    throw Bad($"unknown key '{words[2]}' (known: {string.Join(", ", KeyNames.Keys.Where(k => k != "ESC"))})");
+                }
+                var state = words[3].ToLowerInvariant();
+                if (state is not ("down" or "up"))
+                {
+                    throw Bad($"a key goes 'down' or 'up', not '{words[3]}'");
+                }
+                return new ScriptEvent(frame, state == "down" ? ScriptAction.KeyDown : ScriptAction.KeyUp, Key: key, Line: line);
+            default:
+                throw Bad($"unknown action '{words[1]}' (expected click, down, move, up or key)");
+        }
+
+        float Number(string word, string what)
+        {
+            if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+            {
+                throw Bad($"{what} must be a number, not '{word}'");
+            }
+            return v;
+        }
+    }
+}

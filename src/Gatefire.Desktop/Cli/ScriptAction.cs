@@ -1,0 +1,18 @@
+namespace Gatefire.Desktop;
+
+/// <summary>What one line of an input script does.</summary>
+public enum ScriptAction
+{
+    /// <summary>Press and release the UI element with the given object name.</summary>
+    Click,
+    /// <summary>The pointer goes down at a window position.</summary>
+    Down,
+    /// <summary>The pointer moves to a window position (held or not).</summary>
+    Move,
+    /// <summary>The pointer is released where it is.</summary>
+    Up,
+    /// <summary>A key goes down.</summary>
+    KeyDown,
+    /// <summary>A key goes up.</summary>
+    KeyUp,
+}

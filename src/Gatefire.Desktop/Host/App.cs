@@ -1,0 +1,110 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Desktop;
+
+/// <summary>
+/// The <c>gatefire</c> command: parses the arguments, runs play, sim or shot, and turns every way out
+/// into its exit status — 0 done, 2 bad arguments or bad content (one line on stderr, no stack
+/// trace), 1 a crash.
+/// </summary>
+public static class App
+{
+    public const int Done = 0;
+    public const int Crashed = 1;
+    public const int BadInput = 2;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        CommandOptions options;
+        InputScript script;
+        try
+        {
+            options = CommandLine.Parse(args);
+            if (options.Help)
+            {
+                stdout.WriteLine(CommandLine.Usage);
+                return Done;
+            }
+            script = options.InputFile != null ? InputScript.Load(options.InputFile) : InputScript.Empty;
+            CheckOutFile(options);
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine($"gatefire: {e.Message} (gatefire --help lists the options)");
+            return BadInput;
+        }
+        catch (InputScriptException e)
+        {
+            stderr.WriteLine($"gatefire: bad input script: {e.Message}");
+            return BadInput;
+        }
+
+        var sink = new ConsoleLogSink(stdout);
+        Log.AddSink(sink);
+        try
+        {
+            return options.Command switch
+            {
+                CommandKind.Sim => RunSim(options, script, stdout),
+                CommandKind.Shot => WindowHost.RunShot(options, script, stdout),
+                _ => WindowHost.RunPlay(options),
+            };
+        }
+        catch (ContentException e)
+        {
+            stdout.Flush();
+            stderr.WriteLine($"gatefire: {OneLine(e.Message)}");
+            return BadInput;
+        }
+        catch (HostException e)
+        {
+            stdout.Flush();
+            stderr.WriteLine($"gatefire: {OneLine(e.Message)}");
+            return e.Status;
+        }
+        catch (Exception e)
+        {
+            stdout.Flush();
+            stderr.WriteLine($"gatefire: crashed: {e.GetType().Name}: {OneLine(e.Message)}");
+            stderr.WriteLine(e.StackTrace);
+            return Crashed;
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+            stdout.Flush();
+        }
+    }
+
+    /// <summary>The headless run: steps the world at a fixed frame time and prints the summary line.</summary>
+    private static int RunSim(CommandOptions options, InputScript script, TextWriter stdout)
+    {
+        using var session = GameSession.Open(options, new HapticsRecorder());
+        var feed = new ScriptedInput(script);
+        Autoplay.Attach(session, options.Autoplay);
+        for (var frame = 1; frame <= options.Frames; frame++)
+        {
+            feed.Feed(session.World, frame);
+            session.StepHeadless(options.FrameTime);
+        }
+        session.Preferences.Save();
+        stdout.WriteLine(session.Summary());
+        return Done;
+    }
+
+    // The picture is the point of a shot: refuse a folder that is not there before running anything.
+    private static void CheckOutFile(CommandOptions options)
+    {
+        if (options.OutFile == null)
+        {
+            return;
+        }
+        var folder = Path.GetDirectoryName(Path.GetFullPath(options.OutFile));
+        if (folder != null && !Directory.Exists(folder))
+        {
+            throw new UsageException($"--out: the folder {folder} does not exist");
+        }
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ");
+}

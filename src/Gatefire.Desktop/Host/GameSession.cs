@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Gatefire.Engine;
+using Gatefire.Game;
+
+namespace Gatefire.Desktop;
+
+/// <summary>
+/// A world with everything it needs around it: the registered component types, the data folder,
+/// the preference store, the content library, the desktop services, and the first scene loaded.
+/// Shared by the headless and the windowed commands.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    /// <summary>The host's own preference: the "vibration" switch (1 on, 0 off).</summary>
+    public const string VibrationKey = "HOST_VIBRATION";
+
+    private bool _disposed;
+
+    private GameSession(World world, PreferenceStore preferences, string dataFolder, ContentLibrary content)
+    {
+        World = world;
+        Preferences = preferences;
+        DataFolder = dataFolder;
+        Content = content;
+    }
+
+    public World World { get; }
+    public PreferenceStore Preferences { get; }
+    public string DataFolder { get; }
+    public ContentLibrary Content { get; }
+
+    /// <summary>Registers the game's and the host's component types (data files name them).</summary>
+    public static void RegisterTypes()
+    {
+        TypeRegistry.Register(typeof(PlayerRefferences).Assembly);
+        TypeRegistry.Register(Assembly.GetExecutingAssembly());
+    }
+
+    /// <summary>
+    /// Builds the session and loads <see cref="CommandOptions.Scene"/>. Throws
+    /// <see cref="ContentException"/> for a missing or bad scene (nothing is left open then).
+    /// </summary>
+    public static GameSession Open(CommandOptions options, IHaptics haptics, string? contentRoot = null)
+    {
+        RegisterTypes();
+        var dataFolder = Engine.DataFolder.Resolve(options.DataDir);
+        var content = new ContentLibrary(contentRoot ?? ContentLibrary.Locate());
+        var preferences = PreferenceStore.Open(dataFolder);
+        var world = new World(options.Seed) { Scenes = content };
+        var services = world.Services;
+        services.DataFolder = dataFolder;
+        services.Preferences = preferences;
+        services.Publisher = new AnalyticsFile(dataFolder);
+        services.Opener = new XdgOpener();
+        services.Haptics = haptics;
+        haptics.Enabled = preferences.GetInt(VibrationKey, 1) != 0;
+        var session = new GameSession(world, preferences, dataFolder, content);
+        try
+        {
+            world.LoadSceneNow(options.Scene);
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+        return session;
+    }
+
+    /// <summary>Writes the "vibration" switch to the services and the store.</summary>
+    public void SetVibration(bool on)
+    {
+        World.Services.Haptics.Enabled = on;
+        Preferences.SetInt(VibrationKey, on ? 1 : 0);
+    }
+
+    /// <summary>Steps one whole frame without drawing, then lets the store save if a change is due.</summary>
+    public void StepHeadless(float dt)
+    {
+        World.StepToDraw(dt);
+        World.EndFrame();
+        Preferences.SaveIfDue(World.Time.UnscaledTime);
+    }
+
+    /// <summary>
+    /// The last line of <c>sim</c> and <c>shot</c>: frames stepped, the level and money as the store
+    /// holds them (0 when absent), and the player registry's world position.
+    /// </summary>
+    public string Summary()
+    {
+        var level = Preferences.GetInt("PLAYERLEVELING", 0);
+        var money = Preferences.GetInt("PLAYERMONEY", 0);
+        // Never PlayerRefferences.Instance: it would create a registry where the scene has none.
+        var player = World.FindObjectOfType<PlayerRefferences>(includeInactive: true);
+        var position = player != null && player.IsAlive ? player.Transform.Position : Vector3.Zero;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"sim: frames={World.Time.FrameCount} level={level} money={money} player={Fixed2(position.X)},{Fixed2(position.Y)},{Fixed2(position.Z)}");
+    }
+
+    // Two decimals with '.', and never "-0.00".
+    private static string Fixed2(float v)
+    {
+        var s = v.ToString("F2", CultureInfo.InvariantCulture);
+        return s == "-0.00" ? "0.00" : s;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        try
+        {
+            World.Dispose();
+        }
+        finally
+        {
+            Preferences.Dispose();
+        }
+    }
+}

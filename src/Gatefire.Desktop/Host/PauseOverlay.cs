@@ -1,0 +1,150 @@
+using System.Numerics;
+using Gatefire.Engine;
+using Raylib_cs;
+using Color = Gatefire.Engine.Color;
+
+namespace Gatefire.Desktop;
+
+/// <summary>
+/// The host's pause screen (Esc, or the window losing focus): game time stands still (time scale 0),
+/// the game gets no input, and a panel offers Resume, the vibration switch and Quit. It is drawn and
+/// hit-tested by the host itself, so it works whatever the scene's UI is.
+/// </summary>
+public sealed class PauseOverlay
+{
+    /// <summary>What a click on the overlay asks for.</summary>
+    public enum Choice { None, Resume, ToggleVibration, Quit }
+
+    private static readonly Vector2 Reference = new(1280, 720);
+    private float _savedTimeScale = 1f;
+    private int _pressed = -1;
+    private int _hovered = -1;
+
+    public bool IsPaused { get; private set; }
+
+    public void Pause(World world)
+    {
+        if (IsPaused)
+        {
+            return;
+        }
+        IsPaused = true;
+        _savedTimeScale = world.Time.TimeScale;
+        world.Time.TimeScale = 0f;
+        _pressed = -1;
+    }
+
+    public void Resume(World world)
+    {
+        if (!IsPaused)
+        {
+            return;
+        }
+        IsPaused = false;
+        world.Time.TimeScale = _savedTimeScale;
+    }
+
+    /// <summary>Keeps game time stopped (game code may set the scale) and handles the pointer; returns a click.</summary>
+    public Choice Update(World world, Vector2 windowSize, Vector2 pointer, bool held)
+    {
+        if (!IsPaused)
+        {
+            return Choice.None;
+        }
+        world.Time.TimeScale = 0f;
+        var hit = HitTest(windowSize, pointer);
+        _hovered = hit;
+        if (held && _pressed < 0 && hit >= 0 && !_wasHeld)
+        {
+            _pressed = hit;
+        }
+        var choice = Choice.None;
+        if (!held && _wasHeld)
+        {
+            if (_pressed >= 0 && _pressed == hit)
+            {
+                choice = (Choice)(hit + 1);
+            }
+            _pressed = -1;
+        }
+        _wasHeld = held;
+        return choice;
+    }
+
+    private bool _wasHeld;
+
+    /// <summary>Draws the overlay over the frame.</summary>
+    public void Draw(FontSet fonts, Vector2 windowSize, bool vibrationOn)
+    {
+        if (!IsPaused)
+        {
+            return;
+        }
+        var s = Canvas.ScaleFor(windowSize, Reference, CanvasScaleMode.Fit);
+        Raylib.DrawRectangle(0, 0, (int)windowSize.X, (int)windowSize.Y, Palette.ToBytes(new Color(0.05f, 0.06f, 0.1f, 0.45f)));
+        var panel = PanelRect(windowSize, s);
+        Raylib.DrawRectangleRounded(ToRectangle(panel), 0.12f, 10, Palette.ToBytes(Palette.Panel));
+        var title = "Paused";
+        var titleSize = 64f * s;
+        var w = fonts.Measure(title, titleSize, true).X;
+        fonts.Draw(title, new Vector2(panel.Center.X - w * 0.5f, panel.Y + 34f * s), titleSize, true, Palette.ToBytes(Palette.Text));
+        for (var i = 0; i < 3; i++)
+        {
+            var label = i switch
+            {
+                0 => "Resume",
+                1 => vibrationOn ? "Vibration: on" : "Vibration: off",
+                _ => "Quit",
+            };
+            DrawButton(fonts, ButtonRect(windowSize, s, i), label, primary: i == 0, s, i);
+        }
+    }
+
+    private void DrawButton(FontSet fonts, Engine.Rect rect, string label, bool primary, float s, int index)
+    {
+        var face = primary ? Palette.ButtonFace : new Color(0.32f, 0.35f, 0.45f, 1f);
+        if (_pressed == index && _hovered == index)
+        {
+            face = Palette.Multiply(face, new Color(0.8f, 0.8f, 0.8f, 1f));
+            rect = rect with { Y = rect.Y + 3f * s };
+        }
+        else if (_hovered == index)
+        {
+            face = Color.Lerp(face, Color.White, 0.15f);
+        }
+        Raylib.DrawRectangleRounded(ToRectangle(rect), 0.45f, 10, Palette.ToBytes(face));
+        var size = (primary ? 40f : 28f) * s;
+        var text = primary ? Palette.ButtonText : Palette.Text;
+        var m = fonts.Measure(label, size, true);
+        fonts.Draw(label, new Vector2(rect.Center.X - m.X * 0.5f, rect.Center.Y - m.Y * 0.5f), size, true, Palette.ToBytes(text));
+    }
+
+    private static int HitTest(Vector2 windowSize, Vector2 p)
+    {
+        var s = Canvas.ScaleFor(windowSize, Reference, CanvasScaleMode.Fit);
+        for (var i = 0; i < 3; i++)
+        {
+            if (ButtonRect(windowSize, s, i).Contains(p))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private static Engine.Rect PanelRect(Vector2 window, float s)
+    {
+        var size = new Vector2(480, 430) * s;
+        return new Engine.Rect((window.X - size.X) * 0.5f, (window.Y - size.Y) * 0.5f, size.X, size.Y);
+    }
+
+    private static Engine.Rect ButtonRect(Vector2 window, float s, int index)
+    {
+        var panel = PanelRect(window, s);
+        var size = index == 0 ? new Vector2(340, 84) * s : new Vector2(280, 60) * s;
+        var top = panel.Y + (index == 0 ? 140f : index == 1 ? 250f : 330f) * s;
+        return new Engine.Rect(panel.Center.X - size.X * 0.5f, top, size.X, size.Y);
+    }
+
+    private static Rectangle ToRectangle(Engine.Rect r) => new(r.X, r.Y, r.Width, r.Height);
+}

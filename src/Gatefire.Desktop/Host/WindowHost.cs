@@ -1,0 +1,196 @@
+using System.Numerics;
+using Gatefire.Engine;
+using Raylib_cs;
+
+namespace Gatefire.Desktop;
+
+/// <summary>The windowed commands: <c>play</c> (devices, pause, full screen) and <c>shot</c> (scripted, saved as a PNG).</summary>
+public static class WindowHost
+{
+    /// <summary>Opens the window, or throws <see cref="HostException"/> when there is no display.</summary>
+    public static void OpenWindow(int width, int height, bool resizable, bool hidden = false)
+    {
+        // The native library prints its own chatter on stdout, which would break the output format.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        var flags = ConfigFlags.Msaa4xHint;
+        if (resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+        if (hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        Raylib.SetConfigFlags(flags);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new HostException("no display to open a window on (set DISPLAY, or run under xvfb-run -a)");
+        }
+        Raylib.InitWindow(width, height, "Gatefire");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new HostException("the window could not be opened (is an X server running, with OpenGL 3.3?)");
+        }
+        // Esc pauses the game; it must not close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+    }
+
+    public static int RunPlay(CommandOptions options)
+    {
+        // The scene loads before the window opens, so a missing or bad scene is refused without one.
+        var shake = new ViewShake();
+        using var sounds = SoundBank.Open();
+        var haptics = new DesktopHaptics(sounds, shake);
+        using var session = GameSession.Open(options, haptics);
+        OpenWindow(1280, 720, resizable: true);
+        try
+        {
+            if (options.Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            using var renderer = new FrameRenderer();
+            var world = session.World;
+            var input = new WindowInput();
+            var pause = new PauseOverlay();
+            var targetFps = -1;
+            var wasFocused = Raylib.IsWindowFocused();
+            while (!Raylib.WindowShouldClose())
+            {
+                // A stall (minimised window, debugger) gives one huge frame: the world cuts it as well.
+                var dt = MathF.Min(Raylib.GetFrameTime(), GameTime.MaxFrameTime);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+                {
+                    if (pause.IsPaused)
+                    {
+                        pause.Resume(world);
+                    }
+                    else
+                    {
+                        pause.Pause(world);
+                    }
+                }
+                var focused = Raylib.IsWindowFocused();
+                if (wasFocused && !focused)
+                {
+                    pause.Pause(world);
+                }
+                wasFocused = focused;
+
+                var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                world.ScreenSize = size;
+                var (pointer, held) = WindowInput.Pointer();
+                switch (pause.Update(world, size, pointer, held))
+                {
+                    case PauseOverlay.Choice.Resume:
+                        sounds.Play(SoundKind.UiClick);
+                        pause.Resume(world);
+                        break;
+                    case PauseOverlay.Choice.ToggleVibration:
+                        sounds.Play(SoundKind.UiClick);
+                        session.SetVibration(!haptics.Enabled);
+                        break;
+                    case PauseOverlay.Choice.Quit:
+                        return App.Done;
+                }
+                input.Blocked = pause.IsPaused;
+                input.Feed(world, world.Time.FrameCount + 1);
+                if (world.Time.TargetFrameRate != targetFps)
+                {
+                    targetFps = world.Time.TargetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(0, targetFps));
+                }
+
+                world.StepToDraw(dt);
+                Raylib.BeginDrawing();
+                renderer.Draw(world, size, shake.Advance(dt));
+                pause.Draw(renderer.Fonts, size, haptics.Enabled);
+                Raylib.EndDrawing();
+                world.EndFrame();
+                session.Preferences.SaveIfDue(world.Time.UnscaledTime);
+            }
+            return App.Done;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    public static int RunShot(CommandOptions options, InputScript script, TextWriter stdout)
+    {
+        var width = options.Width;
+        var height = options.Height;
+        var shake = new ViewShake();
+        using var sounds = SoundBank.Silent();
+        using var session = GameSession.Open(options, new DesktopHaptics(sounds, shake));
+        OpenWindow(width, height, resizable: false);
+        try
+        {
+            using var renderer = new FrameRenderer();
+            var world = session.World;
+            var feed = new ScriptedInput(script);
+            Autoplay.Attach(session, options.Autoplay);
+            // Drawn into a texture of exactly the asked size, whatever size the window manager allows.
+            var target = Raylib.LoadRenderTexture(width, height);
+            try
+            {
+                var size = new Vector2(width, height);
+                for (var frame = 1; frame <= options.Frames; frame++)
+                {
+                    world.ScreenSize = size;
+                    feed.Feed(world, frame);
+                    world.StepToDraw(options.FrameTime);
+                    Raylib.BeginTextureMode(target);
+                    renderer.Draw(world, size, shake.Advance(options.FrameTime));
+                    Raylib.EndTextureMode();
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    // Render textures are stored bottom-up: a negative source height shows them upright.
+                    Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height),
+                        new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Raylib_cs.Color.White);
+                    Raylib.EndDrawing();
+                    world.EndFrame();
+                    session.Preferences.SaveIfDue(world.Time.UnscaledTime);
+                }
+                SavePng(target, options.OutFile!);
+            }
+            finally
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+            session.Preferences.Save();
+            stdout.WriteLine(session.Summary());
+            return App.Done;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void SavePng(RenderTexture2D target, string path)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            var full = Path.GetFullPath(path);
+            // A stale picture from an earlier run must not pass for this one.
+            File.Delete(full);
+            if (!Raylib.ExportImage(image, full) || !File.Exists(full))
+            {
+                throw new HostException($"the picture could not be written to {full}", App.BadInput);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Gatefire.Engine;
+
+namespace Gatefire.Desktop;
+
+/// <summary>Everything drawn in one frame, in order: the world through its main camera, then its UI.</summary>
+public sealed class FrameRenderer : IDisposable
+{
+    public FrameRenderer()
+    {
+        Fonts = new FontSet();
+        Textures = new TextureCache();
+        Scene = new SceneRenderer(Textures, Fonts);
+        Ui = new UiRenderer(Fonts, Textures);
+    }
+
+    public FontSet Fonts { get; }
+    public TextureCache Textures { get; }
+    public SceneRenderer Scene { get; }
+    public UiRenderer Ui { get; }
+
+    /// <summary>Draws into the current target, which is <paramref name="size"/> pixels (the world's screen size).</summary>
+    public void Draw(World world, Vector2 size, Vector3 shakeOffset)
+    {
+        Scene.Draw(world, size, shakeOffset);
+        Ui.Draw(world);
+    }
+
+    public void Dispose()
+    {
+        Scene.Dispose();
+        Textures.Dispose();
+        Fonts.Dispose();
+    }
+}

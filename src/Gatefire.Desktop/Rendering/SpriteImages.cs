@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Gatefire.Desktop;
+
+/// <summary>
+/// The built-in sprite shapes, drawn into pixels from distance functions (smooth edges, no files).
+/// Most are white so a tint colours them; the coin carries its own gold.
+/// </summary>
+public static class SpriteImages
+{
+    public const int Size = 128;
+
+    /// <summary>The names a sprite reference may use for a built-in shape.</summary>
+    public static readonly string[] Names = ["circle", "square", "rounded", "coin", "ring", "star", "heart", "triangle", "diamond"];
+
+    /// <summary>RGBA bytes, row by row from the top, of a built-in shape; null for an unknown name.</summary>
+    public static byte[]? Render(string name)
+    {
+        Func<Vector2, float>? distance = name switch
+        {
+            "circle" => p => p.Length() - 0.48f,
+            "square" => p => Box(p, new Vector2(0.5f, 0.5f)),
+            "rounded" => p => Box(p, new Vector2(0.5f - 0.16f, 0.5f - 0.16f)) - 0.16f,
+            "coin" => p => p.Length() - 0.48f,
+            "ring" => p => MathF.Abs(p.Length() - 0.4f) - 0.08f,
+            "star" => Star,
+            "heart" => Heart,
+            "triangle" => p => Triangle(p),
+            "diamond" => p => (MathF.Abs(p.X) + MathF.Abs(p.Y) - 0.48f) * 0.7071f,
+            _ => null,
+        };
+        if (distance == null)
+        {
+            return null;
+        }
+        var pixels = new byte[Size * Size * 4];
+        var pixel = 1f / Size;
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                // Centre of the pixel in -0.5..0.5, y up.
+                var p = new Vector2((x + 0.5f) / Size - 0.5f, 0.5f - (y + 0.5f) / Size);
+                var d = distance(p);
+                var alpha = Math.Clamp(0.5f - d / pixel, 0f, 1f);
+                var rgb = name == "coin" ? Coin(p) : Vector3.One;
+                var i = (y * Size + x) * 4;
+                pixels[i] = (byte)(rgb.X * 255);
+                pixels[i + 1] = (byte)(rgb.Y * 255);
+                pixels[i + 2] = (byte)(rgb.Z * 255);
+                pixels[i + 3] = (byte)(alpha * 255);
+            }
+        }
+        return pixels;
+    }
+
+    private static Vector3 Coin(Vector2 p)
+    {
+        var r = p.Length();
+        var gold = new Vector3(1f, 0.784f, 0.239f);
+        var rim = new Vector3(0.89f, 0.6f, 0.12f);
+        var face = r > 0.38f ? rim : gold;
+        // An inner groove and a soft highlight top left make it read as a coin, not a dot.
+        if (MathF.Abs(r - 0.3f) < 0.025f)
+        {
+            face = Vector3.Lerp(face, rim, 0.8f);
+        }
+        var highlight = MathF.Max(0f, 1f - Vector2.Distance(p, new Vector2(-0.14f, 0.16f)) / 0.2f);
+        return Vector3.Min(Vector3.One, face + new Vector3(0.35f, 0.3f, 0.25f) * highlight * highlight);
+    }
+
+    private static float Box(Vector2 p, Vector2 half)
+    {
+        var q = Vector2.Abs(p) - half;
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f);
+    }
+
+    private static float Triangle(Vector2 p)
+    {
+        // Upward triangle filling the square: three half-planes.
+        var a = -p.Y - 0.42f;
+        var b = (p.Y * 0.5f + MathF.Abs(p.X) * 0.866f) * 1f - 0.2f;
+        return MathF.Max(a, b);
+    }
+
+    private static float Star(Vector2 p)
+    {
+        var angle = MathF.Atan2(p.X, p.Y);
+        var sector = MathF.PI * 2f / 5f;
+        var a = (angle % sector + sector) % sector - sector * 0.5f;
+        var r = p.Length();
+        // Radius of the star's outline at this angle, between the inner and outer points.
+        var t = MathF.Abs(a) / (sector * 0.5f);
+        var edge = 0.48f * (1 - t) + 0.2f * t;
+        return (r - edge) * 0.6f;
+    }
+
+    private static float Heart(Vector2 p)
+    {
+        p = new Vector2(MathF.Abs(p.X), p.Y + 0.1f);
+        var left = Vector2.Distance(p, new Vector2(0.2f, 0.12f)) - 0.22f;
+        var bottom = (p.X + (-p.Y) * 0.9f) * 0.74f - 0.3f;
+        var body = MathF.Max(bottom, p.Y - 0.2f);
+        return MathF.Min(left, body);
+    }
+}

@@ -1,0 +1,42 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Desktop;
+
+/// <summary>
+/// Sandbox demo: switches an object on and off from a button's callback list, and says on the
+/// button's label what the next click will do.
+/// </summary>
+public sealed class SandboxToggle : Component
+{
+    /// <summary>The object switched.</summary>
+    public SceneObject? target;
+
+    /// <summary>The button's label (optional).</summary>
+    public UiText? label;
+
+    public string showText = "Show tower";
+    public string hideText = "Hide tower";
+
+    protected override void OnStart() => Refresh();
+
+    /// <summary>Flips the target's active flag.</summary>
+    public void Toggle()
+    {
+        if (target == null || !target.IsAlive)
+        {
+            Log.Warning("Target object is not assigned!");
+            return;
+        }
+        target.SetActive(!target.ActiveSelf);
+        Log.Info(target.ActiveSelf ? $"sandbox: {target.Name} shown" : $"sandbox: {target.Name} hidden");
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (label != null && target != null)
+        {
+            label.text = target.ActiveSelf ? hideText : showText;
+        }
+    }
+}
