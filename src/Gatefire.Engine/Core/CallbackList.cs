@@ -58,8 +58,17 @@ public sealed class CallbackEntry
     }
 
     private string Describe(Type? valueType) =>
-        hasArg ? $"a {arg?.GetType().Name ?? "reference"} argument"
+        hasArg ? $"the argument {DescribeArg()}"
         : valueType == null ? "no argument" : $"no argument or a {valueType.Name}";
+
+    private string DescribeArg() => arg switch
+    {
+        null => "null",
+        string text => $"\"{text}\"",
+        double or long or int or float => Convert.ToString(arg, System.Globalization.CultureInfo.InvariantCulture)!,
+        bool b => b ? "true" : "false",
+        _ => arg.GetType().Name,
+    };
 
     private MethodInfo? FindMethod(Type type, Type? valueType)
     {
@@ -100,14 +109,28 @@ public sealed class CallbackEntry
         {
             return true;
         }
-        // Numbers in data files arrive as double or long; any numeric parameter can take them.
-        return arg is double or long or int or float && (p == typeof(float) || p == typeof(int) || p == typeof(double));
+        if (p.IsEnum)
+        {
+            // Enums are written by name, as everywhere in data files.
+            return arg is string name && Enum.TryParse(p, name, ignoreCase: false, out _)
+                || arg is long or int && Enum.IsDefined(p, Convert.ChangeType(arg, Enum.GetUnderlyingType(p)));
+        }
+        // Numbers in data files arrive as double or long; an int parameter takes only whole numbers.
+        return arg switch
+        {
+            long or int => p == typeof(float) || p == typeof(int) || p == typeof(double) || p == typeof(long),
+            double d => p == typeof(float) || p == typeof(double) || (p == typeof(int) && d == Math.Floor(d)),
+            float => p == typeof(float) || p == typeof(double),
+            _ => false,
+        };
     }
 
     private object? ConvertArg(Type p) => arg switch
     {
         null => null,
         _ when p.IsInstanceOfType(arg) => arg,
+        string name when p.IsEnum => Enum.Parse(p, name),
+        _ when p.IsEnum => Enum.ToObject(p, arg),
         IConvertible c => c.ToType(p, System.Globalization.CultureInfo.InvariantCulture),
         _ => arg,
     };

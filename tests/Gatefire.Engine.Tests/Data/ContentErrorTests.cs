@@ -64,7 +64,7 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "prefab": "template:templates/../../etc/passwd" } ] }""", S + ".components[0].prefab: expected \"templates/Name\"")]
     // Callback lists.
     [InlineData("""{ "name": "A", "components": [ { "type": "FxReceiver" }, { "type": "FxMover", "onHit": [ { "target": "@A:FxReceiver", "method": "Nope" } ] } ] }""", S + ".components[1].onHit[0].method: FxReceiver has no public method 'Nope' taking no argument")]
-    [InlineData("""{ "name": "A", "components": [ { "type": "FxReceiver" }, { "type": "FxMover", "onHit": [ { "target": "@A:FxReceiver", "method": "Say", "arg": 5 } ] } ] }""", S + ".components[1].onHit[0].method: FxReceiver has no public method 'Say' taking a Int64 argument")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxReceiver" }, { "type": "FxMover", "onHit": [ { "target": "@A:FxReceiver", "method": "Say", "arg": 5 } ] } ] }""", S + ".components[1].onHit[0].method: FxReceiver has no public method 'Say' taking the argument 5")]
     [InlineData("""{ "name": "A", "components": [ { "type": "FxReceiver" }, { "type": "FxMover", "onHit": [ { "target": "@A:FxReceiver", "method": "Add" } ] } ] }""", S + ".components[1].onHit[0].method: FxReceiver has no public method 'Add' taking no argument")]
     [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "onHit": [ { "method": "Ping" } ] } ] }""", S + ".components[0].onHit[0]: the callback has no \"target\"")]
     [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "onHit": [ { "target": "@B:FxReceiver", "method": "Ping" } ] } ] }""", S + ".components[0].onHit[0].target: no object 'B'")]
