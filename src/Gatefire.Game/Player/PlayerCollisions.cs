@@ -1,8 +1,196 @@
+using System.Collections;
+using System.Numerics;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
 
-/// <summary>Dispatches what the character touches by collider tag. (Empty: filled by the work that builds it.)</summary>
-public class PlayerCollisions : Component
+/// <summary>
+/// The one dispatcher of what the running character touches: the tag of the collider that enters the
+/// player's trigger volume decides what happens. Nothing counts for the first second after start.
+/// </summary>
+public sealed class PlayerCollisions : Component
 {
+    /// <summary>Effect switched on when a stats gate with a positive value is passed.</summary>
+    [Serialized] private SceneObject? upgradeParticles = null;
+    private bool canDoGateCollisions = true;
+    // Seconds after a counted gate during which further gates are ignored, so a pair counts once.
+    private float gateCollisionBlock = 0.5f;
+    // Scene data with no reader here: the knock-back distance comes from the game settings, and the
+    // launch into flight, which releases the jump effect, is not part of the run.
+#pragma warning disable CS0414
+    [Serialized] private float obstacleBumpForce = 0f;
+    [Serialized] private SceneObject? jumpParticles = null;
+#pragma warning restore CS0414
+    private bool canCollideObstacle = true;
+    private bool canCollide;
+
+    /// <summary>Touches count (from one second after the first frame on).</summary>
+    public bool CanCollide => canCollide;
+
+    /// <summary>No knock-back is running.</summary>
+    public bool CanCollideObstacle => canCollideObstacle;
+
+    /// <summary>Gate touches count (no gate block in force).</summary>
+    public bool CanDoGateCollisions => canDoGateCollisions;
+
+    protected override void OnStart() => Schedule(EnableCollisions, 1f);
+
+    // Routines stop with the component; a gate block in progress then stays in force.
+    protected override void OnDeactivate() => StopAllRoutines();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!canCollide)
+        {
+            return;
+        }
+        var touched = other.SceneObject;
+        switch (touched.Tag)
+        {
+            case "OBSTACLE":
+                HeavyHaptic();
+                touched.GetComponent<ObstacleBomb>()?.PopAnimation();
+                OnCollidedWith_Obstacle();
+                break;
+            case "FINISH":
+                SceneRefferences.Instance.gameEvents?.Invoke_Win();
+                HeavyHaptic();
+                break;
+            case "GATE":
+                if (canDoGateCollisions)
+                {
+                    canDoGateCollisions = false;
+                    OnCollidedWith_Gate(touched);
+                    StartRoutine(GateCollisionReload_Coroutine());
+                }
+                break;
+            case "MONEY":
+                CollectMoney(touched);
+                break;
+        }
+    }
+
+    /// <summary>Lets touches count; called once, a second after the first frame.</summary>
+    public void EnableCollisions() => canCollide = true;
+
+    /// <summary>The bomb knock-back: a hop backwards with movement off and the weapon boosted.</summary>
+    public void OnCollidedWith_Obstacle()
+    {
+        if (!canCollideObstacle)
+        {
+            return;
+        }
+        canCollideObstacle = false;
+        var refs = PlayerRefferences.Instance;
+        refs.StopMovement();
+        var settings = refs.gameSettings;
+        var p = Transform.Position;
+        var back = new Vector3(p.X, p.Y, p.Z - (settings?.obstacleBumpDistance ?? 0f));
+        ProjectileMover.Instance.Move(SceneObject, p, back, settings?.bumpTravelTime ?? 0f, ObsctacleCollisionCallback);
+        if (IsLive(refs.weapon))
+        {
+            refs.weapon.BoostFireRate();
+        }
+    }
+
+    /// <summary>End of the knock-back: boost undone, movement and drag back on.</summary>
+    public void ObsctacleCollisionCallback()
+    {
+        var refs = PlayerRefferences.Instance;
+        if (IsLive(refs.weapon))
+        {
+            refs.weapon.UnboostFireRate();
+        }
+        canCollideObstacle = true;
+        if (IsLive(refs.moveForward))
+        {
+            refs.moveForward.Enabled = true;
+        }
+        if (IsLive(refs.horizontalInput))
+        {
+            refs.horizontalInput.Enabled = true;
+        }
+    }
+
+    /// <summary>Applies a passed gate to the weapon and sinks it; a pair sinks as one.</summary>
+    public void OnCollidedWith_Gate(SceneObject gateObject)
+    {
+        HeavyHaptic();
+        if (gateObject.GetComponent<Gate_StatsGiver>() is { } stats)
+        {
+            var weapon = PlayerRefferences.Instance.weapon;
+            if (IsLive(weapon))
+            {
+                switch (stats.gateType)
+                {
+                    case GeneralData.StatsTypes.FireRate:
+                        weapon.ChangeStats_FireRate(stats.myValue);
+                        break;
+                    case GeneralData.StatsTypes.Damage:
+                        weapon.ChangeStats_Damage(stats.myValue);
+                        break;
+                    case GeneralData.StatsTypes.Distance:
+                        weapon.ChangeStats_Distance(stats.myValue);
+                        break;
+                }
+            }
+            if (stats.myValue > 0)
+            {
+                upgradeParticles?.SetActive(true);
+                var weaponManager = PlayerRefferences.Instance.weaponManager;
+                if (IsLive(weaponManager))
+                {
+                    weaponManager.AnimateWeapon();
+                }
+            }
+            if (stats.isMoving)
+            {
+                stats.StopMoving();
+            }
+            MoveObjectDown(stats.IsSingle() ? stats.SceneObject : stats.SceneObject.Parent ?? stats.SceneObject);
+        }
+    }
+
+    /// <summary>The gate block: one frame plus <see cref="gateCollisionBlock"/> seconds.</summary>
+    public IEnumerator GateCollisionReload_Coroutine()
+    {
+        yield return null;
+        yield return Wait.Seconds(gateCollisionBlock);
+        canDoGateCollisions = true;
+    }
+
+    /// <summary>Sinks a passed gate into the ground after 0.07 seconds.</summary>
+    public void MoveObjectDown(SceneObject objectToMove)
+    {
+        var sink = objectToMove.GetComponent<MoveDown>() ?? objectToMove.AddComponent<MoveDown>();
+        sink.MoveObjectDown(0.07f);
+    }
+
+    private void CollectMoney(SceneObject touched)
+    {
+        var box = touched.GetComponent<BoxCollider>();
+        if (box == null || !box.Enabled)
+        {
+            return;
+        }
+        // Every pickup carries a Money component; switching it off is what makes one pickup count once.
+        if (touched.GetComponent<Money>() is { } pickup)
+        {
+            if (pickup.Enabled)
+            {
+                pickup.GoToPlayer(Transform);
+            }
+            pickup.Enabled = false;
+        }
+    }
+
+    private static void HeavyHaptic()
+    {
+        if (CallHaptic._aInstance is { IsAlive: true } haptic)
+        {
+            haptic.ManualHaptic(HapticImpact.Heavy);
+        }
+    }
+
+    private static bool IsLive(Component? c) => c != null && c.IsAlive;
 }
