@@ -93,7 +93,7 @@ public abstract class Component
     /// <summary>The primary pointer went down on this object's collider.</summary>
     protected internal virtual void OnPointerDown(PointerEvent e) { }
 
-    /// <summary>The pointer moved while held after going down on this object's collider.</summary>
+    /// <summary>Every frame the pointer stays held after going down on this object's collider, moved or not.</summary>
     protected internal virtual void OnPointerDrag(PointerEvent e) { }
 
     /// <summary>The pointer was released after going down on this object's collider.</summary>
