@@ -82,4 +82,27 @@ public sealed class ArmedRunTests : IDisposable
         Assert.True(coins.Count >= 20);
         Assert.All(coins, c => Assert.True(c.IsActiveAndEnabled && c.SceneObject.Tag == "MONEY"));
     }
+
+    [Fact]
+    public void Resetting_progress_from_the_menu_asks_first_then_wipes_the_store_and_rebuilds_the_level()
+    {
+        _t.Preferences.SetInt("PLAYERMONEY", 120);
+        _t.Preferences.SetInt("PLAYERLEVELING", 3);
+        var oldPlayer = PlayerRefferences.Instance;
+        foreach (var button in new[] { "SettingsButton", "ResetButton" })
+        {
+            Assert.True(_t.World.Pointer.Click(button));
+            _t.Step(3);
+        }
+        Assert.True(_t.World.Find("Panels/Settings/Confirm")!.ActiveSelf);
+        Assert.Equal(120, _t.Preferences.GetInt("PLAYERMONEY"));
+
+        Assert.True(_t.World.Pointer.Click("YesButton"));
+        _t.Step(3);
+        // The rebuilt level reads the wiped store afresh and writes its starting values back.
+        Assert.False(oldPlayer.IsAlive);
+        Assert.Equal(0, _t.Preferences.GetInt("PLAYERLEVELING", -1));
+        Assert.Equal(0, _t.Preferences.GetInt("PLAYERMONEY", -1));
+        Assert.False(_t.World.Find("Panels/Settings")!.ActiveSelf);
+    }
 }
