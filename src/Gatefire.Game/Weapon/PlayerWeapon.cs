@@ -62,6 +62,8 @@ public class PlayerWeapon : Component
 
     private float _elapsedTime;
     private float _executingTime;
+    // Reused for every pause, so a steady run allocates nothing between shots.
+    private readonly WaitSeconds _pause = new(0f);
 
     protected override void OnActivate()
     {
@@ -244,7 +246,8 @@ public class PlayerWeapon : Component
                     Shoot();
                     _elapsedTime = 0f;
                 }
-                yield return Wait.Seconds(currentStats.pauseTime);
+                _pause.Seconds = currentStats.pauseTime;
+                yield return _pause;
                 _executingTime = 0f;
             }
             if (currentStats.riffleLimited)
@@ -267,7 +270,8 @@ public class PlayerWeapon : Component
                     Shoot();
                     executedBullets++;
                 }
-                yield return Wait.Seconds(currentStats.pauseAfterRiffle);
+                _pause.Seconds = currentStats.pauseAfterRiffle;
+                yield return _pause;
                 executedBullets = 0;
             }
             if (!currentStats.hasPauses && !currentStats.riffleLimited)
