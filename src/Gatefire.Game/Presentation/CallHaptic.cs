@@ -27,7 +27,14 @@ public sealed class CallHaptic : Component
     /// <summary>Plays a preset at once, with no interval gate, and logs it.</summary>
     public void ManualHaptic(HapticImpact preset)
     {
-        var haptics = LiveWorld.Services.Haptics;
+        // The instance outlives its scene until another copy is created; a reloaded scene without one
+        // still plays through the current world rather than failing on a torn-down object.
+        var world = World ?? World.Current;
+        if (world == null)
+        {
+            return;
+        }
+        var haptics = world.Services.Haptics;
         Log.Info($"#HAPTIC triggered {preset}, allowed = {haptics.Enabled}");
         haptics.Play(preset);
     }
@@ -43,7 +50,11 @@ public sealed class CallHaptic : Component
 
     private void Gated(HapticImpact preset)
     {
-        var world = LiveWorld;
+        var world = World ?? World.Current;
+        if (world == null)
+        {
+            return;
+        }
         var now = world.Time.Time;
         if (now > nextHaptic)
         {

@@ -88,4 +88,18 @@ public sealed class CallHapticTests
         h.ManualHaptic(HapticImpact.Heavy);
         Assert.Equal([line, line], t.LogLines.Messages());
     }
+
+    [Fact]
+    public void An_instance_left_over_from_an_unloaded_scene_still_plays_through_the_current_world()
+    {
+        using (var old = new TestWorld())
+        {
+            Haptic(old, 0f);
+        }
+        using var t = new TestWorld();
+        CallHaptic._aInstance.ManualHaptic(HapticImpact.Heavy);
+        t.Step();
+        CallHaptic._aInstance.HeavyHaptic();
+        Assert.Equal([HapticImpact.Heavy, HapticImpact.Heavy], t.Haptics.Played);
+    }
 }
