@@ -1,1 +1,19 @@
-Console.WriteLine("bench");
+namespace Gatefire.Bench;
+
+/// <summary>Runs one benchmark, named by the first argument; each prints one line of figures.</summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        var name = args.Length > 0 ? args[0] : "";
+        var rest = args.Length > 1 ? args[1..] : [];
+        switch (name)
+        {
+            case "physics":
+                return PhysicsBench.Run(rest);
+            default:
+                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics (got '{name}')");
+                return 2;
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Gatefire.Engine;
+
+/// <summary>
+/// A sphere of <see cref="radius"/> around <see cref="Collider.center"/>. Under non-uniform scale it
+/// stays a sphere, scaled by the largest axis.
+/// </summary>
+public sealed class SphereCollider : Collider
+{
+    /// <summary>Radius in local units.</summary>
+    public float radius = 0.5f;
+
+    private float _seenRadius = float.NaN;
+    private Vector3 _seenCenter;
+
+    internal override WorldShape BuildShape(in Matrix4x4 localToWorld) => ShapeMath.Sphere(localToWorld, center, radius);
+
+    internal override bool FieldsChanged()
+    {
+        if (radius == _seenRadius && center == _seenCenter)
+        {
+            return false;
+        }
+        _seenRadius = radius;
+        _seenCenter = center;
+        return true;
+    }
+}
