@@ -18,7 +18,7 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
     /// <summary>The finger-drag updater.</summary>
     public FingerDrag horizontalInput = null!;
     public PlayerJetpackFuel fuel = null!;
-    public Component playerRigidbody = null!;
+    public Rigidbody playerRigidbody = null!;
     public ManualTranslate manualTranslation = null!;
     public GeneralData_SO gameSettings = null!;
     public ManualRotate manualRotation = null!;
@@ -26,8 +26,10 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
     [Serialized] private Quaternion defaultRotation = Quaternion.Identity;
     /// <summary>Speed of the return to rest; 0 keeps whatever tilt a drag gave.</summary>
     [Serialized] private float rotateDumpening = 0f;
-    /// <summary>The pivot that the flight steering turns.</summary>
+    /// <summary>The pivot that the flight steering turns; read by the flight pivot set-up.</summary>
+#pragma warning disable CS0414 // the flight mode's set-up is built with the flight work
     [Serialized] private SceneObject drifterRotationTarget = null!;
+#pragma warning restore CS0414
     public RagdollEnabler ragdoll = null!;
     private Transform? objectToRotate;
     /// <summary>Not read by any operation.</summary>
@@ -43,12 +45,6 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
     /// <summary>The jetpack's animation controller.</summary>
     public Animator jetpackAnimator = null!;
     public JetWeaponManager jetWeapon = null!;
-
-    /// <summary>The flight pivot (read by the flight mode's set-up).</summary>
-    public SceneObject DrifterRotationTarget => drifterRotationTarget;
-
-    /// <summary>The rest orientation recorded when the registry last became active.</summary>
-    public Quaternion DefaultRotation => defaultRotation;
 
     protected override void OnActivate()
     {
@@ -88,9 +84,6 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
     /// <summary>No caller in the game; for scene callback lists.</summary>
     public void SetObjToRotate(Transform target) => objectToRotate = target;
 
-    /// <summary>The object turned back to rest every frame (the model while running).</summary>
-    public void SetObjectToRotate(Transform target) => objectToRotate = target;
-
     /// <summary>Turns the character into a ragdoll and stops its control; nothing turns it back.</summary>
     public void EnableRagdoll()
     {
@@ -98,6 +91,12 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
         {
             ragdoll.EnableRagdoll();
         }
+        if (GetComponent<Rigidbody>() is { } body)
+        {
+            body.isKinematic = true;
+        }
+        // Without its box the body no longer enters trigger volumes: pickups, gates and obstacles ahead are left alone.
+        SetEnabled(GetComponent<BoxCollider>(), false);
         SetEnabled(GetComponent<PlayerCollisions>(), false);
         SetEnabled(manualRotation, false);
         SetEnabled(moveForward, false);

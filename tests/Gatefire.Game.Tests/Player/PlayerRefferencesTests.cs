@@ -58,6 +58,8 @@ public sealed class PlayerRefferencesTests
         using var t = new TestWorld();
         var player = Fixture.Player(t);
         var collisions = player.SceneObject.AddComponent<PlayerCollisions>();
+        var body = player.SceneObject.AddComponent<Rigidbody>();
+        var box = player.SceneObject.AddComponent<BoxCollider>();
         SceneObject Part(string name, bool active)
         {
             var o = t.World.CreateObject(name, player.SceneObject);
@@ -90,6 +92,42 @@ public sealed class PlayerRefferencesTests
             Assert.False(player.manualRotation.Enabled);
             Assert.False(player.moveForward.Enabled);
             Assert.False(collisions.Enabled);
+            Assert.True(body.isKinematic);
+            Assert.False(box.Enabled);
         }
+    }
+
+    [Fact]
+    public void After_the_ragdoll_swap_the_body_no_longer_touches_triggers_on_its_way()
+    {
+        using var t = new TestWorld();
+        var player = Fixture.Player(t);
+        player.SceneObject.AddComponent<Rigidbody>().isKinematic = true;
+        player.SceneObject.AddComponent<BoxCollider>().isTrigger = true;
+        var touches = 0;
+        Gate(t, 3f).onEnter = () => touches++;
+        Gate(t, 6f).onEnter = () => touches++;
+
+        t.StepUntil(() => touches == 1, 60);
+        player.EnableRagdoll();
+        player.moveForward.Enabled = true; // carried on by whatever still moves it
+        t.StepUntil(() => player.Transform.Position.Z > 8f, 120);
+
+        Assert.Equal(1, touches);
+    }
+
+    private static TriggerSpy Gate(TestWorld t, float z)
+    {
+        var gate = t.World.CreateObject("Gate");
+        gate.Transform.Position = new Vector3(0, 0, z);
+        gate.AddComponent<BoxCollider>().isTrigger = true;
+        return gate.AddComponent<TriggerSpy>();
+    }
+
+    private sealed class TriggerSpy : Component
+    {
+        public Action? onEnter;
+
+        protected override void OnTriggerEnter(Collider other) => onEnter?.Invoke();
     }
 }
