@@ -60,6 +60,10 @@ public sealed class ParticleBurst : Component, IRenderSlot
     /// <summary>Destroy the object when the last particle has died.</summary>
     public bool destroyWhenDone = true;
 
+    /// <summary>Switch the object off when the last particle has died (unless it is destroyed), so that
+    /// switching it on again replays the burst.</summary>
+    public bool deactivateWhenDone;
+
     int IRenderSlot.RenderSlot { get; set; } = -1;
 
     /// <summary>The particles of the current burst; some may be dead (check <see cref="Particle.Alive"/>).</summary>
@@ -175,6 +179,10 @@ public sealed class ParticleBurst : Component, IRenderSlot
         if (destroyWhenDone)
         {
             World?.Destroy(SceneObject);
+        }
+        else if (deactivateWhenDone)
+        {
+            SceneObject.SetActive(false);
         }
     }
 }

@@ -62,6 +62,25 @@ public sealed class ParticleBurstTests : IDisposable
     }
 
     [Fact]
+    public void With_deactivate_when_done_it_switches_off_and_replays_when_switched_on_again()
+    {
+        var burst = Burst(b =>
+        {
+            b.destroyWhenDone = false;
+            b.deactivateWhenDone = true;
+        });
+        _t.StepSeconds(0.6f);
+        Assert.True(burst.SceneObject.IsAlive);
+        Assert.False(burst.SceneObject.ActiveSelf);
+
+        burst.SceneObject.SetActive(true);
+        Assert.True(burst.IsPlaying);
+        Assert.Equal(12, burst.LiveCount);
+        _t.StepSeconds(0.6f);
+        Assert.False(burst.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_burst()
     {
         Vector3[] Run()
