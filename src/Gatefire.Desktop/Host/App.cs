@@ -81,10 +81,11 @@ public static class App
     {
         using var session = GameSession.Open(options, new HapticsRecorder());
         var feed = new ScriptedInput(script);
-        Autoplay.Attach(session, options.Autoplay);
+        var bot = Autoplay.Attach(session, options.Autoplay);
         for (var frame = 1; frame <= options.Frames; frame++)
         {
             feed.Feed(session.World, frame);
+            bot?.Feed(session.World, frame);
             session.StepHeadless(options.FrameTime);
         }
         session.Preferences.Save();

@@ -1,28 +1,15 @@
-using Gatefire.Engine;
-
 namespace Gatefire.Desktop;
 
 /// <summary>
-/// <c>--autoplay</c>: a bot plays the level. The bot is a game component named "AutoPlayer"; until the
-/// game has one the option is accepted, a warning says so, and the run goes on without it.
+/// <c>--autoplay</c>: a bot plays the level (<see cref="AutoPlayer"/>). It is an input feed: the loop
+/// lets it write the pointer after the frame's own input, so it plays with a player's input only.
 /// </summary>
 public static class Autoplay
 {
-    public const string BotTypeName = "AutoPlayer";
-
-    public static void Attach(GameSession session, bool requested)
+    /// <summary>The bot when <paramref name="requested"/>, else null; with <paramref name="replay"/> it plays again after each win.</summary>
+    public static AutoPlayer? Attach(GameSession session, bool requested, bool replay = false)
     {
-        if (!requested)
-        {
-            return;
-        }
-        var type = TypeRegistry.Find(BotTypeName);
-        if (type == null)
-        {
-            Log.Warning("--autoplay: no bot is available yet; the run goes on without one");
-            return;
-        }
-        var bot = session.World.CreateObject(BotTypeName);
-        bot.AddComponent(type);
+        _ = session;
+        return requested ? new AutoPlayer { ReplayAfterWin = replay } : null;
     }
 }

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Gatefire.Engine;
+using Gatefire.Game;
+
+namespace Gatefire.Desktop;
+
+/// <summary>
+/// What the bot sees ahead of the runner each frame: stats gates, obstacles still standing and coins
+/// that can be picked up, read from the scene like a player reads the screen. The lists are reused
+/// from frame to frame.
+/// </summary>
+internal sealed class TrackScan
+{
+    public readonly struct GateView(float x, float z, float halfWidth, GeneralData.StatsTypes type, float value, object row)
+    {
+        public float X { get; } = x;
+        public float Z { get; } = z;
+        public float HalfWidth { get; } = halfWidth;
+        public GeneralData.StatsTypes Type { get; } = type;
+        public float Value { get; } = value;
+        /// <summary>Gates of one pair share a row: only the first touched counts.</summary>
+        public object Row { get; } = row;
+    }
+
+    public readonly struct ObstacleView(float x, float z, float halfWidth, float velocityX, float leftEnd, float rightEnd, float hp, int pieces, int shieldHits, bool isBomb, bool holdsCoin)
+    {
+        public float X { get; } = x;
+        public float Z { get; } = z;
+        public float HalfWidth { get; } = halfWidth;
+        public float VelocityX { get; } = velocityX;
+        public float LeftEnd { get; } = leftEnd;
+        public float RightEnd { get; } = rightEnd;
+        public float Hp { get; } = hp;
+        public int Pieces { get; } = pieces;
+        public int ShieldHits { get; } = shieldHits;
+        public bool IsBomb { get; } = isBomb;
+        public bool HoldsCoin { get; } = holdsCoin;
+    }
+
+    public readonly struct CoinView(float x, float z, int value)
+    {
+        public float X { get; } = x;
+        public float Z { get; } = z;
+        public int Value { get; } = value;
+    }
+
+    private readonly Dictionary<Component, float> _lastX = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Component> _seen = [];
+    private readonly List<Component> _gone = [];
+    private float _lastTime = -1f;
+
+    public List<GateView> Gates { get; } = [];
+    public List<ObstacleView> Obstacles { get; } = [];
+    public List<CoinView> Coins { get; } = [];
+
+    /// <summary>Everything from just behind the runner to <paramref name="ahead"/> metres in front.</summary>
+    public void Scan(World world, Vector3 runner, float ahead)
+    {
+        Gates.Clear();
+        Obstacles.Clear();
+        Coins.Clear();
+        _seen.Clear();
+        var now = (float)world.Time.Time;
+        var dt = _lastTime >= 0f ? now - _lastTime : 0f;
+        _lastTime = now;
+
+        var all = world.AllComponents;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsAlive || !c.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var p = c.Transform.Position;
+            var dz = p.Z - runner.Z;
+            if (dz < -1.5f || dz > ahead)
+            {
+                continue;
+            }
+            switch (c)
+            {
+                case Gate_StatsGiver gate when c.SceneObject.Tag == "GATE" && p.Y > -0.5f && dz > 0.2f:
+                    Gates.Add(new GateView(p.X, p.Z, HalfWidth(c.SceneObject, 1.6f), gate.gateType, gate.myValue,
+                        gate.IsSingle() ? gate.SceneObject : gate.SceneObject.Parent ?? gate.SceneObject));
+                    break;
+                case ObstacleBomb bomb when c.SceneObject.Tag == "OBSTACLE":
+                    {
+                        var velocity = Velocity(c, p.X, dt);
+                        var swing = bomb.moveLr;
+                        var pieces = bomb.isTallObstacle && bomb.tallBomb is { IsAlive: true } stack ? stack.obstacles.Count : 0;
+                        Obstacles.Add(new ObstacleView(p.X, p.Z, HalfWidth(c.SceneObject, 0.6f), velocity,
+                            swing?.leftEnd ?? p.X, swing?.rightEnd ?? p.X, bomb.obstacleHp, pieces, 0, isBomb: true, bomb.hasMoney));
+                        break;
+                    }
+                case EnemyObstacle enemy when c.SceneObject.Tag != "NONE":
+                    Obstacles.Add(new ObstacleView(p.X, p.Z, HalfWidth(c.SceneObject, 0.5f), 0f, p.X, p.X, 0f, 0,
+                        enemy.hasShield ? 2 : 1, isBomb: false, holdsCoin: false));
+                    break;
+                case Money money when c.SceneObject.Tag == "MONEY" && money.Enabled && dz > 0f
+                                      && c.SceneObject.GetComponent<BoxCollider>() is { Enabled: true }:
+                    Coins.Add(new CoinView(p.X, p.Z, Math.Max(1, money.value)));
+                    break;
+            }
+        }
+        Forget();
+    }
+
+    private float Velocity(Component c, float x, float dt)
+    {
+        _seen.Add(c);
+        var v = 0f;
+        if (_lastX.TryGetValue(c, out var last) && dt > 0f)
+        {
+            v = (x - last) / dt;
+        }
+        _lastX[c] = x;
+        return v;
+    }
+
+    // Drop what has gone out of view, so the table does not keep broken bombs alive.
+    private void Forget()
+    {
+        if (_lastX.Count == _seen.Count)
+        {
+            return;
+        }
+        _gone.Clear();
+        foreach (var key in _lastX.Keys)
+        {
+            if (!_seen.Contains(key))
+            {
+                _gone.Add(key);
+            }
+        }
+        foreach (var key in _gone)
+        {
+            _lastX.Remove(key);
+        }
+    }
+
+    private static float HalfWidth(SceneObject obj, float fallback) =>
+        obj.GetComponent<Collider>() is { IsActiveAndEnabled: true } collider ? collider.WorldBounds.Extents.X : fallback;
+}

@@ -1,0 +1,61 @@
+using Gatefire.Engine;
+using Gatefire.Game;
+
+namespace Gatefire.Desktop.Tests.Autoplay;
+
+/// <summary>The shipped Level scene from a fresh data folder, played by the bot alone, as <c>gatefire sim --autoplay</c> runs it.</summary>
+public sealed class AutoplayPlayThroughTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("gatefire-autoplay-").FullName;
+    private readonly LogCapture _log = new();
+
+    public AutoplayPlayThroughTests() => Log.AddSink(_log);
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(17)]
+    public void The_bot_reaches_the_finish_through_gates_bombs_and_coins(int seed)
+    {
+        var options = new CommandOptions { Command = CommandKind.Sim, Scene = "Level", Seed = seed, DataDir = _data, Frames = 3600 };
+        using var session = GameSession.Open(options, new HapticsRecorder());
+        var bot = Desktop.Autoplay.Attach(session, requested: true)!;
+        var world = session.World;
+        var bombsAtStart = 0;
+        var frame = 0;
+        while (frame < options.Frames && !_log.Contains($"#ANALYTICS game win -1"))
+        {
+            frame++;
+            bot.Feed(world, frame);
+            session.StepHeadless(options.FrameTime);
+            if (frame == 60)
+            {
+                bombsAtStart = world.FindObjectsOfType<ObstacleBomb>().Count;
+            }
+        }
+
+        Assert.True(_log.Contains("#ANALYTICS level started 0"), "the bot pressed start");
+        Assert.True(_log.Contains("#ANALYTICS game win -1"), $"no win after {frame} frames; runner at {PlayerRefferences.Instance.Transform.Position}");
+        var gates = _log.Messages().FindAll(m => m.StartsWith("#WEAPON: ", StringComparison.Ordinal));
+        Assert.True(gates.Count >= 4, $"{gates.Count} gates passed");
+        var broken = bombsAtStart - world.FindObjectsOfType<ObstacleBomb>().Count;
+        Assert.True(broken >= 4, $"{broken} of {bombsAtStart} bombs broken");
+        // Coins still flying when the finish is touched land a moment later.
+        for (var i = 0; i < 90; i++)
+        {
+            bot.Feed(world, ++frame);
+            session.StepHeadless(options.FrameTime);
+        }
+        session.Preferences.Save();
+        var money = session.Preferences.GetInt("PLAYERMONEY", 0);
+        Assert.True(money >= 10, $"money {money}");
+        // About 35 s of running for 300 m, with time for the menu and a knock-back or two.
+        Assert.InRange(frame / 60f, 30f, 45f);
+        Assert.Empty(_log.Messages(LogLevel.Error));
+    }
+}
