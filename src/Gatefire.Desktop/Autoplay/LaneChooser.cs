@@ -28,8 +28,10 @@ internal sealed class LaneChooser
         var shotsPerSecond = ShotsPerSecond(runner.FireRate, frameTime);
         var bestX = runner.X;
         var bestCost = float.MaxValue;
-        for (var x = TrackLeft; x <= TrackRight + 0.001f; x += Step)
+        var steps = (int)MathF.Round((TrackRight - TrackLeft) / Step);
+        for (var i = 0; i <= steps; i++)
         {
+            var x = TrackLeft + i * Step;
             var cost = 0.15f * MathF.Abs(x - runner.X) + 0.35f * MathF.Abs(x - _chosen);
             cost += ObstacleCost(scan, runner, x, shotsPerSecond);
             cost -= GateGain(scan, runner, x);
