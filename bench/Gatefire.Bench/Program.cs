@@ -11,8 +11,10 @@ internal static class Program
         {
             case "physics":
                 return PhysicsBench.Run(rest);
+            case "render":
+                return RenderBench.Run(rest);
             default:
-                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics (got '{name}')");
+                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, render (got '{name}')");
                 return 2;
         }
     }

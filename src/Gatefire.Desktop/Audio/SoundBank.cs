@@ -58,6 +58,11 @@ public sealed unsafe class SoundBank : IDisposable
     /// <summary>Opens the audio device and loads every sound; falls back to silence with one warning.</summary>
     public static SoundBank Open()
     {
+        if (!MightHaveAudio())
+        {
+            Log.Warning("audio: no sound card or sound server found; playing silently");
+            return new SoundBank(false);
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -65,6 +70,37 @@ public sealed unsafe class SoundBank : IDisposable
             return new SoundBank(false);
         }
         return new SoundBank(true);
+    }
+
+    /// <summary>
+    /// False when there is plainly nothing to play on: no ALSA card and no PulseAudio or PipeWire
+    /// socket. Probing anyway would make the sound library spray its own errors over stderr.
+    /// </summary>
+    public static bool MightHaveAudio()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+        try
+        {
+            var cards = "/proc/asound/cards";
+            if (File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+        {
+            return true;
+        }
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"));
     }
 
     /// <summary>A bank that never makes a sound (headless runs and screenshots).</summary>

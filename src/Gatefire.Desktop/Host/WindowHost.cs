@@ -7,12 +7,30 @@ namespace Gatefire.Desktop;
 /// <summary>The windowed commands: <c>play</c> (devices, pause, full screen) and <c>shot</c> (scripted, saved as a PNG).</summary>
 public static class WindowHost
 {
-    /// <summary>Opens the window, or throws <see cref="HostException"/> when there is no display.</summary>
+    /// <summary>
+    /// Opens the window, or throws <see cref="HostException"/> when there is no display. Asks for 4×
+    /// multisampling unless the machine has no GPU (see <see cref="GpuInfo.WantsMultisampling"/>).
+    /// </summary>
     public static void OpenWindow(int width, int height, bool resizable, bool hidden = false)
     {
-        // The native library prints its own chatter on stdout, which would break the output format.
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        var flags = ConfigFlags.Msaa4xHint;
+        QuietNativeLog();
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new HostException("no display to open a window on (set DISPLAY, or run under xvfb-run -a)");
+        }
+        Init(width, height, resizable, hidden, GpuInfo.WantsMultisampling());
+        // Esc pauses the game; it must not close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+    }
+
+    private static void Init(int width, int height, bool resizable, bool hidden, bool multisample)
+    {
+        var flags = (ConfigFlags)0;
+        if (multisample)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
         if (resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
@@ -22,22 +40,19 @@ public static class WindowHost
             flags |= ConfigFlags.HiddenWindow;
         }
         Raylib.SetConfigFlags(flags);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            throw new HostException("no display to open a window on (set DISPLAY, or run under xvfb-run -a)");
-        }
         Raylib.InitWindow(width, height, "Gatefire");
         if (!Raylib.IsWindowReady())
         {
             throw new HostException("the window could not be opened (is an X server running, with OpenGL 3.3?)");
         }
-        // Esc pauses the game; it must not close the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
     }
+
+    /// <summary>The native library prints its own chatter on stdout, which would break the output format.</summary>
+    public static void QuietNativeLog() => Raylib.SetTraceLogLevel(TraceLogLevel.None);
 
     public static int RunPlay(CommandOptions options)
     {
+        QuietNativeLog();
         // The scene loads before the window opens, so a missing or bad scene is refused without one.
         var shake = new ViewShake();
         using var sounds = SoundBank.Open();
@@ -124,6 +139,7 @@ public static class WindowHost
 
     public static int RunShot(CommandOptions options, InputScript script, TextWriter stdout)
     {
+        QuietNativeLog();
         var width = options.Width;
         var height = options.Height;
         var shake = new ViewShake();

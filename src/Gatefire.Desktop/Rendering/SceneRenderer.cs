@@ -19,19 +19,20 @@ namespace Gatefire.Desktop;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly PrimitiveMeshes _meshes = new();
-    private readonly Shader _shader;
-    private Material _material;
-    private readonly int _locUnlit;
-    private readonly int _locViewPosition;
-    private readonly int _locFogColor;
-    private readonly int _locFogRange;
-    private readonly int _locLightDirection;
-    private readonly int _locLightColor;
-    private readonly int _locAmbientSky;
-    private readonly int _locAmbientGround;
+    private readonly LitShader _single;
+    private readonly LitShader _instanced;
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
-    private float _unlitState = -1f;
+    private Matrix4x4 _view;
+    private float _near;
+    private float _far;
+    private Vector2 _sideNormal;
+    private Vector2 _topNormal;
+    private float _pixelsPerUnitAtDepth1;
+
+    // One batch per (shape, level of detail, unlit): the opaque pass and the particles are drawn
+    // instanced, a handful of draw calls however many shapes there are.
+    private readonly InstanceBatch[] _batches = new InstanceBatch[Enum.GetValues<PrimitiveShape>().Length * PrimitiveMeshes.Levels * 2];
 
     // Reused every frame: the see-through pass and the labels are sorted far to near.
     private float[] _keys = new float[64];
@@ -44,28 +45,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _textures = textures;
         _fonts = fonts;
-        _shader = Raylib.LoadShaderFromMemory(ShaderSource.Vertex, ShaderSource.Fragment);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+        _single = new LitShader(ShaderSource.Vertex, instanced: false);
+        _instanced = new LitShader(ShaderSource.InstancedVertex, instanced: true);
+        for (var i = 0; i < _batches.Length; i++)
         {
-            throw new InvalidOperationException("The lighting shader did not compile (GLSL 330 is needed).");
+            _batches[i] = new InstanceBatch();
         }
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
-        _locViewPosition = Raylib.GetShaderLocation(_shader, "viewPosition");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
-        _locLightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbientSky = Raylib.GetShaderLocation(_shader, "ambientSky");
-        _locAmbientGround = Raylib.GetShaderLocation(_shader, "ambientGround");
     }
 
     /// <summary>The light, ambient and fog; the defaults follow the game's art direction.</summary>
     public Lighting Lighting { get; } = new();
 
-    /// <summary>Mesh draws issued by the last <see cref="Draw"/> (for the benchmark).</summary>
+    /// <summary>Draw calls for shapes issued by the last <see cref="Draw"/> (for the benchmark).</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Shapes drawn by the last <see cref="Draw"/>, after culling.</summary>
+    public int LastShapes { get; private set; }
 
     /// <summary>
     /// Draws the world into the current target of <paramref name="size"/> pixels. The view is moved by
@@ -74,6 +69,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, Vector2 size, Vector3 shakeOffset)
     {
         LastDrawCalls = 0;
+        LastShapes = 0;
         var camera = world.MainCamera;
         if (camera == null)
         {
@@ -84,19 +80,24 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var eye = camera.Position + shakeOffset;
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation) * Matrix4x4.CreateTranslation(eye), out var view);
-        var projection = Projection(camera, size.X / MathF.Max(1f, size.Y));
+        var aspect = size.X / MathF.Max(1f, size.Y);
+        var projection = Projection(camera, aspect);
+        SetCulling(camera, view, aspect, size.Y);
 
         // BeginMode3D saves the 2D projection and turns depth on; the camera it is given is replaced at once.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        SetFrameUniforms(eye);
+        _single.SetFrame(Lighting, eye);
+        _instanced.SetFrame(Lighting, eye);
 
         var render = world.Render;
         DrawOpaque(render.Meshes);
+        FlushBatches();
         CollectBlended(render, camera, eye);
         Rlgl.DisableDepthMask();
         DrawParticles(render.Particles);
+        FlushBatches();
         DrawBlended(camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -122,49 +123,131 @@ public sealed unsafe class SceneRenderer : IDisposable
             0, 0, -2f * far * near / (far - near), 0);
     }
 
-    private void SetFrameUniforms(Vector3 eye)
+    private void SetCulling(Engine.Camera camera, in Matrix4x4 view, float aspect, float height)
     {
-        var l = Lighting;
-        SetVec3(_locViewPosition, eye);
-        SetVec3(_locFogColor, new Vector3(l.fogColor.r, l.fogColor.g, l.fogColor.b));
-        var fog = new Vector2(l.fogStart, MathF.Max(l.fogStart + 1f, l.fogEnd));
-        Raylib.SetShaderValue(_shader, _locFogRange, &fog, ShaderUniformDataType.Vec2);
-        SetVec3(_locLightDirection, Vector3.Normalize(l.lightDirection));
-        SetVec3(_locLightColor, new Vector3(l.lightColor.r, l.lightColor.g, l.lightColor.b) * l.lightIntensity);
-        SetVec3(_locAmbientSky, new Vector3(l.ambientSky.r, l.ambientSky.g, l.ambientSky.b));
-        SetVec3(_locAmbientGround, new Vector3(l.ambientGround.r, l.ambientGround.g, l.ambientGround.b));
-        _unlitState = -1f;
+        _view = view;
+        _near = MathF.Max(0.001f, camera.nearClip);
+        // Past the end of the fog a shape is the colour of the sky: not drawing it changes nothing.
+        _far = MathF.Min(MathF.Max(_near + 0.01f, camera.farClip), Lighting.fogEnd);
+        var tanV = MathF.Tan(Math.Clamp(camera.fieldOfView, 0.01f, 179f) * 0.5f * MathX.Deg2Rad);
+        var tanH = tanV * aspect;
+        _sideNormal = new Vector2(1f, -tanH) / MathF.Sqrt(1f + tanH * tanH);
+        _topNormal = new Vector2(1f, -tanV) / MathF.Sqrt(1f + tanV * tanV);
+        _pixelsPerUnitAtDepth1 = height * 0.5f / tanV;
     }
 
-    private void SetVec3(int location, Vector3 value) =>
-        Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec3);
+    /// <summary>
+    /// False when the shape's bounding sphere lies outside the view (or beyond the fog); otherwise
+    /// the level of detail for its size on screen.
+    /// </summary>
+    private bool Visible(PrimitiveShape shape, in Matrix4x4 model, out int level) => Visible(shape, model, out level, out _);
 
-    private void SetUnlit(bool unlit)
+    private bool Visible(PrimitiveShape shape, in Matrix4x4 model, out int level, out float depth)
     {
-        var v = unlit ? 1f : 0f;
-        if (v != _unlitState)
+        level = 0;
+        depth = 0;
+        var scale = MathF.Sqrt(MathF.Max(
+            model.M11 * model.M11 + model.M12 * model.M12 + model.M13 * model.M13, MathF.Max(
+            model.M21 * model.M21 + model.M22 * model.M22 + model.M23 * model.M23,
+            model.M31 * model.M31 + model.M32 * model.M32 + model.M33 * model.M33)));
+        var r = PrimitiveMeshes.BoundingRadius(shape) * scale;
+        var c = Vector3.Transform(model.Translation, _view);
+        depth = c.Z;
+        if (c.Z + r < _near || c.Z - r > _far)
         {
-            _unlitState = v;
-            Raylib.SetShaderValue(_shader, _locUnlit, &v, ShaderUniformDataType.Float);
+            return false;
         }
+        if (MathF.Abs(c.X) * _sideNormal.X + c.Z * _sideNormal.Y > r || MathF.Abs(c.Y) * _topNormal.X + c.Z * _topNormal.Y > r)
+        {
+            return false;
+        }
+        var pixels = c.Z > r ? r / c.Z * _pixelsPerUnitAtDepth1 : float.MaxValue;
+        level = pixels > 90f ? 0 : pixels > 30f ? 1 : 2;
+        return true;
     }
 
-    private void DrawMesh(PrimitiveShape shape, in Matrix4x4 model, Color color, bool unlit)
+    /// <summary>Queues a shape for its instanced batch, or draws it at once when it mirrors or is a plane.</summary>
+    private void Queue(PrimitiveShape shape, in Matrix4x4 model, Color color, bool unlit)
     {
-        SetUnlit(unlit);
-        _material.Maps[0].Color = Palette.ToBytes(color);
-        // A mirroring scale turns the winding inside out: cull the other side for that draw.
+        if (!Visible(shape, model, out var level, out var depth))
+        {
+            return;
+        }
+        // Planes are seen from below at times (a track under a flying camera) and are drawn two-sided;
+        // a mirroring scale turns the winding inside out. Both are rare: single draws.
+        if (shape == PrimitiveShape.Plane || model.GetDeterminant() < 0)
+        {
+            // After the batches: a ground plane drawn first would be shaded under everything on it.
+            _late.Add(new LateDraw(shape, level, model, color, unlit));
+            return;
+        }
+        var packed = model;
+        // The column a model matrix leaves at (0, 0, 0, 1) carries the colour; the shader restores it.
+        packed.M14 = color.r;
+        packed.M24 = color.g;
+        packed.M34 = color.b;
+        packed.M44 = color.a;
+        _batches[((int)shape * PrimitiveMeshes.Levels + level) * 2 + (unlit ? 1 : 0)].Add(Matrix4x4.Transpose(packed), depth);
+        LastShapes++;
+    }
+
+    private readonly record struct LateDraw(PrimitiveShape Shape, int Level, Matrix4x4 Model, Color Color, bool Unlit);
+
+    private readonly List<LateDraw> _late = [];
+
+    private void FlushBatches()
+    {
+        for (var i = 0; i < _batches.Length; i++)
+        {
+            var batch = _batches[i];
+            if (batch.Count == 0)
+            {
+                continue;
+            }
+            var shape = (PrimitiveShape)(i / 2 / PrimitiveMeshes.Levels);
+            var level = i / 2 % PrimitiveMeshes.Levels;
+            batch.SortNearFirst();
+            _instanced.SetUnlit(i % 2 == 1);
+            fixed (Matrix4x4* transforms = batch.Items)
+            {
+                Raylib.DrawMeshInstanced(_meshes.Get(shape, level), _instanced.Material, transforms, batch.Count);
+            }
+            batch.Clear();
+            LastDrawCalls++;
+        }
+        for (var i = 0; i < _late.Count; i++)
+        {
+            var d = _late[i];
+            DrawSingle(d.Shape, d.Level, d.Model, d.Color, d.Unlit);
+        }
+        _late.Clear();
+    }
+
+    /// <summary>Draws one shape now (see-through shapes in sorted order, planes, mirrored shapes).</summary>
+    private void DrawSingle(PrimitiveShape shape, int level, in Matrix4x4 model, Color color, bool unlit)
+    {
+        _single.SetUnlit(unlit);
+        _single.SetColor(Palette.ToBytes(color));
         var mirrored = model.GetDeterminant() < 0;
-        if (mirrored)
+        if (shape == PrimitiveShape.Plane)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else if (mirrored)
         {
             Rlgl.SetCullFace(0);
         }
-        Raylib.DrawMesh(_meshes[shape], _material, Matrix4x4.Transpose(model));
-        if (mirrored)
+        Raylib.DrawMesh(_meshes.Get(shape, level), _single.Material, Matrix4x4.Transpose(model));
+        if (shape == PrimitiveShape.Plane)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+        else if (mirrored)
         {
             Rlgl.SetCullFace(1);
         }
         LastDrawCalls++;
+        LastShapes++;
     }
 
     private void DrawOpaque(IReadOnlyList<MeshRenderer> meshes)
@@ -174,17 +257,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var m = meshes[i];
             if (m.color.a >= 0.999f && m.IsAlive)
             {
-                // Planes are seen from below at times (a track under a flying camera): draw both sides.
-                if (m.shape == PrimitiveShape.Plane)
-                {
-                    Rlgl.DisableBackfaceCulling();
-                    DrawMesh(m.shape, m.DrawMatrix, m.color, m.unlit);
-                    Rlgl.EnableBackfaceCulling();
-                }
-                else
-                {
-                    DrawMesh(m.shape, m.DrawMatrix, m.color, m.unlit);
-                }
+                Queue(m.shape, m.DrawMatrix, m.color, m.unlit);
             }
         }
     }
@@ -236,8 +309,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             switch (_blended[_items[i]])
             {
                 case MeshRenderer m:
-                    Rlgl.DisableBackfaceCulling();
-                    DrawMesh(m.shape, m.DrawMatrix, m.color, m.unlit);
+                    var model = m.DrawMatrix;
+                    if (Visible(m.shape, model, out var level))
+                    {
+                        // Both sides, far side first: a see-through box shows its back faces behind its front.
+                        Rlgl.SetCullFace(0);
+                        DrawSingle(m.shape, level, model, m.color, m.unlit);
+                        Rlgl.SetCullFace(1);
+                        DrawSingle(m.shape, level, model, m.color, m.unlit);
+                    }
                     break;
                 case SpriteRenderer s:
                     DrawSprite(s, camera);
@@ -322,7 +402,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     ? Matrix4x4.CreateFromAxisAngle(p.SpinAxis, p.Age * 9f)
                     : Matrix4x4.Identity;
                 var model = Matrix4x4.CreateScale(size) * spin * Matrix4x4.CreateTranslation(p.Position);
-                DrawMesh(shape, model, color, burst.unlit);
+                Queue(shape, model, color, burst.unlit);
             }
         }
     }
@@ -348,7 +428,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         var h = (int)MathF.Min(size.Y, horizonY);
         if (h > 0)
         {
+            // Opaque: blending a full-width band costs a software rasteriser a whole extra pass.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawRectangleGradientV(0, 0, (int)size.X, h, Palette.ToBytes(top), horizon);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
     }
 
@@ -388,6 +473,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        Raylib.UnloadShader(_shader);
+        _single.Dispose();
+        _instanced.Dispose();
     }
 }
