@@ -10,12 +10,12 @@ public static class CommandLine
 {
     public const string Usage =
         """
-        usage: gatefire [play] [--scene NAME] [--fullscreen] [--seed N] [--data-dir DIR]
+        usage: gatefire [play] [--scene NAME] [--fullscreen] [--seed N] [--autoplay] [--data-dir DIR]
                gatefire sim --frames N [--scene NAME] [--dt SECONDS] [--seed N] [--input FILE] [--autoplay] [--data-dir DIR]
                gatefire shot --frames N --out FILE.png [--size WxH] [--scene NAME] [--dt SECONDS] [--seed N] [--input FILE] [--autoplay] [--data-dir DIR]
         """;
 
-    private static readonly string[] PlayOptions = ["--scene", "--fullscreen", "--seed", "--data-dir"];
+    private static readonly string[] PlayOptions = ["--scene", "--fullscreen", "--seed", "--autoplay", "--data-dir"];
     private static readonly string[] SimOptions = ["--scene", "--frames", "--dt", "--seed", "--input", "--autoplay", "--data-dir"];
     private static readonly string[] ShotOptions = [.. SimOptions, "--out", "--size"];
     private static readonly string[] Flags = ["--fullscreen", "--autoplay"];

@@ -69,6 +69,8 @@ public static class WindowHost
             var world = session.World;
             var input = new WindowInput();
             var pause = new PauseOverlay();
+            // The demo: the bot plays after the window's own input, and again after every win.
+            var bot = Autoplay.Attach(session, options.Autoplay, replay: true);
             var targetFps = -1;
             var wasFocused = Raylib.IsWindowFocused();
             while (!Raylib.WindowShouldClose())
@@ -115,6 +117,10 @@ public static class WindowHost
                 }
                 input.Blocked = pause.IsPaused;
                 input.Feed(world, world.Time.FrameCount + 1);
+                if (!pause.IsPaused)
+                {
+                    bot?.Feed(world, world.Time.FrameCount + 1);
+                }
                 if (world.Time.TargetFrameRate != targetFps)
                 {
                     targetFps = world.Time.TargetFrameRate;
@@ -151,7 +157,7 @@ public static class WindowHost
             using var renderer = new FrameRenderer();
             var world = session.World;
             var feed = new ScriptedInput(script);
-            Autoplay.Attach(session, options.Autoplay);
+            var bot = Autoplay.Attach(session, options.Autoplay);
             // Drawn into a texture of exactly the asked size, whatever size the window manager allows.
             var target = Raylib.LoadRenderTexture(width, height);
             try
@@ -161,6 +167,7 @@ public static class WindowHost
                 {
                     world.ScreenSize = size;
                     feed.Feed(world, frame);
+                    bot?.Feed(world, frame);
                     world.StepToDraw(options.FrameTime);
                     Raylib.BeginTextureMode(target);
                     renderer.Draw(world, size, shake.Advance(options.FrameTime));

@@ -58,4 +58,25 @@ public sealed class AutoplayPlayThroughTests : IDisposable
         Assert.InRange(frame / 60f, 30f, 45f);
         Assert.Empty(_log.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void In_the_demo_the_bot_continues_after_a_win_and_plays_the_level_again()
+    {
+        var options = new CommandOptions { Scene = "Level", DataDir = _data };
+        using var session = GameSession.Open(options, new HapticsRecorder());
+        var bot = Desktop.Autoplay.Attach(session, requested: true, replay: true)!;
+        var world = session.World;
+        var firstPlayer = PlayerRefferences.Instance;
+        var started = 0;
+        for (var frame = 1; frame <= 3600 && started < 2; frame++)
+        {
+            bot.Feed(world, frame);
+            session.StepHeadless(1f / 60f);
+            started = _log.Messages().FindAll(m => m == "#ANALYTICS level started 0").Count;
+        }
+        Assert.Equal(2, started);
+        Assert.True(_log.Contains("#ANALYTICS game win -1"));
+        Assert.False(firstPlayer.IsAlive);
+        Assert.True(PlayerRefferences.Instance.moveForward.Enabled);
+    }
 }
