@@ -9,6 +9,9 @@ namespace Gatefire.Desktop;
 /// </summary>
 public sealed class DesktopHaptics(SoundBank sounds, ViewShake shake) : IHaptics
 {
+    /// <summary>Where the impact sounds play; the host swaps in the real device once its window is open.</summary>
+    public SoundBank Sounds { get; set; } = sounds;
+
     /// <inheritdoc />
     public bool Enabled { get; set; } = true;
 
@@ -28,13 +31,13 @@ public sealed class DesktopHaptics(SoundBank sounds, ViewShake shake) : IHaptics
         switch (impact)
         {
             case HapticImpact.Light:
-                sounds.Play(SoundKind.HapticLight, 0.6f);
+                Sounds.Play(SoundKind.HapticLight, 0.6f);
                 break;
             case HapticImpact.Medium:
-                sounds.Play(SoundKind.HapticMedium, 0.8f);
+                Sounds.Play(SoundKind.HapticMedium, 0.8f);
                 break;
             default:
-                sounds.Play(SoundKind.HapticHeavy);
+                Sounds.Play(SoundKind.HapticHeavy);
                 shake.Kick();
                 break;
         }

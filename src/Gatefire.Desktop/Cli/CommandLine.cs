@@ -10,13 +10,13 @@ public static class CommandLine
 {
     public const string Usage =
         """
-        usage: gatefire [play] [--scene NAME] [--fullscreen] [--seed N] [--autoplay] [--data-dir DIR]
-               gatefire sim --frames N [--scene NAME] [--dt SECONDS] [--seed N] [--input FILE] [--autoplay] [--data-dir DIR]
-               gatefire shot --frames N --out FILE.png [--size WxH] [--scene NAME] [--dt SECONDS] [--seed N] [--input FILE] [--autoplay] [--data-dir DIR]
+        usage: gatefire [play] [--scene NAME] [--fullscreen] [--seed N] [--autoplay] [--data-dir DIR] [--content DIR]
+               gatefire sim --frames N [--scene NAME] [--dt SECONDS] [--seed N] [--input FILE] [--autoplay] [--data-dir DIR] [--content DIR]
+               gatefire shot --frames N --out FILE.png [--size WxH] [--scene NAME] [--dt SECONDS] [--seed N] [--input FILE] [--autoplay] [--data-dir DIR] [--content DIR]
         """;
 
-    private static readonly string[] PlayOptions = ["--scene", "--fullscreen", "--seed", "--autoplay", "--data-dir"];
-    private static readonly string[] SimOptions = ["--scene", "--frames", "--dt", "--seed", "--input", "--autoplay", "--data-dir"];
+    private static readonly string[] PlayOptions = ["--scene", "--fullscreen", "--seed", "--autoplay", "--data-dir", "--content"];
+    private static readonly string[] SimOptions = ["--scene", "--frames", "--dt", "--seed", "--input", "--autoplay", "--data-dir", "--content"];
     private static readonly string[] ShotOptions = [.. SimOptions, "--out", "--size"];
     private static readonly string[] Flags = ["--fullscreen", "--autoplay"];
 
@@ -149,6 +149,12 @@ public static class CommandLine
                 return options with { InputFile = RequirePath(option, value) };
             case "--data-dir":
                 return options with { DataDir = RequirePath(option, value) };
+            case "--content":
+                if (!Directory.Exists(value))
+                {
+                    throw new UsageException($"--content: the folder {value} does not exist");
+                }
+                return options with { ContentDir = value };
             case "--out":
                 if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 {

@@ -14,6 +14,8 @@ public sealed record CommandOptions
     public bool Fullscreen { get; init; }
     public int Seed { get; init; }
     public string? DataDir { get; init; }
+    /// <summary>The content folder; null for the one shipped next to the program.</summary>
+    public string? ContentDir { get; init; }
     public int Frames { get; init; }
     public float FrameTime { get; init; } = DefaultFrameTime;
     public string? InputFile { get; init; }

@@ -56,6 +56,12 @@ public static class App
             stderr.WriteLine($"gatefire: {OneLine(e.Message)}");
             return BadInput;
         }
+        catch (DllNotFoundException e)
+        {
+            stdout.Flush();
+            stderr.WriteLine($"gatefire: the graphics libraries could not be loaded ({OneLine(e.Message)}); install libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1");
+            return Crashed;
+        }
         catch (HostException e)
         {
             stdout.Flush();

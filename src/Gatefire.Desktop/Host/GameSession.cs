@@ -42,11 +42,11 @@ public sealed class GameSession : IDisposable
     /// Builds the session and loads <see cref="CommandOptions.Scene"/>. Throws
     /// <see cref="ContentException"/> for a missing or bad scene (nothing is left open then).
     /// </summary>
-    public static GameSession Open(CommandOptions options, IHaptics haptics, string? contentRoot = null)
+    public static GameSession Open(CommandOptions options, IHaptics haptics)
     {
         RegisterTypes();
         var dataFolder = Engine.DataFolder.Resolve(options.DataDir);
-        var content = new ContentLibrary(contentRoot ?? ContentLibrary.Locate());
+        var content = new ContentLibrary(options.ContentDir ?? ContentLibrary.Locate());
         var preferences = PreferenceStore.Open(dataFolder);
         var world = new World(options.Seed) { Scenes = content };
         var services = world.Services;

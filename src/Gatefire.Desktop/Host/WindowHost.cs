@@ -13,11 +13,11 @@ public static class WindowHost
     /// </summary>
     public static void OpenWindow(int width, int height, bool resizable, bool hidden = false)
     {
-        QuietNativeLog();
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             throw new HostException("no display to open a window on (set DISPLAY, or run under xvfb-run -a)");
         }
+        QuietNativeLog();
         Init(width, height, resizable, hidden, GpuInfo.WantsMultisampling());
         // Esc pauses the game; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -52,13 +52,14 @@ public static class WindowHost
 
     public static int RunPlay(CommandOptions options)
     {
-        QuietNativeLog();
-        // The scene loads before the window opens, so a missing or bad scene is refused without one.
+        // The scene loads before the window opens (and before any native library is touched), so a
+        // missing or bad scene is refused without one.
         var shake = new ViewShake();
-        using var sounds = SoundBank.Open();
-        var haptics = new DesktopHaptics(sounds, shake);
+        var haptics = new DesktopHaptics(SoundBank.Silent(), shake);
         using var session = GameSession.Open(options, haptics);
         OpenWindow(1280, 720, resizable: true);
+        using var sounds = SoundBank.Open();
+        haptics.Sounds = sounds;
         try
         {
             if (options.Fullscreen)
@@ -145,7 +146,6 @@ public static class WindowHost
 
     public static int RunShot(CommandOptions options, InputScript script, TextWriter stdout)
     {
-        QuietNativeLog();
         var width = options.Width;
         var height = options.Height;
         var shake = new ViewShake();

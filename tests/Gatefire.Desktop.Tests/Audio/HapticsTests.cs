@@ -1,0 +1,91 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Desktop.Tests.Audio;
+
+public class HapticsTests
+{
+    [Fact]
+    public void Light_medium_and_heavy_impacts_grow_longer_and_lower()
+    {
+        var light = Measure(SoundKind.HapticLight);
+        var medium = Measure(SoundKind.HapticMedium);
+        var heavy = Measure(SoundKind.HapticHeavy);
+
+        Assert.True(light.Seconds < medium.Seconds && medium.Seconds < heavy.Seconds, $"{light} {medium} {heavy}");
+        Assert.True(light.Hertz > medium.Hertz && medium.Hertz > heavy.Hertz, $"{light} {medium} {heavy}");
+        Assert.True(heavy.Seconds <= 0.15f);
+    }
+
+    [Fact]
+    public void Every_sound_is_short_audible_and_ends_in_silence()
+    {
+        foreach (var kind in Enum.GetValues<SoundKind>())
+        {
+            var samples = SoundSynth.Render(kind);
+            Assert.InRange(samples.Length / (float)SoundSynth.SampleRate, 0.01f, 0.6f);
+            Assert.True(samples.Max(s => Math.Abs((int)s)) > short.MaxValue / 10, $"{kind} is too quiet");
+            // No click at the end: the last sample is (close to) zero.
+            Assert.InRange(Math.Abs((int)samples[^1]), 0, short.MaxValue / 50);
+        }
+    }
+
+    [Fact]
+    public void Heavy_impacts_shake_the_view_briefly_and_the_switch_silences_everything()
+    {
+        var shake = new ViewShake();
+        var haptics = new DesktopHaptics(SoundBank.Silent(), shake);
+
+        haptics.Play(HapticImpact.Light);
+        haptics.Play(HapticImpact.Medium);
+        Assert.False(shake.IsShaking);
+
+        haptics.Play(HapticImpact.Heavy);
+        Assert.True(shake.IsShaking);
+        var largest = 0f;
+        var frames = 0;
+        while (shake.IsShaking && frames < 100)
+        {
+            largest = MathF.Max(largest, shake.Advance(1f / 60f).Length());
+            frames++;
+        }
+        // At most 120 ms, and small: a jolt, not a camera move.
+        Assert.InRange(frames, 1, 8);
+        Assert.InRange(largest, 0.001f, 0.12f);
+        Assert.Equal(System.Numerics.Vector3.Zero, shake.Advance(1f / 60f));
+
+        haptics.Enabled = false;
+        haptics.Play(HapticImpact.Heavy);
+        Assert.False(shake.IsShaking);
+    }
+
+    private static (float Seconds, float Hertz) Measure(SoundKind kind)
+    {
+        var samples = SoundSynth.Render(kind);
+        // Pitch from the autocorrelation of the first 20 ms, where the tone is loudest (noise in a
+        // thump would fool a count of zero crossings): the best lag past the first dip is one period.
+        var n = Math.Min(samples.Length, SoundSynth.SampleRate / 50);
+        double Correlation(int lag)
+        {
+            double sum = 0;
+            for (var i = 0; i + lag < n; i++)
+            {
+                sum += samples[i] * (double)samples[i + lag];
+            }
+            return sum / (n - lag);
+        }
+        var lag = 1;
+        while (lag < n / 2 && Correlation(lag) > 0)
+        {
+            lag++;
+        }
+        var best = lag;
+        for (var l = lag; l < n / 2; l++)
+        {
+            if (Correlation(l) > Correlation(best))
+            {
+                best = l;
+            }
+        }
+        return (samples.Length / (float)SoundSynth.SampleRate, SoundSynth.SampleRate / (float)best);
+    }
+}

@@ -1,0 +1,96 @@
+using Gatefire.Desktop;
+
+namespace Gatefire.Desktop.Tests.Cli;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("", CommandKind.Play, "Level", 0)]
+    [InlineData("play", CommandKind.Play, "Level", 0)]
+    [InlineData("--scene Sandbox --seed -3", CommandKind.Play, "Sandbox", 0)]
+    [InlineData("play --fullscreen --seed=42", CommandKind.Play, "Level", 0)]
+    [InlineData("sim --frames 0", CommandKind.Sim, "Level", 0)]
+    [InlineData("sim --scene Sandbox --frames 120 --dt 0.02 --autoplay", CommandKind.Sim, "Sandbox", 120)]
+    [InlineData("shot --frames 5 --out /tmp/a.png --size 320x200", CommandKind.Shot, "Level", 5)]
+    public void Good_command_lines_parse(string line, CommandKind command, string scene, int frames)
+    {
+        var o = CommandLine.Parse(Split(line));
+
+        Assert.Equal(command, o.Command);
+        Assert.Equal(scene, o.Scene);
+        Assert.Equal(frames, o.Frames);
+    }
+
+    [Fact]
+    public void Options_carry_their_values()
+    {
+        var o = CommandLine.Parse(Split("shot --frames 3 --dt 0.05 --seed 9 --out x.PNG --size 640X360 --data-dir /tmp/d --autoplay"));
+
+        Assert.Equal((0.05f, 9, "x.PNG", 640, 360, "/tmp/d", true), (o.FrameTime, o.Seed, o.OutFile, o.Width, o.Height, o.DataDir, o.Autoplay));
+        Assert.Equal(1f / 60f, CommandLine.Parse(Split("sim --frames 1")).FrameTime);
+        Assert.True(CommandLine.Parse(Split("play --fullscreen")).Fullscreen);
+    }
+
+    [Theory]
+    [InlineData("run", "unknown command 'run' (expected play, sim or shot)")]
+    [InlineData("sim", "sim needs --frames N")]
+    [InlineData("sim --frames", "--frames needs a value")]
+    [InlineData("sim --frames ten", "--frames must be a whole number of 0 or more, not 'ten'")]
+    [InlineData("sim --frames -1", "--frames must be a whole number of 0 or more, not '-1'")]
+    [InlineData("sim --frames 5 --frames 6", "--frames is given twice")]
+    [InlineData("sim --frames 5 --dt 0", "--dt must be seconds above 0 and at most 0.1, not '0'")]
+    [InlineData("sim --frames 5 --dt 0.5", "--dt must be seconds above 0 and at most 0.1, not '0.5'")]
+    [InlineData("sim --frames 5 --dt NaN", "--dt must be seconds above 0 and at most 0.1, not 'NaN'")]
+    [InlineData("sim --frames 5 --seed 1.5", "--seed must be a whole number, not '1.5'")]
+    [InlineData("sim --frames 5 --scene ../etc/passwd", "--scene must be a scene name such as Level, not '../etc/passwd'")]
+    [InlineData("sim --frames 5 --out a.png", "unknown option '--out' for sim")]
+    [InlineData("play --frames 5", "unknown option '--frames' for play")]
+    [InlineData("play --fullscreen=yes", "--fullscreen takes no value")]
+    [InlineData("play Sandbox", "unexpected argument 'Sandbox' for play (options start with --)")]
+    [InlineData("shot --frames 5", "shot needs --out FILE.png")]
+    [InlineData("shot --frames 0 --out a.png", "shot needs at least one frame to draw (--frames 1 or more)")]
+    [InlineData("shot --frames 5 --out a.jpg", "--out must name a .png file, not 'a.jpg'")]
+    [InlineData("shot --frames 5 --out a.png --size 1280", "--size must look like 1280x720, not '1280'")]
+    [InlineData("shot --frames 5 --out a.png --size 10x10", "--size must be between 64x64 and 8192x8192, not '10x10'")]
+    [InlineData("sim --frames 1 --content /no/such/folder", "--content: the folder /no/such/folder does not exist")]
+    public void Bad_command_lines_exit_2_with_one_line(string line, string message)
+    {
+        Assert.StartsWith(message, Assert.Throws<UsageException>(() => CommandLine.Parse(Split(line))).Message);
+
+        var (status, stdout, stderr) = Run(Split(line));
+        Assert.Equal(2, status);
+        Assert.Equal("", stdout);
+        var lines = stderr.TrimEnd('\n').Split('\n');
+        Assert.Single(lines);
+        Assert.StartsWith("gatefire: " + message, lines[0]);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var (status, stdout, stderr) = Run(["sim", "--help"]);
+
+        Assert.Equal(0, status);
+        Assert.Contains("gatefire sim --frames N", stdout);
+        Assert.Equal("", stderr);
+    }
+
+    [Fact]
+    public void Shot_into_a_missing_folder_is_refused_before_anything_runs()
+    {
+        var (status, _, stderr) = Run(["shot", "--frames", "1", "--out", "/no/such/folder/x.png"]);
+
+        Assert.Equal(2, status);
+        Assert.Equal("gatefire: --out: the folder /no/such/folder does not exist (gatefire --help lists the options)", stderr.TrimEnd());
+    }
+
+    internal static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    internal static (int Status, string Stdout, string Stderr) Run(IReadOnlyList<string> args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var status = App.Run(args, stdout, stderr);
+        return (status, stdout.ToString().Replace("\r\n", "\n"), stderr.ToString().Replace("\r\n", "\n"));
+    }
+}

@@ -1,0 +1,111 @@
+using System.Text.RegularExpressions;
+using Gatefire.Desktop.Tests.Cli;
+using Gatefire.Engine;
+
+namespace Gatefire.Desktop.Tests.Host;
+
+/// <summary>Throws from its update, standing for a game bug.</summary>
+public sealed class ProbeThrower : Component
+{
+    protected override void OnUpdate() => throw new InvalidOperationException("boom");
+}
+
+public sealed partial class SimCommandTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("gatefire-sim-").FullName;
+
+    public SimCommandTests() => TypeRegistry.Register(typeof(SimCommandTests).Assembly);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string DataDir => Path.Combine(_folder, "data");
+
+    [GeneratedRegex(@"^\[(info|warning|error)\] \S.*$")]
+    private static partial Regex LogLine();
+
+    [GeneratedRegex(@"^sim: frames=\d+ level=-?\d+ money=-?\d+ player=-?\d+\.\d\d,-?\d+\.\d\d,-?\d+\.\d\d$")]
+    private static partial Regex SummaryLine();
+
+    [Fact]
+    public void Sandbox_runs_headless_and_prints_log_lines_then_the_summary()
+    {
+        var script = Path.Combine(_folder, "clicks.txt");
+        File.WriteAllText(script, "30 click Toggle Button\n");
+
+        var (status, stdout, stderr) = CommandLineTests.Run(["sim", "--scene", "Sandbox", "--frames", "200", "--input", script, "--data-dir", DataDir]);
+
+        Assert.Equal("", stderr);
+        Assert.Equal(0, status);
+        var lines = stdout.TrimEnd('\n').Split('\n');
+        Assert.All(lines[..^1], l => Assert.Matches(LogLine(), l));
+        Assert.Matches(SummaryLine(), lines[^1]);
+        Assert.Equal("sim: frames=200 level=0 money=0 player=0.00,0.00,0.00", lines[^1]);
+        // The button's callback list ran, and the rolling ball set off the trigger box.
+        Assert.Contains("[info] sandbox: Tower hidden", lines);
+        Assert.Contains("[info] sandbox: Ball entered Color Box and took colour 1", lines);
+    }
+
+    [Fact]
+    public void The_summary_reads_the_store_and_the_player_registry()
+    {
+        var content = Content(("Probe", """
+            { "name": "Probe", "objects": [
+              { "name": "Hero", "position": [-1.5, -0.004, 3.256], "components": [ { "type": "PlayerRefferences" } ] } ] }
+            """));
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, PreferenceStore.FileName),
+            """{"version": 1, "entries": {"PLAYERLEVELING": {"int": 4}, "PLAYERMONEY": {"int": 120}, "JET_SPEED": {"float": 3.5}}}""");
+
+        var (status, stdout, stderr) = CommandLineTests.Run(["sim", "--scene", "Probe", "--frames", "3", "--content", content, "--data-dir", DataDir]);
+
+        Assert.Equal((0, ""), (status, stderr));
+        // Two decimals with '.', and a tiny negative is not written as "-0.00".
+        Assert.Equal("sim: frames=3 level=4 money=120 player=-1.50,0.00,3.26", stdout.TrimEnd());
+    }
+
+    [Theory]
+    [InlineData("Nope", "gatefire: scenes/Nope.scene.json: no such scene")]
+    [InlineData("Broken", "gatefire: scenes/Broken.scene.json: $.objects[0].components[0].type: unknown component type 'NoSuchThing'")]
+    public void A_missing_or_bad_scene_exits_2_with_one_line(string scene, string line)
+    {
+        var content = Content(("Broken", """{ "name": "Broken", "objects": [ { "name": "A", "components": [ { "type": "NoSuchThing" } ] } ] }"""));
+
+        var (status, stdout, stderr) = CommandLineTests.Run(["sim", "--scene", scene, "--frames", "3", "--content", content, "--data-dir", DataDir]);
+
+        Assert.Equal(2, status);
+        Assert.Equal("", stdout);
+        Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith(line, stderr);
+    }
+
+    [Fact]
+    public void A_crash_in_game_code_exits_1()
+    {
+        var content = Content(("Crash", """{ "name": "Crash", "objects": [ { "name": "Bug", "components": [ { "type": "ProbeThrower" } ] } ] }"""));
+
+        var (status, _, stderr) = CommandLineTests.Run(["sim", "--scene", "Crash", "--frames", "3", "--content", content, "--data-dir", DataDir]);
+
+        Assert.Equal(1, status);
+        Assert.StartsWith("gatefire: crashed: InvalidOperationException: boom", stderr);
+    }
+
+    [Fact]
+    public void Autoplay_is_accepted_in_a_scene_without_a_player()
+    {
+        var (status, stdout, _) = CommandLineTests.Run(["sim", "--scene", "Sandbox", "--frames", "5", "--autoplay", "--data-dir", DataDir]);
+
+        Assert.Equal(0, status);
+        Assert.EndsWith("sim: frames=5 level=0 money=0 player=0.00,0.00,0.00\n", stdout);
+    }
+
+    private string Content(params (string Name, string Json)[] scenes)
+    {
+        var root = Path.Combine(_folder, "content");
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        foreach (var (name, json) in scenes)
+        {
+            File.WriteAllText(Path.Combine(root, "scenes", name + ".scene.json"), json);
+        }
+        return root;
+    }
+}

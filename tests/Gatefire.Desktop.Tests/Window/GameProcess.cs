@@ -1,0 +1,81 @@
+using System.Diagnostics;
+
+namespace Gatefire.Desktop.Tests.Window;
+
+/// <summary>
+/// Runs the built <c>gatefire</c> as a child process: one window and one GL context per process, so
+/// window tests never share native state with the test runner. Under xvfb-run when there is no DISPLAY.
+/// </summary>
+public static class GameProcess
+{
+    public enum DisplayKind { None, Existing, Xvfb }
+
+    public static DisplayKind Display { get; } = FindDisplay();
+
+    private static DisplayKind FindDisplay()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return DisplayKind.Existing;
+        }
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (File.Exists(Path.Combine(dir, "xvfb-run")) && (File.Exists(Path.Combine(dir, "Xvfb")) || File.Exists("/usr/bin/Xvfb")))
+            {
+                return DisplayKind.Xvfb;
+            }
+        }
+        return DisplayKind.None;
+    }
+
+    /// <summary>Runs <c>gatefire</c> with <paramref name="args"/>; returns its status and output.</summary>
+    public static (int Status, string Stdout, string Stderr) Run(params string[] args)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "gatefire.dll");
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (Display == DisplayKind.Xvfb)
+        {
+            start.FileName = "xvfb-run";
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 1280x1024x24");
+            start.ArgumentList.Add(DotnetHost());
+        }
+        else
+        {
+            start.FileName = DotnetHost();
+        }
+        start.ArgumentList.Add(program);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("gatefire did not finish within two minutes");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    // The dotnet that runs these tests runs the game too.
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host))
+        {
+            return host;
+        }
+        var main = Process.GetCurrentProcess().MainModule?.FileName;
+        return main != null && Path.GetFileNameWithoutExtension(main) == "dotnet" ? main : "dotnet";
+    }
+}
