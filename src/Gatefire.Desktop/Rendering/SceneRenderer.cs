@@ -464,10 +464,25 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
+            // Labels sit in the fog too: a far one fades with the shapes around it instead of floating on the horizon.
+            var fade = 1f - FogAt(Vector3.Distance(camera.Position, t.Anchor));
+            if (fade <= 0.01f)
+            {
+                continue;
+            }
             var outline = t.outlineColor.a > 0 ? MathF.Max(1.5f, pixelSize * 0.07f) : 0f;
             TextLayout.DrawBlock(_fonts, t.text, new Vector2(point.X, point.Y), pixelSize, t.bold,
-                Palette.ToBytes(t.color), Palette.ToBytes(t.outlineColor), outline);
+                Palette.ToBytes(t.color, fade), Palette.ToBytes(t.outlineColor, fade), outline);
         }
+    }
+
+    /// <summary>The shader's fog share at a distance, reaching 1 well before the fog's end (text reads as solid longer than shapes).</summary>
+    private float FogAt(float distance)
+    {
+        var l = Lighting;
+        var end = l.fogStart + (MathF.Max(l.fogStart + 1f, l.fogEnd) - l.fogStart) * 0.6f;
+        var f = Math.Clamp((distance - l.fogStart) / (end - l.fogStart), 0f, 1f);
+        return f * f * (3f - 2f * f);
     }
 
     public void Dispose()

@@ -6,7 +6,8 @@ namespace Gatefire.Game.Tests.Content;
 /// <summary>The game's own content folder: every file loads and every scene builds and runs.</summary>
 public sealed class ContentGuardTests
 {
-    static ContentGuardTests() => TypeRegistry.Register(typeof(SceneRefferences).Assembly);
+    // The game's types and the host's (the Sandbox scene's demo components), as the executable registers them.
+    static ContentGuardTests() => Gatefire.Desktop.GameSession.RegisterTypes();
 
     private static ContentLibrary Library() => new(ContentLibrary.Locate());
 
