@@ -87,11 +87,16 @@ public static class App
     {
         using var session = GameSession.Open(options, new HapticsRecorder());
         var feed = new ScriptedInput(script);
+        var pause = new PauseOverlay();
         var bot = Autoplay.Attach(session, options.Autoplay);
         for (var frame = 1; frame <= options.Frames; frame++)
         {
             feed.Feed(session.World, frame);
-            bot?.Feed(session.World, frame);
+            pause.FollowScript(session.World);
+            if (!pause.IsPaused)
+            {
+                bot?.Feed(session.World, frame);
+            }
             session.StepHeadless(options.FrameTime);
         }
         session.Preferences.Save();

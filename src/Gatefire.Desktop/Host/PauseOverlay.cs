@@ -44,6 +44,29 @@ public sealed class PauseOverlay
         world.Time.TimeScale = _savedTimeScale;
     }
 
+    /// <summary>
+    /// For scripted runs: an Esc that went down in this frame's input pauses or resumes, as the key
+    /// does in a window, and game time is kept still while paused.
+    /// </summary>
+    public void FollowScript(World world)
+    {
+        if (world.Input.WasKeyPressed(Key.Escape))
+        {
+            if (IsPaused)
+            {
+                Resume(world);
+            }
+            else
+            {
+                Pause(world);
+            }
+        }
+        if (IsPaused)
+        {
+            world.Time.TimeScale = 0f;
+        }
+    }
+
     /// <summary>Keeps game time stopped (game code may set the scale) and handles the pointer; returns a click.</summary>
     public Choice Update(World world, Vector2 windowSize, Vector2 pointer, bool held)
     {

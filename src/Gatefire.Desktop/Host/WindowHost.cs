@@ -157,6 +157,7 @@ public static class WindowHost
             using var renderer = new FrameRenderer();
             var world = session.World;
             var feed = new ScriptedInput(script);
+            var pause = new PauseOverlay();
             var bot = Autoplay.Attach(session, options.Autoplay);
             // Drawn into a texture of exactly the asked size, whatever size the window manager allows.
             var target = Raylib.LoadRenderTexture(width, height);
@@ -167,10 +168,15 @@ public static class WindowHost
                 {
                     world.ScreenSize = size;
                     feed.Feed(world, frame);
-                    bot?.Feed(world, frame);
+                    pause.FollowScript(world);
+                    if (!pause.IsPaused)
+                    {
+                        bot?.Feed(world, frame);
+                    }
                     world.StepToDraw(options.FrameTime);
                     Raylib.BeginTextureMode(target);
                     renderer.Draw(world, size, shake.Advance(options.FrameTime));
+                    pause.Draw(renderer.Fonts, size, session.World.Services.Haptics.Enabled);
                     Raylib.EndTextureMode();
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -203,6 +209,9 @@ public static class WindowHost
         try
         {
             Raylib.ImageFlipVertical(ref image);
+            // Blending see-through UI over the frame also blends the texture's alpha below 1; the
+            // picture is what the window shows, so it is saved opaque.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             var full = Path.GetFullPath(path);
             // A stale picture from an earlier run must not pass for this one.
             File.Delete(full);

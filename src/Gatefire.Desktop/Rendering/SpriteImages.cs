@@ -85,22 +85,26 @@ public static class SpriteImages
 
     private static float Star(Vector2 p)
     {
-        var angle = MathF.Atan2(p.X, p.Y);
+        // Fold the point into the half-sector next to a tip; the edge runs straight from the tip to
+        // the inner corner, and the signed distance is taken to that line.
         var sector = MathF.PI * 2f / 5f;
-        var a = (angle % sector + sector) % sector - sector * 0.5f;
+        var angle = MathF.Atan2(p.X, p.Y);
+        var a = MathF.Abs((angle % sector + sector * 1.5f) % sector - sector * 0.5f);
         var r = p.Length();
-        // Radius of the star's outline at this angle, between the inner and outer points.
-        var t = MathF.Abs(a) / (sector * 0.5f);
-        var edge = 0.48f * (1 - t) + 0.2f * t;
-        return (r - edge) * 0.6f;
+        var q = new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
+        var tip = new Vector2(0.48f, 0f);
+        var inner = new Vector2(0.2f * MathF.Cos(sector * 0.5f), 0.2f * MathF.Sin(sector * 0.5f));
+        var edge = inner - tip;
+        var d = q - tip;
+        return -(edge.X * d.Y - edge.Y * d.X) / edge.Length();
     }
 
     private static float Heart(Vector2 p)
     {
-        p = new Vector2(MathF.Abs(p.X), p.Y + 0.1f);
-        var left = Vector2.Distance(p, new Vector2(0.2f, 0.12f)) - 0.22f;
-        var bottom = (p.X + (-p.Y) * 0.9f) * 0.74f - 0.3f;
-        var body = MathF.Max(bottom, p.Y - 0.2f);
-        return MathF.Min(left, body);
+        // Two round lobes over a diamond whose lower corner is the tip.
+        p = new Vector2(MathF.Abs(p.X), p.Y);
+        var lobe = Vector2.Distance(p, new Vector2(0.17f, 0.12f)) - 0.21f;
+        var point = (p.X + MathF.Abs(p.Y + 0.04f) - 0.36f) * 0.7071f;
+        return MathF.Min(lobe, point);
     }
 }

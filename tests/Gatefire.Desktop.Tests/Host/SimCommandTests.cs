@@ -46,6 +46,22 @@ public sealed partial class SimCommandTests : IDisposable
     }
 
     [Fact]
+    public void Esc_in_a_script_pauses_game_time_as_in_a_window_and_again_resumes_it()
+    {
+        var paused = Path.Combine(_folder, "pause.txt");
+        File.WriteAllText(paused, "10 key ESCAPE down\n11 key ESCAPE up\n");
+        var resumed = Path.Combine(_folder, "resume.txt");
+        File.WriteAllText(resumed, "10 key ESCAPE down\n11 key ESCAPE up\n20 key ESCAPE down\n");
+
+        // The ball reaches the trigger box after about 75 frames of game time.
+        var (_, whilePaused, _) = CommandLineTests.Run(["sim", "--scene", "Sandbox", "--frames", "150", "--input", paused, "--data-dir", DataDir]);
+        var (_, afterResume, _) = CommandLineTests.Run(["sim", "--scene", "Sandbox", "--frames", "150", "--input", resumed, "--data-dir", DataDir]);
+
+        Assert.DoesNotContain("Ball entered", whilePaused);
+        Assert.Contains("Ball entered", afterResume);
+    }
+
+    [Fact]
     public void The_summary_reads_the_store_and_the_player_registry()
     {
         var content = Content(("Probe", """

@@ -18,6 +18,8 @@ public sealed class ShotTests : IDisposable
         Assert.EndsWith("sim: frames=60 level=0 money=0 player=0.00,0.00,0.00", stdout.TrimEnd());
         var image = PngImage.Read(png);
         Assert.Equal((400, 240), (image.Width, image.Height));
+        // Opaque, as the window shows it (blended UI must not leave see-through pixels behind).
+        Assert.True(image.Channels == 3 || image.Pixels.Where((_, i) => i % 4 == 3).All(a => a == 255));
         var colours = new HashSet<(byte, byte, byte)>();
         for (var y = 0; y < image.Height; y += 3)
         {
