@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gatefire.Engine;
 using Raylib_cs;
 
@@ -74,7 +75,12 @@ public static class WindowHost
             var bot = Autoplay.Attach(session, options.Autoplay, replay: true);
             var targetFps = -1;
             var wasFocused = Raylib.IsWindowFocused();
-            while (!Raylib.WindowShouldClose())
+            // Ctrl+C in the terminal, or a logout's SIGTERM, ends the loop like closing the window,
+            // so the preference store is saved on the way out.
+            var stop = false;
+            using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
+            using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
+            while (!stop && !Raylib.WindowShouldClose())
             {
                 // A stall (minimised window, debugger) gives one huge frame: the world cuts it as well.
                 var dt = MathF.Min(Raylib.GetFrameTime(), GameTime.MaxFrameTime);

@@ -79,14 +79,18 @@ public sealed partial class SimCommandTests : IDisposable
         Assert.Equal("sim: frames=3 level=4 money=120 player=-1.50,0.00,3.26", stdout.TrimEnd());
     }
 
+    // Play and shot load the scene before they open a window, so these need no display either.
     [Theory]
-    [InlineData("Nope", "gatefire: scenes/Nope.scene.json: no such scene")]
-    [InlineData("Broken", "gatefire: scenes/Broken.scene.json: $.objects[0].components[0].type: unknown component type 'NoSuchThing'")]
-    public void A_missing_or_bad_scene_exits_2_with_one_line(string scene, string line)
+    [InlineData("sim --frames 3", "Nope", "gatefire: scenes/Nope.scene.json: no such scene")]
+    [InlineData("sim --frames 3", "Broken", "gatefire: scenes/Broken.scene.json: $.objects[0].components[0].type: unknown component type 'NoSuchThing'")]
+    [InlineData("play", "Nope", "gatefire: scenes/Nope.scene.json: no such scene")]
+    [InlineData("play", "Broken", "gatefire: scenes/Broken.scene.json: $.objects[0].components[0].type: unknown component type 'NoSuchThing'")]
+    [InlineData("shot --frames 3 --out /tmp/gatefire-never.png", "Broken", "gatefire: scenes/Broken.scene.json: $.objects[0]")]
+    public void A_missing_or_bad_scene_exits_2_with_one_line(string command, string scene, string line)
     {
         var content = Content(("Broken", """{ "name": "Broken", "objects": [ { "name": "A", "components": [ { "type": "NoSuchThing" } ] } ] }"""));
 
-        var (status, stdout, stderr) = CommandLineTests.Run(["sim", "--scene", scene, "--frames", "3", "--content", content, "--data-dir", DataDir]);
+        var (status, stdout, stderr) = CommandLineTests.Run([.. CommandLineTests.Split(command), "--scene", scene, "--content", content, "--data-dir", DataDir]);
 
         Assert.Equal(2, status);
         Assert.Equal("", stdout);
