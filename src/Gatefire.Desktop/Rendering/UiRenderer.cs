@@ -16,6 +16,7 @@ public sealed unsafe class UiRenderer
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
     private Vector2[] _offsets = new Vector2[128];
+    private Vector2 _screen;
 
     public UiRenderer(FontSet fonts, TextureCache textures)
     {
@@ -25,6 +26,7 @@ public sealed unsafe class UiRenderer
 
     public void Draw(World world)
     {
+        _screen = world.ScreenSize;
         var canvases = world.Pointer.CanvasesInDrawOrder();
         for (var c = 0; c < canvases.Count; c++)
         {
@@ -102,7 +104,7 @@ public sealed unsafe class UiRenderer
         {
             // Plain panels get softly rounded corners; one that covers the window stays square.
             var radius = MathF.Min(10f * scale, MathF.Min(shown.Width, shown.Height) * 0.5f);
-            var covers = rect.Width >= Raylib.GetRenderWidth() - 1 && rect.Height >= Raylib.GetRenderHeight() - 1;
+            var covers = rect.Width >= _screen.X - 1 && rect.Height >= _screen.Y - 1;
             var r = new Rectangle(shown.X, shown.Y, shown.Width, shown.Height);
             if (radius < 1.5f || covers)
             {
