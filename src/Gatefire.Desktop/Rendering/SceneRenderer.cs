@@ -310,12 +310,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 case MeshRenderer m:
                     var model = m.DrawMatrix;
+                    // Front faces only: a half-transparent panel shows at half strength, not doubled by its back.
                     if (Visible(m.shape, model, out var level))
                     {
-                        // Both sides, far side first: a see-through box shows its back faces behind its front.
-                        Rlgl.SetCullFace(0);
-                        DrawSingle(m.shape, level, model, m.color, m.unlit);
-                        Rlgl.SetCullFace(1);
+                        Rlgl.EnableBackfaceCulling();
                         DrawSingle(m.shape, level, model, m.color, m.unlit);
                     }
                     break;
