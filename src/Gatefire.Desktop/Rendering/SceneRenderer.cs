@@ -40,6 +40,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private float[] _labelKeys = new float[64];
     private int[] _labelItems = new int[64];
     private readonly List<Component> _blended = [];
+    private readonly InstanceBatch _run = new();
+    private int _runKey;
 
     public SceneRenderer(TextureCache textures, FontSet fonts)
     {
@@ -181,13 +183,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _late.Add(new LateDraw(shape, level, model, color, unlit));
             return;
         }
-        var packed = model;
-        // The column a model matrix leaves at (0, 0, 0, 1) carries the colour; the shader restores it.
-        packed.M14 = color.r;
-        packed.M24 = color.g;
-        packed.M34 = color.b;
-        packed.M44 = color.a;
-        _batches[((int)shape * PrimitiveMeshes.Levels + level) * 2 + (unlit ? 1 : 0)].Add(Matrix4x4.Transpose(packed), depth);
+        _batches[((int)shape * PrimitiveMeshes.Levels + level) * 2 + (unlit ? 1 : 0)].Add(Pack(model, color), depth);
         LastShapes++;
     }
 
@@ -204,16 +200,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            var shape = (PrimitiveShape)(i / 2 / PrimitiveMeshes.Levels);
-            var level = i / 2 % PrimitiveMeshes.Levels;
             batch.SortNearFirst();
-            _instanced.SetUnlit(i % 2 == 1);
-            fixed (Matrix4x4* transforms = batch.Items)
-            {
-                Raylib.DrawMeshInstanced(_meshes.Get(shape, level), _instanced.Material, transforms, batch.Count);
-            }
+            DrawInstanced(i, batch);
             batch.Clear();
-            LastDrawCalls++;
         }
         for (var i = 0; i < _late.Count; i++)
         {
@@ -303,6 +292,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBlended(Engine.Camera camera)
     {
+        // Far to near; neighbours of the same shape go out as one instanced run, which keeps their order.
+        Rlgl.EnableBackfaceCulling();
         var n = _blended.Count;
         for (var i = 0; i < n; i++)
         {
@@ -311,17 +302,68 @@ public sealed unsafe class SceneRenderer : IDisposable
                 case MeshRenderer m:
                     var model = m.DrawMatrix;
                     // Front faces only: a half-transparent panel shows at half strength, not doubled by its back.
-                    if (Visible(m.shape, model, out var level))
+                    if (!Visible(m.shape, model, out var level))
                     {
-                        Rlgl.EnableBackfaceCulling();
-                        DrawSingle(m.shape, level, model, m.color, m.unlit);
+                        break;
                     }
+                    if (m.shape == PrimitiveShape.Plane || model.GetDeterminant() < 0)
+                    {
+                        FlushRun();
+                        DrawSingle(m.shape, level, model, m.color, m.unlit);
+                        break;
+                    }
+                    var key = ((int)m.shape * PrimitiveMeshes.Levels + level) * 2 + (m.unlit ? 1 : 0);
+                    if (_run.Count > 0 && key != _runKey)
+                    {
+                        FlushRun();
+                    }
+                    _runKey = key;
+                    _run.Add(Pack(model, m.color), 0f);
+                    LastShapes++;
                     break;
                 case SpriteRenderer s:
+                    FlushRun();
                     DrawSprite(s, camera);
                     break;
             }
         }
+        FlushRun();
+    }
+
+    private void FlushRun()
+    {
+        if (_run.Count == 0)
+        {
+            return;
+        }
+        DrawInstanced(_runKey, _run);
+        _run.Clear();
+    }
+
+    private void DrawInstanced(int key, InstanceBatch batch)
+    {
+        var shape = (PrimitiveShape)(key / 2 / PrimitiveMeshes.Levels);
+        var level = key / 2 % PrimitiveMeshes.Levels;
+        _instanced.SetUnlit(key % 2 == 1);
+        fixed (Matrix4x4* transforms = batch.Items)
+        {
+            Raylib.DrawMeshInstanced(_meshes.Get(shape, level), _instanced.Material, transforms, batch.Count);
+        }
+        LastDrawCalls++;
+    }
+
+    /// <summary>
+    /// The instance matrix for the GPU: transposed, with the colour in the column a model matrix
+    /// leaves at (0, 0, 0, 1); the instanced vertex stage takes it out and restores the column.
+    /// </summary>
+    private static Matrix4x4 Pack(in Matrix4x4 model, Color color)
+    {
+        var packed = model;
+        packed.M14 = color.r;
+        packed.M24 = color.g;
+        packed.M34 = color.b;
+        packed.M44 = color.a;
+        return Matrix4x4.Transpose(packed);
     }
 
     private void DrawSprite(SpriteRenderer s, Engine.Camera camera)
