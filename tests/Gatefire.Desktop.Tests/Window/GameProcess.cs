@@ -29,8 +29,22 @@ public static class GameProcess
         return DisplayKind.None;
     }
 
-    /// <summary>Runs <c>gatefire</c> with <paramref name="args"/>; returns its status and output.</summary>
+    /// <summary>Runs <c>gatefire</c> with <paramref name="args"/> to its end; returns its status and output.</summary>
     public static (int Status, string Stdout, string Stderr) Run(params string[] args)
+    {
+        using var process = Start(args);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("gatefire did not finish within two minutes");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts <c>gatefire</c> (under xvfb-run when needed) with its output redirected.</summary>
+    public static Process Start(params string[] args)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "gatefire.dll");
         var start = new ProcessStartInfo
@@ -56,16 +70,50 @@ public static class GameProcess
         {
             start.ArgumentList.Add(a);
         }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("gatefire did not finish within two minutes");
-        }
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(start)!;
     }
+
+    /// <summary>The process that runs the game itself: the started one, or its child that runs dotnet under xvfb-run.</summary>
+    public static int GamePid(Process started)
+    {
+        if (Display != DisplayKind.Xvfb)
+        {
+            return started.Id;
+        }
+        for (var i = 0; i < 100; i++)
+        {
+            foreach (var dir in Directory.EnumerateDirectories("/proc"))
+            {
+                if (!int.TryParse(Path.GetFileName(dir), out var pid))
+                {
+                    continue;
+                }
+                try
+                {
+                    var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                    // "pid (name) state ppid ...": the name may hold spaces, so read after the last ')'.
+                    var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                    if (int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture) == started.Id
+                        && File.ReadAllText(Path.Combine(dir, "cmdline")).Contains("gatefire.dll", StringComparison.Ordinal))
+                    {
+                        return pid;
+                    }
+                }
+                catch (IOException)
+                {
+                    // The process ended while it was read.
+                }
+            }
+            Thread.Sleep(100);
+        }
+        throw new InvalidOperationException("the game's process did not appear under xvfb-run");
+    }
+
+    /// <summary>Sends SIGTERM, as a logout or a service manager would.</summary>
+    public static void Terminate(int pid) => Assert.Equal(0, Kill(pid, 15));
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     // The dotnet that runs these tests runs the game too.
     private static string DotnetHost()
