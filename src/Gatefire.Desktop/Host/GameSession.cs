@@ -42,7 +42,7 @@ public sealed class GameSession : IDisposable
     /// Builds the session and loads <see cref="CommandOptions.Scene"/>. Throws
     /// <see cref="ContentException"/> for a missing or bad scene (nothing is left open then).
     /// </summary>
-    public static GameSession Open(CommandOptions options, IHaptics haptics)
+    public static GameSession Open(CommandOptions options, IHaptics haptics, ISoundEffects? sounds = null)
     {
         RegisterTypes();
         var dataFolder = Engine.DataFolder.Resolve(options.DataDir);
@@ -55,6 +55,10 @@ public sealed class GameSession : IDisposable
         services.Publisher = new AnalyticsFile(dataFolder);
         services.Opener = new XdgOpener();
         services.Haptics = haptics;
+        if (sounds != null)
+        {
+            services.Sounds = sounds;
+        }
         haptics.Enabled = preferences.GetInt(VibrationKey, 1) != 0;
         var session = new GameSession(world, preferences, dataFolder, content);
         try

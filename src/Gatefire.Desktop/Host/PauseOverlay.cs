@@ -22,6 +22,9 @@ public sealed class PauseOverlay
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>The pointer is over one of the panel's buttons.</summary>
+    public bool IsHovering => IsPaused && _hovered >= 0;
+
     public void Pause(World world)
     {
         if (IsPaused)

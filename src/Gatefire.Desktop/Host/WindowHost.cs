@@ -57,10 +57,12 @@ public static class WindowHost
         // missing or bad scene is refused without one.
         var shake = new ViewShake();
         var haptics = new DesktopHaptics(SoundBank.Silent(), shake);
-        using var session = GameSession.Open(options, haptics);
+        var effects = new DesktopSounds(SoundBank.Silent());
+        using var session = GameSession.Open(options, haptics, effects);
         OpenWindow(1280, 720, resizable: true);
         using var sounds = SoundBank.Open();
         haptics.Sounds = sounds;
+        effects.Sounds = sounds;
         try
         {
             if (options.Fullscreen)
@@ -74,6 +76,7 @@ public static class WindowHost
             // The demo: the bot plays after the window's own input, and again after every win.
             var bot = Autoplay.Attach(session, options.Autoplay, replay: true);
             var targetFps = -1;
+            var handCursor = false;
             var wasFocused = Raylib.IsWindowFocused();
             // Ctrl+C in the terminal, or a logout's SIGTERM, ends the loop like closing the window,
             // so the preference store is saved on the way out.
@@ -139,6 +142,12 @@ public static class WindowHost
                 renderer.Draw(world, size, shake.Advance(dt));
                 pause.Draw(renderer.Fonts, size, haptics.Enabled);
                 Raylib.EndDrawing();
+                var hand = renderer.Ui.HoveringButton || pause.IsHovering;
+                if (hand != handCursor)
+                {
+                    handCursor = hand;
+                    Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+                }
                 world.EndFrame();
                 session.Preferences.SaveIfDue(world.Time.UnscaledTime);
             }

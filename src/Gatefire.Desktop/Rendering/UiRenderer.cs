@@ -24,9 +24,13 @@ public sealed unsafe class UiRenderer
         _textures = textures;
     }
 
+    /// <summary>True when the last frame drew a button under the pointer (the window shows a hand then).</summary>
+    public bool HoveringButton { get; private set; }
+
     public void Draw(World world)
     {
         _screen = world.ScreenSize;
+        HoveringButton = false;
         var canvases = world.Pointer.CanvasesInDrawOrder();
         for (var c = 0; c < canvases.Count; c++)
         {
@@ -50,6 +54,7 @@ public sealed unsafe class UiRenderer
         if (node.Button is { } button)
         {
             tint = button.Tint;
+            HoveringButton |= button.IsHovered && button.IsInteractable;
             if (button.IsPressed)
             {
                 offset += new Vector2(0, 3f * node.Scale.Y);

@@ -111,6 +111,9 @@ public sealed class Services
     /// <summary>The system opener.</summary>
     public ISystemOpener Opener { get; set; } = new OpenerRecorder();
 
+    /// <summary>The game's sound effects.</summary>
+    public ISoundEffects Sounds { get; set; } = new SoundRecorder();
+
     /// <summary>The key-value preference store; null until the host or test gives one.</summary>
     public PreferenceStore? Preferences { get; set; }
 

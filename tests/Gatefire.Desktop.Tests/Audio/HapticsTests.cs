@@ -58,6 +58,15 @@ public class HapticsTests
         Assert.False(shake.IsShaking);
     }
 
+    [Fact]
+    public void Every_sound_effect_has_a_sound_of_its_own()
+    {
+        var kinds = Enum.GetValues<SoundEffect>().Select(DesktopSounds.KindOf).ToList();
+
+        Assert.Equal(kinds.Count, kinds.Distinct().Count());
+        Assert.DoesNotContain(SoundKind.HapticHeavy, kinds);
+    }
+
     private static (float Seconds, float Hertz) Measure(SoundKind kind)
     {
         var samples = SoundSynth.Render(kind);
