@@ -22,6 +22,11 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Draws into the current target, which is <paramref name="size"/> pixels (the world's screen size).</summary>
     public void Draw(World world, Vector2 size, Vector3 shakeOffset)
     {
+        // A minimised window reports no size: there is nothing to draw into, and no aspect ratio.
+        if (size.X < 1f || size.Y < 1f)
+        {
+            return;
+        }
         Scene.Draw(world, size, shakeOffset);
         Ui.Draw(world);
     }

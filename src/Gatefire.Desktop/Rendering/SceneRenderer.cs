@@ -58,7 +58,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The light, ambient and fog; the defaults follow the game's art direction.</summary>
     public Lighting Lighting { get; } = new();
 
-    /// <summary>Draw calls for shapes issued by the last <see cref="Draw"/> (for the benchmark).</summary>
+    /// <summary>Draw calls for shapes issued by the last <see cref="Draw"/> (a diagnostic: batching keeps it small).</summary>
     public int LastDrawCalls { get; private set; }
 
     /// <summary>Shapes drawn by the last <see cref="Draw"/>, after culling.</summary>
