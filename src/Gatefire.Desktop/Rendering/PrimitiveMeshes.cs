@@ -6,13 +6,13 @@ namespace Gatefire.Desktop;
 
 /// <summary>
 /// The unit shapes of <see cref="PrimitiveShape"/>, at the sizes the engine documents, built and
-/// uploaded to the GPU once per window. Round shapes come in three levels of detail: a software
+/// uploaded to the GPU once per window. Round shapes come in four levels of detail: a software
 /// rasteriser pays for every small triangle, and a far sphere of a dozen pixels needs few.
 /// </summary>
 public sealed unsafe class PrimitiveMeshes : IDisposable
 {
     /// <summary>Levels of detail per shape; 0 is the finest.</summary>
-    public const int Levels = 3;
+    public const int Levels = 4;
 
     private readonly Mesh[] _meshes;
 
@@ -54,7 +54,8 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
         {
             0 => (12, 20),
             1 => (8, 14),
-            _ => (6, 9),
+            2 => (6, 9),
+            _ => (4, 6),
         };
         return shape switch
         {

@@ -164,7 +164,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return false;
         }
         var pixels = c.Z > r ? r / c.Z * _pixelsPerUnitAtDepth1 : float.MaxValue;
-        level = pixels > 90f ? 0 : pixels > 30f ? 1 : 2;
+        level = pixels > 90f ? 0 : pixels > 30f ? 1 : pixels > 12f ? 2 : 3;
         return true;
     }
 
