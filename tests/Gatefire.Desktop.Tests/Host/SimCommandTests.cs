@@ -4,12 +4,6 @@ using Gatefire.Engine;
 
 namespace Gatefire.Desktop.Tests.Host;
 
-/// <summary>Throws from its update, standing for a game bug.</summary>
-public sealed class ProbeThrower : Component
-{
-    protected override void OnUpdate() => throw new InvalidOperationException("boom");
-}
-
 public sealed partial class SimCommandTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("gatefire-sim-").FullName;
