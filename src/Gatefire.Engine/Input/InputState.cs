@@ -44,11 +44,13 @@ public sealed class InputState
     private readonly bool[] _previousKeys = new bool[Enum.GetValues<Key>().Length];
     private bool _previousHeld;
     private Vector2 _previousPosition;
+    private bool _hasPosition;
 
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>Pointer movement since the last frame, in pixels.</summary>
+    /// <summary>Pointer movement since the last frame, in pixels; zero in the frame it goes down, since a touch
+    /// starts where it lands, and in the first frame the host reports a position.</summary>
     public Vector2 PointerDelta { get; private set; }
 
     /// <summary>The pointer is held down this frame.</summary>
@@ -68,7 +70,8 @@ public sealed class InputState
     {
         PointerPosition = position;
         PointerHeld = held;
-        PointerDelta = position - _previousPosition;
+        PointerDelta = _hasPosition && !PointerPressed ? position - _previousPosition : Vector2.Zero;
+        _hasPosition = true;
     }
 
     /// <summary>Sets a key's state for this frame.</summary>
