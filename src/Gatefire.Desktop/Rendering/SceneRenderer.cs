@@ -477,6 +477,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Height of the track and the ground around it; nothing meant to be seen lies below.</summary>
+    private const float GroundLevel = 0f;
+
     private void DrawLabels(IReadOnlyList<WorldText> texts, Engine.Camera camera)
     {
         var count = 0;
@@ -506,6 +509,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             // Labels sit in the fog too: a far one fades with the shapes around it instead of floating on the horizon.
             var fade = 1f - FogAt(Vector3.Distance(camera.Position, t.Anchor));
+            // Labels are drawn over the scene, so the ground cannot hide them: a label carried below the
+            // ground (a sunk gate's) fades out within half a metre instead of showing through the track.
+            fade *= Math.Clamp(1f + (t.Anchor.Y - GroundLevel) / 0.5f, 0f, 1f);
             if (fade <= 0.01f)
             {
                 continue;
