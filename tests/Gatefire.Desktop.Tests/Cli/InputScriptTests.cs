@@ -92,8 +92,8 @@ public class InputScriptTests
 
         Assert.Equal(
             [
-                (false, new Vector2(-1, -1), new Vector2(-1, -1), false),
-                (true, new Vector2(100, 50), new Vector2(101, 51), true),
+                (false, new Vector2(-1, -1), Vector2.Zero, false),
+                (true, new Vector2(100, 50), Vector2.Zero, true),
                 (true, new Vector2(120, 50), new Vector2(20, 0), true),
                 (false, new Vector2(120, 50), Vector2.Zero, true),
                 (false, new Vector2(120, 50), Vector2.Zero, false),
