@@ -326,30 +326,7 @@ public sealed class PhysicsWorld
         {
             var own = _bodyColliders[k];
             var shape = own.CurrentShape();
-            for (var pass = 0; pass < 4; pass++)
-            {
-                var pushed = false;
-                GatherSolids(shape.Bounds, own);
-                for (var g = 0; g < _gather.Count; g++)
-                {
-                    if (ShapeMath.Penetration(shape, QueryShape(_gather[g]!), out var n, out var depth) && depth > 1e-6f)
-                    {
-                        var push = n * depth;
-                        tr.Position += push;
-                        shape.Translate(push);
-                        var into = Vector3.Dot(v, n);
-                        if (into < 0f)
-                        {
-                            v -= n * into;
-                        }
-                        pushed = true;
-                    }
-                }
-                if (!pushed)
-                {
-                    break;
-                }
-            }
+            PushOut(own, tr, ref shape, 1f, ref v);
         }
         _bodyColliders.Clear();
         return v;
@@ -445,7 +422,14 @@ public sealed class PhysicsWorld
             c.Shape = c.BuildShape(m);
         }
         c.SeenMatrix = m;
-        var d = c.Shape.Center - old;
+        Moved(c, old);
+        return true;
+    }
+
+    /// <summary>Records the step's travel from <paramref name="oldCenter"/> to the new shape and the bounds swept along it.</summary>
+    private static void Moved(Collider c, Vector3 oldCenter)
+    {
+        var d = c.Shape.Center - oldCenter;
         if (d.LengthSquared() > SweepLimit * SweepLimit)
         {
             d = Vector3.Zero;
@@ -454,7 +438,6 @@ public sealed class PhysicsWorld
         var b = c.Shape.Bounds;
         c.ShapeBounds = b;
         c.SweptBounds = new Bounds(Vector3.Min(b.Min, b.Min - d), Vector3.Max(b.Max, b.Max - d));
-        return true;
     }
 
     private static bool SameLinearPart(in Matrix4x4 a, in Matrix4x4 b) =>
@@ -584,15 +567,7 @@ public sealed class PhysicsWorld
         }
         var old = c.Shape.Center;
         c.Shape = shape;
-        var d = shape.Center - old;
-        if (d.LengthSquared() > SweepLimit * SweepLimit)
-        {
-            d = Vector3.Zero;
-        }
-        c.Displacement = d;
-        var b = shape.Bounds;
-        c.ShapeBounds = b;
-        c.SweptBounds = new Bounds(Vector3.Min(b.Min, b.Min - d), Vector3.Max(b.Max, b.Max - d));
+        Moved(c, old);
         return true;
     }
 
@@ -1255,6 +1230,7 @@ public sealed class PhysicsWorld
         var step = motion / steps;
         var floorCos = MathF.Cos(Math.Clamp(cc.slopeLimit, 0f, 90f) * MathX.Deg2Rad);
         var flags = CollisionFlags.None;
+        var ignoredVelocity = Vector3.Zero;
         for (var s = 0; s < steps; s++)
         {
             if (length > 0f)
@@ -1262,7 +1238,7 @@ public sealed class PhysicsWorld
                 tr.Position += step;
                 shape.Translate(step);
             }
-            flags |= PushControllerOut(cc, tr, ref shape, floorCos);
+            flags |= PushOut(cc, tr, ref shape, floorCos, ref ignoredVelocity);
         }
         if ((flags & CollisionFlags.Below) == 0 && cc.skinWidth > 0f)
         {
@@ -1281,7 +1257,12 @@ public sealed class PhysicsWorld
         return flags;
     }
 
-    private CollisionFlags PushControllerOut(Collider self, Transform tr, ref WorldShape shape, float floorCos)
+    /// <summary>
+    /// Pushes <paramref name="self"/>'s shape (and its transform) out of the solids it overlaps, in up to
+    /// four passes; <paramref name="velocity"/> loses its part into them. Returns the sides pushed from,
+    /// judged against <paramref name="floorCos"/>.
+    /// </summary>
+    private CollisionFlags PushOut(Collider self, Transform tr, ref WorldShape shape, float floorCos, ref Vector3 velocity)
     {
         var flags = CollisionFlags.None;
         for (var pass = 0; pass < 4; pass++)
@@ -1297,6 +1278,11 @@ public sealed class PhysicsWorld
                 var push = n * depth;
                 tr.Position += push;
                 shape.Translate(push);
+                var into = Vector3.Dot(velocity, n);
+                if (into < 0f)
+                {
+                    velocity -= n * into;
+                }
                 pushed = true;
                 flags |= n.Y >= floorCos ? CollisionFlags.Below : n.Y <= -floorCos ? CollisionFlags.Above : CollisionFlags.Sides;
             }
