@@ -1,8 +1,5 @@
 namespace Gatefire.Engine;
 
-/// <summary>One key of a <see cref="Curve"/>: time, value and the slopes on either side.</summary>
-public readonly record struct CurveKey(float time, float value, float inTangent = 0f, float outTangent = 0f);
-
 /// <summary>
 /// A keyed curve evaluated with cubic Hermite segments between keys and clamped to the first and
 /// last key's values outside them. Written in data files as <c>{"keys": [[t, v, in, out], ...]}</c>.

@@ -2,37 +2,6 @@ using System.Numerics;
 
 namespace Gatefire.Engine;
 
-/// <summary>Keyboard keys the game and host use.</summary>
-public enum Key
-{
-    /// <summary>Left arrow.</summary>
-    Left,
-    /// <summary>Right arrow.</summary>
-    Right,
-    /// <summary>Up arrow.</summary>
-    Up,
-    /// <summary>Down arrow.</summary>
-    Down,
-    /// <summary>A.</summary>
-    A,
-    /// <summary>D.</summary>
-    D,
-    /// <summary>W.</summary>
-    W,
-    /// <summary>S.</summary>
-    S,
-    /// <summary>Space bar.</summary>
-    Space,
-    /// <summary>Enter.</summary>
-    Enter,
-    /// <summary>Escape.</summary>
-    Escape,
-    /// <summary>F3.</summary>
-    F3,
-    /// <summary>F11.</summary>
-    F11,
-}
-
 /// <summary>
 /// One frame's input as the host saw it: the primary pointer (mouse button 0 or first touch), and
 /// the keyboard. The host writes it before the frame; it rolls over in <see cref="EndFrame"/>.

@@ -24,28 +24,3 @@ public sealed class TriggerSpy : Component
         onStay?.Invoke(this, other);
     }
 }
-
-/// <summary>Moves its object by a fixed step every frame in which time passes.</summary>
-public sealed class Stepper : Component
-{
-    public System.Numerics.Vector3 step;
-
-    protected internal override void OnUpdate()
-    {
-        if (World!.Time.DeltaTime > 0f && step != System.Numerics.Vector3.Zero)
-        {
-            Transform.Position += step;
-        }
-    }
-}
-
-/// <summary>Counts the trigger reports its object receives, allocating nothing.</summary>
-public sealed class ReportCounter : Component
-{
-    public int Enters;
-    public int Stays;
-
-    protected internal override void OnTriggerEnter(Collider other) => Enters++;
-
-    protected internal override void OnTriggerStay(Collider other) => Stays++;
-}
