@@ -149,7 +149,7 @@ public static class WindowHost
                     Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
                 }
                 world.EndFrame();
-                session.Preferences.SaveIfDue(world.Time.UnscaledTime);
+                session.AfterFrame();
             }
             return App.Done;
         }
@@ -200,7 +200,7 @@ public static class WindowHost
                         new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Raylib_cs.Color.White);
                     Raylib.EndDrawing();
                     world.EndFrame();
-                    session.Preferences.SaveIfDue(world.Time.UnscaledTime);
+                    session.AfterFrame();
                 }
                 SavePng(target, options.OutFile!);
             }

@@ -28,6 +28,24 @@ public sealed class GameSessionTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_flipped_by_the_game_itself_is_stored_after_the_frame()
+    {
+        var options = new CommandOptions { Command = CommandKind.Sim, Scene = "Sandbox", DataDir = _folder };
+        var haptics = new HapticsRecorder();
+        using (var session = GameSession.Open(options, haptics))
+        {
+            haptics.Enabled = false; // as the settings panel's switch does
+            session.StepHeadless(1f / 60f);
+        }
+
+        var second = new HapticsRecorder();
+        using (GameSession.Open(options, second))
+        {
+            Assert.False(second.Enabled);
+        }
+    }
+
+    [Fact]
     public void The_session_gives_the_world_the_desktop_services_in_its_data_folder()
     {
         using var session = GameSession.Open(new CommandOptions { Command = CommandKind.Sim, Scene = "Sandbox", DataDir = _folder }, new HapticsRecorder());
