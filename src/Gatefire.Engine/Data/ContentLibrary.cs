@@ -286,65 +286,37 @@ public sealed class ContentLibrary : ISceneSource
         {
             return cached;
         }
-        if (_failed.TryGetValue(rel, out var old))
-        {
-            problems.AddRange(old);
-            ReportBadFile(from, path, rel);
-            return null;
-        }
-        var full = FullPath(rel);
-        if (!File.Exists(full))
-        {
-            Report(from, path, problems, $"unknown template 'templates/{name}' (no file {rel})");
-            return null;
-        }
-        var template = ReadTemplate(name, rel, full, problems);
-        if (template == null)
-        {
-            ReportBadFile(from, path, rel);
-        }
-        return template;
+        return ReadFile(name, rel, from, path, problems, $"unknown template 'templates/{name}' (no file {rel})", _templates, ReadTemplate);
     }
 
-    private Template? ReadTemplate(string name, string rel, string full, ProblemList problems)
+    private Template? ReadTemplate(string name, ContentFile file)
     {
-        using var file = new ContentFile(rel, problems);
-        var firstProblem = problems.Count;
         Template? template = null;
         _templatesLoading.Add(name);
         try
         {
-            if (file.Parse(full))
+            var e = file.Document!.RootElement;
+            var reader = new ObjectReader(this, file);
+            var fileName = name[(name.LastIndexOf('/') + 1)..];
+            if (e.ValueKind == JsonValueKind.Object && !e.TryGetProperty("template", out _))
             {
-                var e = file.Document!.RootElement;
-                var reader = new ObjectReader(this, file);
-                var fileName = name[(name.LastIndexOf('/') + 1)..];
-                if (e.ValueKind == JsonValueKind.Object && !e.TryGetProperty("template", out _))
-                {
-                    // Register before reading the tree, so that templates it pulls in can refer back to it.
-                    var root = new SceneObject(reader.ReadName(e, "$", fileName));
-                    template = Register(name, root);
-                    reader.AddRoot(root);
-                    reader.FillObject(root, e, "$");
-                }
-                else if (reader.ReadObject(e, "$", fileName) is { } root)
-                {
-                    // A variant: its root is a copy of another template, so it exists only now.
-                    template = Register(name, root);
-                    reader.AddRoot(root);
-                }
-                reader.BindAll();
+                // Register before reading the tree, so that templates it pulls in can refer back to it.
+                var root = new SceneObject(reader.ReadName(e, "$", fileName));
+                template = Register(name, root);
+                reader.AddRoot(root);
+                reader.FillObject(root, e, "$");
             }
+            else if (reader.ReadObject(e, "$", fileName) is { } root)
+            {
+                // A variant: its root is a copy of another template, so it exists only now.
+                template = Register(name, root);
+                reader.AddRoot(root);
+            }
+            reader.BindAll();
         }
         finally
         {
             _templatesLoading.Remove(name);
-        }
-        if (file.Problems.Count > 0 || template == null)
-        {
-            _failed[rel] = problems.Since(firstProblem);
-            _templates.Remove(name);
-            return null;
         }
         return template;
     }
@@ -374,43 +346,7 @@ public sealed class ContentLibrary : ISceneSource
         {
             return cached;
         }
-        var rel = $"assets/{name}.json";
-        if (_failed.TryGetValue(rel, out var old))
-        {
-            problems.AddRange(old);
-            ReportBadFile(from, path, rel);
-            return null;
-        }
-        var full = FullPath(rel);
-        if (!File.Exists(full))
-        {
-            Report(from, path, problems, $"no asset file {rel}");
-            return null;
-        }
-        var asset = ReadAsset(name, rel, full, problems);
-        if (asset == null)
-        {
-            ReportBadFile(from, path, rel);
-        }
-        return asset;
-    }
-
-    private DataAsset? ReadAsset(string name, string rel, string full, ProblemList problems)
-    {
-        using var file = new ContentFile(rel, problems);
-        var firstProblem = problems.Count;
-        DataAsset? asset = null;
-        if (file.Parse(full))
-        {
-            asset = ReadAssetBody(name, file);
-        }
-        if (file.Problems.Count > 0 || asset == null)
-        {
-            _failed[rel] = problems.Since(firstProblem);
-            _assets.Remove(name);
-            return null;
-        }
-        return asset;
+        return ReadFile(name, $"assets/{name}.json", from, path, problems, $"no asset file assets/{name}.json", _assets, ReadAssetBody);
     }
 
     private DataAsset? ReadAssetBody(string name, ContentFile file)
@@ -505,6 +441,47 @@ public sealed class ContentLibrary : ISceneSource
     }
 
     // --- Names and files ---
+
+    /// <summary>
+    /// Reads the file <paramref name="rel"/> for <paramref name="name"/> unless it failed before. A file with
+    /// problems is remembered as failed and whatever it put in <paramref name="cache"/> is dropped.
+    /// </summary>
+    private T? ReadFile<T>(string name, string rel, ContentFile? from, string path, ProblemList problems, string missing,
+        Dictionary<string, T> cache, Func<string, ContentFile, T?> readBody) where T : class
+    {
+        if (_failed.TryGetValue(rel, out var old))
+        {
+            problems.AddRange(old);
+            ReportBadFile(from, path, rel);
+            return null;
+        }
+        var full = FullPath(rel);
+        if (!File.Exists(full))
+        {
+            Report(from, path, problems, missing);
+            return null;
+        }
+        var firstProblem = problems.Count;
+        T? result = null;
+        using (var file = new ContentFile(rel, problems))
+        {
+            if (file.Parse(full))
+            {
+                result = readBody(name, file);
+            }
+            if (file.Problems.Count > 0)
+            {
+                result = null;
+            }
+        }
+        if (result == null)
+        {
+            _failed[rel] = problems.Since(firstProblem);
+            cache.Remove(name);
+            ReportBadFile(from, path, rel);
+        }
+        return result;
+    }
 
     private static void Report(ContentFile? from, string path, ProblemList problems, string problem)
     {
