@@ -35,10 +35,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatch[] _batches = new InstanceBatch[Enum.GetValues<PrimitiveShape>().Length * PrimitiveMeshes.Levels * 2];
 
     // Reused every frame: the see-through pass and the labels are sorted far to near.
-    private float[] _keys = new float[64];
-    private int[] _items = new int[64];
-    private float[] _labelKeys = new float[64];
-    private int[] _labelItems = new int[64];
+    private DepthItem[] _order = new DepthItem[64];
+    private DepthItem[] _labelOrder = new DepthItem[64];
     private readonly List<Component> _blended = [];
     private readonly InstanceBatch _run = new();
     private int _runKey;
@@ -274,19 +272,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         // Far first; equal depths keep their list order.
-        Array.Sort(_keys, _items, 0, _blended.Count);
+        Array.Sort(_order, 0, _blended.Count);
     }
 
     private void Push(Component c, float depth)
     {
         var n = _blended.Count;
-        if (n == _keys.Length)
+        if (n == _order.Length)
         {
-            Array.Resize(ref _keys, n * 2);
-            Array.Resize(ref _items, n * 2);
+            Array.Resize(ref _order, n * 2);
         }
-        _keys[n] = -depth;
-        _items[n] = n;
+        _order[n] = new DepthItem(-depth, n);
         _blended.Add(c);
     }
 
@@ -297,7 +293,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var n = _blended.Count;
         for (var i = 0; i < n; i++)
         {
-            switch (_blended[_items[i]])
+            switch (_blended[_order[i].Index])
             {
                 case MeshRenderer m:
                     var model = m.DrawMatrix;
@@ -490,19 +486,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            if (count == _labelKeys.Length)
+            if (count == _labelOrder.Length)
             {
-                Array.Resize(ref _labelKeys, count * 2);
-                Array.Resize(ref _labelItems, count * 2);
+                Array.Resize(ref _labelOrder, count * 2);
             }
-            _labelKeys[count] = -camera.DepthOf(t.Anchor);
-            _labelItems[count] = i;
-            count++;
+            _labelOrder[count++] = new DepthItem(-camera.DepthOf(t.Anchor), i);
         }
-        Array.Sort(_labelKeys, _labelItems, 0, count);
+        // Far first; equal depths keep their list order.
+        Array.Sort(_labelOrder, 0, count);
         for (var i = 0; i < count; i++)
         {
-            var t = texts[_labelItems[i]];
+            var t = texts[_labelOrder[i].Index];
             if (!t.TryGetScreenPlacement(camera, out var point, out var pixelSize) || pixelSize < 1f)
             {
                 continue;
@@ -529,6 +523,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         var end = l.fogStart + (MathF.Max(l.fogStart + 1f, l.fogEnd) - l.fogStart) * 0.6f;
         var f = Math.Clamp((distance - l.fogStart) / (end - l.fogStart), 0f, 1f);
         return f * f * (3f - 2f * f);
+    }
+
+    /// <summary>
+    /// A sort key and the item's place in its list. The place breaks ties, so that the (unstable) array
+    /// sort gives the same order every frame and equal depths do not swap drawing order from frame to frame.
+    /// </summary>
+    private readonly record struct DepthItem(float Key, int Index) : IComparable<DepthItem>
+    {
+        public int CompareTo(DepthItem other)
+        {
+            var byKey = Key.CompareTo(other.Key);
+            return byKey != 0 ? byKey : Index.CompareTo(other.Index);
+        }
     }
 
     public void Dispose()
