@@ -52,9 +52,6 @@ public sealed unsafe class SoundBank : IDisposable
         }
     }
 
-    /// <summary>True when sounds are heard.</summary>
-    public bool IsAudible => _ready;
-
     /// <summary>Opens the audio device and loads every sound; falls back to silence with one warning.</summary>
     public static SoundBank Open()
     {

@@ -30,9 +30,6 @@ public sealed unsafe class FontSet : IDisposable
     public Font Regular { get; }
     public Font Bold { get; }
 
-    /// <summary>False when neither TTF could be found and the built-in font stands in.</summary>
-    public bool HasTrueType => _ownsRegular || _ownsBold;
-
     public Font Get(bool bold) => bold ? Bold : Regular;
 
     /// <summary>Width and height of one line of text at <paramref name="size"/> pixels.</summary>

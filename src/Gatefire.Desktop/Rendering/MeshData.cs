@@ -34,11 +34,4 @@ public sealed class MeshData
         Indices.Add((ushort)b);
         Indices.Add((ushort)c);
     }
-
-    /// <summary>Two triangles a-b-c and a-c-d.</summary>
-    public void AddQuad(int a, int b, int c, int d)
-    {
-        AddTriangle(a, b, c);
-        AddTriangle(a, c, d);
-    }
 }
