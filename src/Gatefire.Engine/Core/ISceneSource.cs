@@ -6,6 +6,3 @@ public interface ISceneSource
     /// <summary>The scene's root objects, in file order. Throws <see cref="ContentException"/> for a bad file.</summary>
     IReadOnlyList<SceneObject> BuildScene(string sceneName);
 }
-
-/// <summary>A content file that cannot be used, with the message the user sees.</summary>
-public sealed class ContentException(string message) : Exception(message);

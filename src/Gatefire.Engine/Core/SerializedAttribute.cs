@@ -6,7 +6,3 @@ namespace Gatefire.Engine;
 /// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class SerializedAttribute : Attribute;
-
-/// <summary>Keeps a public field out of data files and template copies.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NotSerializedAttribute : Attribute;

@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Gatefire.Engine;
 
-/// <summary>Which axes a move or rotation is measured along.</summary>
-public enum Space
-{
-    /// <summary>The world's axes.</summary>
-    World,
-    /// <summary>The object's own axes.</summary>
-    Self,
-}
-
 /// <summary>
 /// Local position, rotation and scale of an object and its place in the hierarchy. World values are
 /// derived through the parent chain and cached until this transform or an ancestor changes.

@@ -17,20 +17,3 @@ public static class Wait
     /// <summary>Resume in the first frame in which <paramref name="condition"/> holds, checked once a frame.</summary>
     public static WaitUntil Until(Func<bool> condition) => new(condition);
 }
-
-/// <summary>A wait for an amount of game time. Reusable: the wait is measured from each yield.</summary>
-public sealed class WaitSeconds(float seconds)
-{
-    /// <summary>Seconds of game time to wait.</summary>
-    public float Seconds { get; set; } = seconds;
-}
-
-/// <summary>A wait for the end of the frame.</summary>
-public sealed class WaitEndOfFrame;
-
-/// <summary>A wait for a condition, checked in the routine phase of each frame.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    /// <summary>The condition.</summary>
-    public Func<bool> Condition { get; } = condition;
-}

@@ -1,0 +1,179 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Numerics;
+using System.Reflection;
+
+namespace Gatefire.Engine;
+
+/// <summary>
+/// Deep copies of object trees. Like a file load, a copy gets fresh run-time state and the serialized
+/// fields of the source; references into the copied tree are redirected to the copy, references
+/// outside it (other scene objects, assets, templates) are kept.
+/// </summary>
+public static class ObjectCloner
+{
+    // Spawning is frequent (bullets every few frames), so each type's field copy is compiled once into a
+    // delegate: plain values are assigned directly, without reflection or boxing.
+    private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
+    private static readonly ConcurrentDictionary<Type, bool> PlainData = new();
+
+    /// <summary>A detached copy of <paramref name="source"/> and everything below it.</summary>
+    public static SceneObject Clone(SceneObject source)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = CopyTree(source, map);
+        foreach (var (from, to) in map)
+        {
+            if (from is Component src && src is not Transform)
+            {
+                PlanFor(src.GetType()).CopyFields(src, to, map);
+            }
+        }
+        return root;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(source.Name) { Tag = source.Tag, Layer = source.Layer };
+        if (!source.ActiveSelf)
+        {
+            copy.SetActive(false);
+        }
+        copy.Transform.CopyLocalPose(source.Transform);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        foreach (var c in source.ComponentList)
+        {
+            if (c is Transform)
+            {
+                continue;
+            }
+            var cc = (Component)PlanFor(c.GetType()).Create();
+            cc.Enabled = c.Enabled;
+            copy.AddComponent(cc);
+            map[c] = cc;
+        }
+        foreach (var child in source.Transform.ChildList)
+        {
+            CopyTree(child.SceneObject, map).Transform.SetParent(copy.Transform, keepWorldPose: false);
+        }
+        return copy;
+    }
+
+    private static CopyPlan PlanFor(Type type) => Plans.GetOrAdd(type, static t => new CopyPlan(t));
+
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case SceneObject or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case string or DataAsset or Template or Delegate or Curve or Sprite:
+                return value;
+            case CallbackListBase list:
+                return list.CloneWith(v => CopyValue(v, map));
+            case Array array:
+                {
+                    var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                    for (var i = 0; i < array.Length; i++)
+                    {
+                        copy.SetValue(CopyValue(array.GetValue(i), map), i);
+                    }
+                    return copy;
+                }
+            case IList list when value.GetType().IsGenericType:
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                    foreach (var item in list)
+                    {
+                        copy.Add(CopyValue(item, map));
+                    }
+                    return copy;
+                }
+        }
+        var type = value.GetType();
+        if (type.IsValueType || !PlainData.GetOrAdd(type, static t => t.GetConstructor(Type.EmptyTypes) != null))
+        {
+            return value;
+        }
+        // A plain data class (a list row, say): copy its serialized fields so copies do not share it.
+        var plan = PlanFor(type);
+        var plain = plan.Create();
+        plan.CopyFields(value, plain, map);
+        return plain;
+    }
+
+    private static object? Remap(object? value, Dictionary<object, object> map) =>
+        value != null && map.TryGetValue(value, out var mapped) ? mapped : value;
+
+    /// <summary>How to make and fill a copy of one type: the same steps as <see cref="CopyValue"/> per field, decided once.</summary>
+    private sealed class CopyPlan
+    {
+        private static readonly MethodInfo CopyValueMethod =
+            typeof(ObjectCloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+        private static readonly MethodInfo RemapMethod =
+            typeof(ObjectCloner).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+        private readonly Type _type;
+        private Func<object>? _create;
+        private Action<object, object, Dictionary<object, object>>? _copy;
+
+        public CopyPlan(Type type) => _type = type;
+
+        public object Create() => (_create ??= BuildCreate())();
+
+        public void CopyFields(object from, object to, Dictionary<object, object> map) => (_copy ??= BuildCopy())(from, to, map);
+
+        private Func<object> BuildCreate()
+        {
+            if (_type.IsValueType || _type.GetConstructor(Type.EmptyTypes) == null)
+            {
+                return () => Activator.CreateInstance(_type)!;
+            }
+            return Expression.Lambda<Func<object>>(Expression.New(_type)).Compile();
+        }
+
+        private Action<object, object, Dictionary<object, object>> BuildCopy()
+        {
+            var from = Expression.Parameter(typeof(object), "from");
+            var to = Expression.Parameter(typeof(object), "to");
+            var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+            var src = Expression.Variable(_type, "src");
+            var dst = Expression.Variable(_type, "dst");
+            var body = new List<Expression>
+            {
+                Expression.Assign(src, Expression.Convert(from, _type)),
+                Expression.Assign(dst, Expression.Convert(to, _type)),
+            };
+            foreach (var f in SerializedFields.Of(_type))
+            {
+                Expression read = Expression.Field(src, f);
+                var t = f.FieldType;
+                if (IsKeptAsIs(t))
+                {
+                    // Values, and objects that copies share, whatever they hold at run time.
+                }
+                else if (t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t))
+                {
+                    read = Expression.Convert(Expression.Call(RemapMethod, read, map), t);
+                }
+                else
+                {
+                    // Anything whose treatment depends on the run-time value: decided per value, as before.
+                    read = Expression.Convert(Expression.Call(CopyValueMethod, Expression.Convert(read, typeof(object)), map), t);
+                }
+                body.Add(Expression.Assign(Expression.Field(dst, f), read));
+            }
+            var block = Expression.Block([src, dst], body);
+            return Expression.Lambda<Action<object, object, Dictionary<object, object>>>(block, from, to, map).Compile();
+        }
+
+        // Types whose every value CopyValue returns unchanged.
+        private static bool IsKeptAsIs(Type t) =>
+            t.IsValueType || t == typeof(string) || typeof(DataAsset).IsAssignableFrom(t) || t == typeof(Template)
+            || typeof(Delegate).IsAssignableFrom(t) || t == typeof(Curve) || t == typeof(Sprite);
+    }
+}
