@@ -76,15 +76,12 @@ public sealed class Money : Component
     public IEnumerator MoveToPosition(Vector3 target, float time)
     {
         Enabled = true;
-        var start = Transform.Position;
-        var elapsed = 0f;
-        while (elapsed < time)
+        // Stepped here, not yielded as a nested routine, which would resume a frame late.
+        var glide = Glide.To(Transform, target, time, LiveWorld.Time);
+        while (glide.MoveNext())
         {
-            Transform.Position = start + (target - start) * Math.Clamp(elapsed / time, 0f, 1f);
-            elapsed += LiveWorld.Time.DeltaTime;
-            yield return null;
+            yield return glide.Current;
         }
-        Transform.Position = target;
     }
 
     /// <summary>Collection: the coin model leaves the pickup and flies to <paramref name="player"/>.</summary>

@@ -35,7 +35,7 @@ public sealed class MoveDown : Component
     public void StartMovement(Vector3 targetPosition)
     {
         StopAllRoutines();
-        StartRoutine(Glide(targetPosition, moveTime));
+        StartRoutine(Glide.To(Transform, targetPosition, moveTime, LiveWorld.Time));
     }
 
     private IEnumerator Sink()
@@ -46,18 +46,5 @@ public sealed class MoveDown : Component
             Transform.Translate(new Vector3(0f, -movementSpeed * LiveWorld.Time.DeltaTime, 0f), Space.Self);
             yield return null;
         }
-    }
-
-    private IEnumerator Glide(Vector3 target, float time)
-    {
-        var start = Transform.Position;
-        var elapsed = 0f;
-        while (elapsed < time)
-        {
-            Transform.Position = start + (target - start) * Math.Clamp(elapsed / time, 0f, 1f);
-            elapsed += LiveWorld.Time.DeltaTime;
-            yield return null;
-        }
-        Transform.Position = target;
     }
 }
