@@ -84,7 +84,6 @@ public sealed class Gate_StatsGiver : Gate
         SetText();
         valueLabel?.SceneObject.SetActive(true);
         SetColor();
-        SetObjectName();
     }
 
     /// <summary>Draws the stat (fire rate two times in three) and writes its name on the name label.</summary>
@@ -153,9 +152,7 @@ public sealed class Gate_StatsGiver : Gate
     public void OnCollidedWith_Bullet(Bullet bullet)
     {
         bullet.PlayParticles();
-        myValue += 1f;
-        SetText();
-        SetColor();
+        IncreaseValue();
         if (poppableText != null && poppableText.IsAlive)
         {
             poppableText.Pop(1.45f, 0.1f);
@@ -166,7 +163,7 @@ public sealed class Gate_StatsGiver : Gate
     public bool IsSingle() => isSingle;
 
     /// <summary>Ends the swing; the gate stays where it is.</summary>
-    public void StopMoving() => moveLr?.StopAllRoutines();
+    public void StopMoving() => moveLr?.StopMovement();
 
     private void SetObjectName() =>
         SceneObject.Name = string.Format(CultureInfo.CurrentCulture, "GATE: {0} {1}", myValue, gateType);

@@ -25,7 +25,7 @@ public sealed class MoveDown : Component
     /// <summary>Ends any swing on the object, then sinks it after <paramref name="startDelay"/> seconds.</summary>
     public void MoveObjectDown(float startDelay)
     {
-        GetComponent<MoveLeftRight>()?.StopAllRoutines();
+        GetComponent<MoveLeftRight>()?.StopMovement();
         StopAllRoutines();
         myDelay = startDelay;
         StartRoutine(Sink());
