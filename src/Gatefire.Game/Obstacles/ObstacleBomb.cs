@@ -162,26 +162,18 @@ public sealed class ObstacleBomb : Component
         if (n >= 2)
         {
             SpawnExplosion();
-            var piece = pieces![currentAliveTall];
-            pieces.RemoveAt(currentAliveTall);
+            // The piece index is scene data; one out of range knocks off the bottom piece instead.
+            var index = currentAliveTall >= 0 && currentAliveTall < n ? currentAliveTall : 0;
+            var piece = pieces![index];
+            pieces.RemoveAt(index);
             LiveWorld.Destroy(piece);
             tallBomb!.MoveEachAccordingly();
             return;
         }
+        // The last piece (or none left) takes this hit as hit points; the label was shown above.
         isTallObstacle = false;
-        if (n == 1)
-        {
-            SetText();
-            ShowLabel(true);
-            obstacleHp -= damage;
-            SetText();
-        }
-        else
-        {
-            obstacleHp -= damage;
-            SetText();
-            ShowLabel(true);
-        }
+        obstacleHp -= damage;
+        SetText();
     }
 
     private void Break()

@@ -282,4 +282,32 @@ public sealed class ObstacleBombTests : IDisposable
         bomb.OnCollidedWith_Bullet(_f.Bullet(1f));
         Assert.False(bomb.IsAlive);
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void A_stack_whose_piece_index_is_out_of_range_loses_its_bottom_piece(int index)
+    {
+        var pieces = new List<SceneObject>();
+        var bomb = _f.Bomb(b =>
+        {
+            b.isTallObstacle = true;
+            b.fixedObstacleHealthValue = 2f;
+            b.currentAliveTall = index;
+            var stack = b.SceneObject.AddComponent<TallBombObstacle>();
+            for (var i = 0; i < 3; i++)
+            {
+                var piece = new SceneObject("Piece" + i);
+                piece.Transform.SetParent(b.Transform, keepWorldPose: false);
+                pieces.Add(piece);
+            }
+            stack.obstacles = [.. pieces];
+        });
+        _f.T.Step();
+
+        bomb.OnCollidedWith_Bullet(_f.Bullet(1f));
+        Assert.False(pieces[0].IsAlive);
+        Assert.True(pieces[1].IsAlive && pieces[2].IsAlive);
+        Assert.Equal(2f, bomb.obstacleHp);
+    }
 }
