@@ -53,7 +53,11 @@ public sealed class PlayerCollisions : Component
                 OnCollidedWith_Obstacle();
                 break;
             case "FINISH":
-                SceneRefferences.Instance.gameEvents?.Invoke_Win();
+                var events = SceneRefferences.Instance.gameEvents;
+                if (IsLive(events))
+                {
+                    events.Invoke_Win();
+                }
                 HeavyHaptic();
                 break;
             case "GATE":

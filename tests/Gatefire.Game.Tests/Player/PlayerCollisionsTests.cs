@@ -363,4 +363,16 @@ public sealed class PlayerCollisionsTests : IDisposable
         Assert.Equal([HapticImpact.Heavy], _t.Haptics.Played);
         Assert.True(_t.LogLines.Contains("#ANALYTICS game win -1"));
     }
+
+    [Fact]
+    public void A_finish_after_the_event_hub_is_gone_still_vibrates_and_announces_nothing()
+    {
+        Ready();
+        _t.World.Destroy(SceneRefferences.Instance.gameEvents);
+        _t.Step();
+        var ex = Record.Exception(() => Touch("FINISH"));
+        Assert.Null(ex);
+        Assert.Empty(_events);
+        Assert.Equal([HapticImpact.Heavy], _t.Haptics.Played);
+    }
 }
