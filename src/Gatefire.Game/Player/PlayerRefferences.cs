@@ -53,14 +53,11 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
         if (IsLive(manualTranslation) && gameSettings != null)
         {
             manualTranslation.trackWidth = gameSettings.trackWidthRunning;
+            manualTranslation.multiplier = gameSettings.inputSensitivityOnTrack;
         }
         if (IsLive(playerAnimations))
         {
             objectToRotate = playerAnimations.Transform;
-        }
-        if (IsLive(manualTranslation) && gameSettings != null)
-        {
-            manualTranslation.multiplier = gameSettings.inputSensitivityOnTrack;
         }
     }
 

@@ -37,9 +37,9 @@ public sealed class Bullet : Component
     {
         if (moveInLocalSpace)
         {
-            maxDistance = DestroyDistance();
-            // Replaces whatever damage the group gave it: a spreading bullet always carries 1.
-            SetData_AndActivate(maxDistance, 1f);
+            // Replaces whatever damage the group gave it: a spreading bullet always carries 1. The range
+            // comes from the settings whatever is passed.
+            SetData_AndActivate(0f, 1f);
         }
     }
 
@@ -66,7 +66,7 @@ public sealed class Bullet : Component
     {
         damage = desiredDamage;
         isActive = true;
-        maxDistance = distance;
+        _ = distance;
         maxDistance = DestroyDistance();
         if (Transform.Parent != null)
         {
