@@ -15,6 +15,9 @@ public sealed class CallHaptic : Component
     // pass through rounding.
     private double nextHaptic;
 
+    // The log text of each preset and switch state, built on first use.
+    private static readonly Dictionary<(HapticImpact, bool), string> LogLines = [];
+
     /// <summary>The last created instance; game code calls it.</summary>
     public static CallHaptic _aInstance { get; private set; } = null!;
 
@@ -35,7 +38,7 @@ public sealed class CallHaptic : Component
             return;
         }
         var haptics = world.Services.Haptics;
-        Log.Info($"#HAPTIC triggered {preset}, allowed = {haptics.Enabled}");
+        Log.Info(LogLine(preset, haptics.Enabled));
         haptics.Play(preset);
     }
 
@@ -47,6 +50,17 @@ public sealed class CallHaptic : Component
 
     /// <summary>Interval-gated heavy impact.</summary>
     public void HeavyHaptic() => Gated(HapticImpact.Heavy);
+
+    // Every shot of the main weapon writes this line: the text is built once, not per shot.
+    private static string LogLine(HapticImpact preset, bool allowed)
+    {
+        if (!LogLines.TryGetValue((preset, allowed), out var line))
+        {
+            line = $"#HAPTIC triggered {preset}, allowed = {allowed}";
+            LogLines[(preset, allowed)] = line;
+        }
+        return line;
+    }
 
     private void Gated(HapticImpact preset)
     {
