@@ -22,9 +22,6 @@ public sealed class DoubleGate : Component
     /// <summary>What an equip pair offers.</summary>
     public GeneralData.EquipableGateType EquiperType => equiperType;
 
-    /// <summary>What the pair is.</summary>
-    public GeneralData.GateType GateType => gateType;
-
     protected override void OnStart() => Enable();
 
     /// <summary>Sets the pair up according to <see cref="gateType"/>.</summary>

@@ -24,14 +24,8 @@ public sealed class PlayerCollisions : Component
     private bool canCollideObstacle = true;
     private bool canCollide;
 
-    /// <summary>Touches count (from one second after the first frame on).</summary>
-    public bool CanCollide => canCollide;
-
     /// <summary>No knock-back is running.</summary>
     public bool CanCollideObstacle => canCollideObstacle;
-
-    /// <summary>Gate touches count (no gate block in force).</summary>
-    public bool CanDoGateCollisions => canDoGateCollisions;
 
     protected override void OnStart() => Schedule(EnableCollisions, 1f);
 
