@@ -8,12 +8,13 @@ namespace Gatefire.Desktop;
 /// <summary>
 /// The host's pause screen (Esc, or the window losing focus): game time stands still (time scale 0),
 /// the game gets no input, and a panel offers Resume, the vibration switch and Quit. It is drawn and
-/// hit-tested by the host itself, so it works whatever the scene's UI is.
+/// hit-tested by the host itself, so it works whatever the scene's UI is. While the game runs, a small
+/// pause button sits in the top-left corner; a press that starts on it is the host's, not the game's.
 /// </summary>
 public sealed class PauseOverlay
 {
     /// <summary>What a click on the overlay asks for.</summary>
-    public enum Choice { None, Resume, ToggleVibration, Quit }
+    public enum Choice { None, Resume, ToggleVibration, Quit, Pause }
 
     private static readonly Vector2 Reference = new(1280, 720);
     private float _savedTimeScale = 1f;
@@ -22,8 +23,14 @@ public sealed class PauseOverlay
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>The pointer is over one of the panel's buttons.</summary>
-    public bool IsHovering => IsPaused && _hovered >= 0;
+    /// <summary>The pointer is over one of the panel's buttons, or over the corner button.</summary>
+    public bool IsHovering => IsPaused ? _hovered >= 0 : _cornerHovered;
+
+    /// <summary>A press that went down on the corner button is held: the game must not see it.</summary>
+    public bool HoldsPointer => _cornerPressed;
+
+    private bool _cornerHovered;
+    private bool _cornerPressed;
 
     public void Pause(World world)
     {
@@ -75,7 +82,7 @@ public sealed class PauseOverlay
     {
         if (!IsPaused)
         {
-            return Choice.None;
+            return UpdateCorner(windowSize, pointer, held);
         }
         world.Time.TimeScale = 0f;
         var hit = HitTest(windowSize, pointer);
@@ -99,11 +106,51 @@ public sealed class PauseOverlay
 
     private bool _wasHeld;
 
+    private Choice UpdateCorner(Vector2 windowSize, Vector2 pointer, bool held)
+    {
+        _cornerHovered = CornerRect(windowSize).Contains(pointer);
+        var choice = Choice.None;
+        if (held && !_wasHeld && _cornerHovered)
+        {
+            _cornerPressed = true;
+        }
+        else if (!held && _cornerPressed)
+        {
+            _cornerPressed = false;
+            if (_cornerHovered)
+            {
+                choice = Choice.Pause;
+            }
+        }
+        _wasHeld = held;
+        return choice;
+    }
+
+    private static Engine.Rect CornerRect(Vector2 window)
+    {
+        var s = Canvas.ScaleFor(window, Reference, CanvasScaleMode.Fit);
+        return new Engine.Rect(24f * s, 20f * s, 64f * s, 64f * s);
+    }
+
+    private void DrawCorner(Vector2 windowSize)
+    {
+        var r = CornerRect(windowSize);
+        var face = _cornerPressed ? new Color(0.1f, 0.11f, 0.16f, 0.9f)
+            : _cornerHovered ? new Color(0.2f, 0.22f, 0.3f, 0.9f) : Palette.Panel;
+        Raylib.DrawRectangleRounded(ToRectangle(r), 0.3f, 8, Palette.ToBytes(face));
+        var bar = new Vector2(r.Width * 0.14f, r.Height * 0.44f);
+        var top = r.Y + (r.Height - bar.Y) * 0.5f;
+        var white = Palette.ToBytes(Palette.Text);
+        Raylib.DrawRectangleRounded(new Rectangle(r.X + r.Width * 0.3f, top, bar.X, bar.Y), 0.4f, 4, white);
+        Raylib.DrawRectangleRounded(new Rectangle(r.X + r.Width * 0.7f - bar.X, top, bar.X, bar.Y), 0.4f, 4, white);
+    }
+
     /// <summary>Draws the overlay over the frame.</summary>
     public void Draw(FontSet fonts, Vector2 windowSize, bool vibrationOn)
     {
         if (!IsPaused)
         {
+            DrawCorner(windowSize);
             return;
         }
         var s = Canvas.ScaleFor(windowSize, Reference, CanvasScaleMode.Fit);

@@ -124,8 +124,12 @@ public static class WindowHost
                         break;
                     case PauseOverlay.Choice.Quit:
                         return App.Done;
+                    case PauseOverlay.Choice.Pause:
+                        sounds.Play(SoundKind.UiClick);
+                        pause.Pause(world);
+                        break;
                 }
-                input.Blocked = pause.IsPaused;
+                input.Blocked = pause.IsPaused || pause.HoldsPointer;
                 input.Feed(world, world.Time.FrameCount + 1);
                 if (!pause.IsPaused)
                 {

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Gatefire.Engine.Testing;
+
+namespace Gatefire.Desktop.Tests.Host;
+
+public sealed class PauseOverlayTests
+{
+    private static readonly Vector2 Window = new(1280, 720);
+    private static readonly Vector2 Corner = new(56, 52);
+    private static readonly Vector2 Track = new(640, 500);
+
+    [Fact]
+    public void The_corner_button_pauses_on_release_and_keeps_its_press_from_the_game()
+    {
+        using var t = new TestWorld();
+        var pause = new PauseOverlay();
+
+        Assert.Equal(PauseOverlay.Choice.None, pause.Update(t.World, Window, Corner, held: true));
+        Assert.True(pause.HoldsPointer);
+        Assert.Equal(PauseOverlay.Choice.Pause, pause.Update(t.World, Window, Corner, held: false));
+        Assert.False(pause.HoldsPointer);
+    }
+
+    [Theory]
+    [InlineData(true)]  // a press that starts on the track and slides over the button stays the game's
+    [InlineData(false)] // a press that starts on the button and is released elsewhere pauses nothing
+    public void Only_a_press_and_release_both_on_the_button_pause(bool startOnTrack)
+    {
+        using var t = new TestWorld();
+        var pause = new PauseOverlay();
+        var (down, up) = startOnTrack ? (Track, Corner) : (Corner, Track);
+
+        pause.Update(t.World, Window, down, held: true);
+        Assert.Equal(!startOnTrack, pause.HoldsPointer);
+        Assert.Equal(PauseOverlay.Choice.None, pause.Update(t.World, Window, up, held: true));
+        Assert.Equal(PauseOverlay.Choice.None, pause.Update(t.World, Window, up, held: false));
+        Assert.False(pause.HoldsPointer);
+    }
+}
