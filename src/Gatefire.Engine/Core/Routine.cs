@@ -17,6 +17,7 @@ public sealed class Routine
     internal long ResumeFrame;
     internal Func<bool>? Condition;
     internal Routine? Inner;
+    internal Routine? Outer;
     internal bool Stepping;
 
     /// <summary>The component it runs on.</summary>

@@ -30,9 +30,9 @@ public sealed class RoutineRunner
         }
     }
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body, Routine? outer = null)
     {
-        var routine = new Routine(owner, body);
+        var routine = new Routine(owner, body) { Outer = outer };
         owner.RoutineCount++;
         _routines.Add(routine);
         Step(routine);
@@ -120,6 +120,11 @@ public sealed class RoutineRunner
         if (!more)
         {
             r.Finish();
+            // A nested body is a call: the routine that yielded it carries on in the same frame.
+            if (r.Outer is { IsRunning: true, Stepping: false, WaitKind: RoutineWait.Inner } outer && outer.Inner == r)
+            {
+                Step(outer);
+            }
             return;
         }
         var frame = _world.Time.FrameCount;
@@ -148,7 +153,7 @@ public sealed class RoutineRunner
                 break;
             case IEnumerator inner:
                 r.WaitKind = RoutineWait.Inner;
-                r.Inner = Start(r.Owner, inner);
+                r.Inner = Start(r.Owner, inner, outer: r);
                 r.ResumeFrame = frame;
                 if (!r.Inner.IsRunning)
                 {

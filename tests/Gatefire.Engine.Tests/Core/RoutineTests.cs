@@ -125,11 +125,11 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void A_nested_routine_runs_to_its_end_before_the_outer_goes_on()
+    public void A_nested_routine_runs_to_its_end_and_the_outer_goes_on_in_that_same_frame()
     {
         _host.StartRoutine(Outer());
         _t.Step(5);
-        Assert.Equal(["outer 0", "inner 0", "inner 1", "outer 2"], Spy.Journal.FindAll(s => !s.StartsWith("host")));
+        Assert.Equal(["outer 0", "inner 0", "inner 1", "outer 1"], Spy.Journal.FindAll(s => !s.StartsWith("host")));
 
         IEnumerator Outer()
         {
