@@ -1,0 +1,40 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// The run's progress bar at the top of the screen: fills from where the runner stood before its first
+/// frame to the finish line, so the player sees how much of the level is left.
+/// </summary>
+public sealed class RunProgressBar : Component
+{
+    /// <summary>The image whose fill shows the progress.</summary>
+    public UiImage? fill;
+
+    /// <summary>The runner; its forward position is the progress.</summary>
+    public Transform? runner;
+
+    /// <summary>The finish line.</summary>
+    public Transform? finish;
+
+    private float _startZ;
+
+    protected override void OnStart()
+    {
+        if (runner != null && runner.IsAlive)
+        {
+            _startZ = runner.Position.Z;
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (fill == null || !fill.IsAlive || runner == null || !runner.IsAlive || finish == null || !finish.IsAlive)
+        {
+            return;
+        }
+        var length = finish.Position.Z - _startZ;
+        // A finish at or behind the start has nothing to measure: show the bar full rather than NaN.
+        fill.fillAmount = length <= 0f ? 1f : Math.Clamp((runner.Position.Z - _startZ) / length, 0f, 1f);
+    }
+}
