@@ -38,7 +38,6 @@ public sealed class Routine
         Inner?.Stop();
     }
 
-    internal void Finish() => Stop();
 }
 
 internal enum RoutineWait

@@ -119,7 +119,7 @@ public sealed class RoutineRunner
         }
         if (!more)
         {
-            r.Finish();
+            r.Stop();
             // A nested body is a call: the routine that yielded it carries on in the same frame.
             if (r.Outer is { IsRunning: true, Stepping: false, WaitKind: RoutineWait.Inner } outer && outer.Inner == r)
             {

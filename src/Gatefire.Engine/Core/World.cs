@@ -259,7 +259,7 @@ public sealed class World : IDisposable
     {
         foreach (var root in roots)
         {
-            Join(root, null);
+            Join(root);
             _roots.Add(root);
         }
         foreach (var root in roots)
@@ -419,7 +419,7 @@ public sealed class World : IDisposable
 
     internal void AttachSubtree(SceneObject obj)
     {
-        Join(obj, obj.Parent);
+        Join(obj);
         if (obj.Parent == null)
         {
             _roots.Add(obj);
@@ -427,7 +427,7 @@ public sealed class World : IDisposable
         RefreshActivation(obj);
     }
 
-    private void Join(SceneObject obj, SceneObject? parent)
+    private void Join(SceneObject obj)
     {
         obj.World = this;
         foreach (var c in obj.ComponentList)
@@ -436,7 +436,7 @@ public sealed class World : IDisposable
         }
         foreach (var child in obj.Transform.ChildList)
         {
-            Join(child.SceneObject, obj);
+            Join(child.SceneObject);
         }
     }
 
