@@ -37,7 +37,6 @@ public sealed class Routine
         Owner.RoutineCount--;
         Inner?.Stop();
     }
-
 }
 
 internal enum RoutineWait
