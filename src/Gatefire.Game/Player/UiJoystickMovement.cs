@@ -22,6 +22,9 @@ public sealed class UiJoystickMovement : Component
     [Serialized] private CallbackList OnPressed = new();
     [Serialized] private CallbackList OnReleased = new();
 
+    /// <summary>What the joystick moves.</summary>
+    public PlayerJoystickMovement? Player => player;
+
     protected override void OnActivate()
     {
         Joystick.OnPressed += OnJoystickPressed;
