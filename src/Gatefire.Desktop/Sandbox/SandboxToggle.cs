@@ -22,7 +22,7 @@ public sealed class SandboxToggle : Component
     /// <summary>Flips the target's active flag.</summary>
     public void Toggle()
     {
-        if (target == null || !target.IsAlive)
+        if (!target.IsLive())
         {
             Log.Warning("Target object is not assigned!");
             return;
