@@ -47,7 +47,7 @@ public sealed class AutoPlayer : IInputFeed
     public void Feed(World world, long frame)
     {
         var player = world.FindObjectOfType<PlayerRefferences>();
-        if (player == null || !player.IsAlive)
+        if (!player.IsLive())
         {
             return;
         }
@@ -131,9 +131,9 @@ public sealed class AutoPlayer : IInputFeed
         var runner = player.Transform.Position;
         var translate = player.manualTranslation;
         var weapon = player.weapon;
-        var speed = player.moveForward is { IsAlive: true } move ? move.GetMoveSpeed() : 9f;
-        var muzzle = weapon is { IsAlive: true } && weapon.bulletSpawnPoint is { IsAlive: true } point
-            ? point.Position.X - runner.X
+        var speed = player.moveForward.IsLive() ? player.moveForward.GetMoveSpeed() : 9f;
+        var muzzle = weapon.IsLive() && weapon.bulletSpawnPoint.IsLive()
+            ? weapon.bulletSpawnPoint.Position.X - runner.X
             : 0f;
         _scan.Scan(world, runner, ScanAhead);
         var view = new LaneChooser.Runner(runner.X, runner.Z, speed, muzzle,
@@ -153,7 +153,7 @@ public sealed class AutoPlayer : IInputFeed
         }
 
         // Where the runner ends up once the drag already given has been applied.
-        var pending = translate is { IsAlive: true } ? translate.remainingDelta.X : 0f;
+        var pending = translate.IsLive() ? translate.remainingDelta.X : 0f;
         var error = TargetX - (runner.X + pending);
         var metresPerPixel = MetresPerPixel(world, player);
         var pixels = metresPerPixel > 0f ? Math.Clamp(error / metresPerPixel, -MaxDragPixels, MaxDragPixels) : 0f;
@@ -268,7 +268,7 @@ public sealed class AutoPlayer : IInputFeed
         var centre = camera.ScreenSize * 0.5f;
         var a = camera.ScreenToWorldPoint(new Vector3(centre, depth));
         var b = camera.ScreenToWorldPoint(new Vector3(centre + Vector2.UnitX, depth));
-        var multiplier = player.manualTranslation is { IsAlive: true } t ? t.multiplier : 1f;
+        var multiplier = player.manualTranslation.IsLive() ? player.manualTranslation.multiplier : 1f;
         return MathF.Abs(b.X - a.X) * multiplier;
     }
 }

@@ -437,6 +437,7 @@ public sealed class ContentLibrary : ISceneSource
             }
             values.BindField(asset, p.Name, p.Value, ContentFile.Member("$", p.Name));
         }
+        values.CheckRequired(asset, "$");
         return asset;
     }
 

@@ -102,6 +102,11 @@ internal sealed class ObjectReader
                 _values.BindField(p.Target, prop.Name, prop.Value, at);
             }
         }
+        // Checked once all fields are bound: an override may set (or clear) what a template left.
+        foreach (var p in _pending)
+        {
+            _values.CheckRequired(p.Target, p.Path);
+        }
         _pending.Clear();
     }
 
