@@ -144,7 +144,7 @@ public sealed class GameSession : IDisposable
         var money = Preferences.GetInt("PLAYERMONEY", 0);
         // Never PlayerRefferences.Instance: it would create a registry where the scene has none.
         var player = World.FindObjectOfType<PlayerRefferences>(includeInactive: true);
-        var position = player != null && player.IsAlive ? player.Transform.Position : Vector3.Zero;
+        var position = player.IsLive() ? player.Transform.Position : Vector3.Zero;
         return string.Create(CultureInfo.InvariantCulture,
             $"sim: frames={World.Time.FrameCount} level={level} money={money} player={Fixed2(position.X)},{Fixed2(position.Y)},{Fixed2(position.Z)}");
     }

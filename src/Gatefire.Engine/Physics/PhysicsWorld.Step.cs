@@ -74,7 +74,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body == null || !body.IsAlive || !body.IsActiveAndEnabled)
+            if (!body.IsLive() || !body.IsActiveAndEnabled)
             {
                 continue;
             }
