@@ -90,6 +90,24 @@ public sealed class DragTests
     }
 
     [Fact]
+    public void Leaving_the_board_while_a_merge_waits_for_its_write_keeps_the_merge()
+    {
+        using var b = new MergeBoard(MergeBoard.SaveFile("Gem1@1 Gem1@2"));
+        var input = b.T.World.Input;
+        input.SetPointer(b.OverTile(1), held: true);
+        b.T.Step();
+        input.SetPointer(b.OverTile(2), held: true);
+        b.T.Step(20);
+        input.SetPointer(b.OverTile(2), held: false);
+        b.T.StepUntil(() => b.Saving.allDragObjects.Any(d => d.myData.objectLevel == 2), maxFrames: 10);
+        Assert.Equal("Gem1@1 Gem1@2", b.Saved());
+
+        b.T.World.LoadSceneNow("Merge");
+
+        Assert.Equal("Gem2@2", b.Saved());
+    }
+
+    [Fact]
     public void A_direct_write_in_the_middle_of_a_collection_pass_still_holds_the_whole_board()
     {
         using var b = new MergeBoard(MergeBoard.SaveFile("Gem1@1"));
