@@ -64,7 +64,8 @@ public sealed class LevelEndSpawner : Component
     // The launch point is where the second gameplay starts; without one the piece goes 50 m past the spawner.
     private float LaunchPointZ()
     {
-        if (LiveWorld.Find("SecondGameplayManager") is { } launch && launch.IsLive())
+        // Looked up, not Instance: a missing launch point must not be created at the origin.
+        if (LiveWorld.FindObjectOfType<SecondGameplayManager>() is { } launch && launch.IsLive())
         {
             return launch.Transform.Position.Z;
         }
