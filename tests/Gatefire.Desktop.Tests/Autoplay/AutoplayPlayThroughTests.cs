@@ -22,13 +22,15 @@ public sealed class AutoplayPlayThroughTests : IDisposable
     [InlineData(17)]
     public void The_bot_reaches_the_finish_through_gates_bombs_and_coins(int seed)
     {
+        // Level 1, the first hand-made piece (level 0 is the short onboarding run).
+        File.WriteAllText(Path.Combine(_data, "preferences.json"), """{"version": 1, "entries": {"PLAYERLEVELING": {"int": 1}}}""");
         var options = new CommandOptions { Command = CommandKind.Sim, Scene = "Level", Seed = seed, DataDir = _data, Frames = 3600 };
         using var session = GameSession.Open(options, new HapticsRecorder());
         var bot = Desktop.Autoplay.Attach(session, requested: true)!;
         var world = session.World;
         var bombsAtStart = 0;
         var frame = 0;
-        while (frame < options.Frames && !_log.Contains($"#ANALYTICS game win -1"))
+        while (frame < options.Frames && !_log.Contains("#ANALYTICS game win 0"))
         {
             frame++;
             bot.Feed(world, frame);
@@ -39,8 +41,8 @@ public sealed class AutoplayPlayThroughTests : IDisposable
             }
         }
 
-        Assert.True(_log.Contains("#ANALYTICS level started 0"), "the bot pressed start");
-        Assert.True(_log.Contains("#ANALYTICS game win -1"), $"no win after {frame} frames; runner at {PlayerRefferences.Instance.Transform.Position}");
+        Assert.True(_log.Contains("#ANALYTICS level started 1"), "the bot pressed start");
+        Assert.True(_log.Contains("#ANALYTICS game win 0"), $"no win after {frame} frames; runner at {PlayerRefferences.Instance.Transform.Position}");
         var gates = _log.Messages().FindAll(m => m.StartsWith("#WEAPON: ", StringComparison.Ordinal));
         Assert.True(gates.Count >= 4, $"{gates.Count} gates passed");
         var broken = bombsAtStart - world.FindObjectsOfType<ObstacleBomb>().Count;
