@@ -36,10 +36,16 @@ public sealed class LevelEndSpawner : Component
         {
             Log.Info("#LEVEL spawned " + template.Prototype.Name);
         }
-        else
+        // Beyond the launch point; without one the piece is built where the spawner stands. Looked up,
+        // not Instance: a missing launch point must not be created at the origin.
+        else if (LiveWorld.FindObjectOfType<SecondGameplayManager>() is { } launch && launch.IsLive())
         {
             var p = Transform.Position;
-            Transform.Position = new Vector3(p.X, p.Y, LaunchPointZ() + 50f);
+            Transform.Position = new Vector3(p.X, p.Y, launch.Transform.Position.Z + 50f);
+        }
+        else
+        {
+            Log.Warning("Target object is not assigned!");
         }
         LiveWorld.Spawn(template, Transform.Position, Quaternion.Identity, SceneObject);
     }
@@ -60,16 +66,4 @@ public sealed class LevelEndSpawner : Component
 
     private static int CurrentLevel() =>
         PlayerRefferences.Instance?.leveling is { } leveling && leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
-
-    // The launch point is where the second gameplay starts; without one the piece goes 50 m past the spawner.
-    private float LaunchPointZ()
-    {
-        // Looked up, not Instance: a missing launch point must not be created at the origin.
-        if (LiveWorld.FindObjectOfType<SecondGameplayManager>() is { } launch && launch.IsLive())
-        {
-            return launch.Transform.Position.Z;
-        }
-        Log.Warning("Target object is not assigned!");
-        return Transform.Position.Z;
-    }
 }
