@@ -99,8 +99,8 @@ public static class App
             }
             session.StepHeadless(options.FrameTime);
         }
-        session.Preferences.Save();
         stdout.WriteLine(session.Summary());
+        session.SaveAndWarn();
         return Done;
     }
 

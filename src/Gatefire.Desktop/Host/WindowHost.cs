@@ -145,6 +145,7 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 renderer.Draw(world, size, shake.Advance(dt));
                 pause.Draw(renderer.Fonts, size, haptics.Enabled);
+                SaveNotice.Draw(renderer.Fonts, size, session.Preferences);
                 Raylib.EndDrawing();
                 var hand = renderer.Ui.HoveringButton || pause.IsHovering;
                 if (hand != handCursor)
@@ -196,6 +197,7 @@ public static class WindowHost
                     Raylib.BeginTextureMode(target);
                     renderer.Draw(world, size, shake.Advance(options.FrameTime));
                     pause.Draw(renderer.Fonts, size, session.World.Services.Haptics.Enabled);
+                    SaveNotice.Draw(renderer.Fonts, size, session.Preferences);
                     Raylib.EndTextureMode();
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -212,8 +214,8 @@ public static class WindowHost
             {
                 Raylib.UnloadRenderTexture(target);
             }
-            session.Preferences.Save();
             stdout.WriteLine(session.Summary());
+            session.SaveAndWarn();
             return App.Done;
         }
         finally
