@@ -51,7 +51,7 @@ public static class WindowHost
     /// <summary>The native library prints its own chatter on stdout, which would break the output format.</summary>
     public static void QuietNativeLog() => Raylib.SetTraceLogLevel(TraceLogLevel.None);
 
-    public static int RunPlay(CommandOptions options)
+    public static int RunPlay(CommandOptions options, LogFile log)
     {
         // The scene loads before the window opens (and before any native library is touched), so a
         // missing or bad scene is refused without one.
@@ -59,6 +59,10 @@ public static class WindowHost
         var haptics = new DesktopHaptics(SoundBank.Silent(), shake);
         var effects = new DesktopSounds(SoundBank.Silent());
         using var session = GameSession.Open(options, haptics, effects);
+        if (!log.Open(session.DataFolder))
+        {
+            Log.Warning($"the log cannot be written to {Path.Combine(session.DataFolder, LogFile.FileName)}; playing without it");
+        }
         OpenWindow(1280, 720, resizable: true);
         using var sounds = SoundBank.Open();
         haptics.Sounds = sounds;
