@@ -97,19 +97,7 @@ public static class App
     private static int RunSim(CommandOptions options, InputScript script, TextWriter stdout)
     {
         using var session = GameSession.Open(options, new HapticsRecorder());
-        var feed = new ScriptedInput(script);
-        var pause = new PauseOverlay();
-        var bot = Autoplay.Attach(session, options.Autoplay);
-        for (var frame = 1; frame <= options.Frames; frame++)
-        {
-            feed.Feed(session.World, frame);
-            pause.FollowScript(session.World);
-            if (!pause.IsPaused)
-            {
-                bot?.Feed(session.World, frame);
-            }
-            session.StepHeadless(options.FrameTime);
-        }
+        HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay)).RunTo(options.Frames, options.FrameTime);
         session.Preferences.Save();
         stdout.WriteLine(session.Summary());
         return Done;

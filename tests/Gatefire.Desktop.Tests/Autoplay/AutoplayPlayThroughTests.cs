@@ -3,7 +3,7 @@ using Gatefire.Game;
 
 namespace Gatefire.Desktop.Tests.Autoplay;
 
-/// <summary>The shipped Level scene from a fresh data folder, played by the bot alone, as <c>gatefire sim --autoplay</c> runs it.</summary>
+/// <summary>The shipped Level scene from a fresh data folder, played by the bot alone, frame by frame as <c>gatefire sim --autoplay</c> runs it.</summary>
 public sealed class AutoplayPlayThroughTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("gatefire-autoplay-").FullName;
@@ -24,15 +24,14 @@ public sealed class AutoplayPlayThroughTests : IDisposable
     {
         var options = new CommandOptions { Command = CommandKind.Sim, Scene = "Level", Seed = seed, DataDir = _data, Frames = 3600 };
         using var session = GameSession.Open(options, new HapticsRecorder());
-        var bot = Desktop.Autoplay.Attach(session, requested: true)!;
+        var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true));
         var world = session.World;
         var bombsAtStart = 0;
-        var frame = 0;
+        var frame = 0L;
         while (frame < options.Frames && !_log.Contains($"#ANALYTICS game win -1"))
         {
-            frame++;
-            bot.Feed(world, frame);
-            session.StepHeadless(options.FrameTime);
+            frames.Run(options.FrameTime);
+            frame = frames.Number;
             if (frame == 60)
             {
                 bombsAtStart = world.FindObjectsOfType<ObstacleBomb>().Count;
@@ -46,11 +45,8 @@ public sealed class AutoplayPlayThroughTests : IDisposable
         var broken = bombsAtStart - world.FindObjectsOfType<ObstacleBomb>().Count;
         Assert.True(broken >= 4, $"{broken} of {bombsAtStart} bombs broken");
         // Coins still flying when the finish is touched land a moment later.
-        for (var i = 0; i < 90; i++)
-        {
-            bot.Feed(world, ++frame);
-            session.StepHeadless(options.FrameTime);
-        }
+        frames.RunTo(frame + 90, options.FrameTime);
+        frame = frames.Number;
         session.Preferences.Save();
         var money = session.Preferences.GetInt("PLAYERMONEY", 0);
         Assert.True(money >= 10, $"money {money}");
@@ -64,14 +60,12 @@ public sealed class AutoplayPlayThroughTests : IDisposable
     {
         var options = new CommandOptions { Scene = "Level", DataDir = _data };
         using var session = GameSession.Open(options, new HapticsRecorder());
-        var bot = Desktop.Autoplay.Attach(session, requested: true, replay: true)!;
-        var world = session.World;
+        var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true, replay: true));
         var firstPlayer = PlayerRefferences.Instance;
         var started = 0;
-        for (var frame = 1; frame <= 3600 && started < 2; frame++)
+        while (frames.Number < 3600 && started < 2)
         {
-            bot.Feed(world, frame);
-            session.StepHeadless(1f / 60f);
+            frames.Run(1f / 60f);
             started = _log.Messages().FindAll(m => m == "#ANALYTICS level started 0").Count;
         }
         Assert.Equal(2, started);

@@ -47,4 +47,42 @@ public sealed class PlayTests : IDisposable
         Assert.DoesNotContain("[info]", stdout.Result);
         Assert.All(File.ReadAllLines(Path.Combine(Data, LogFile.FileName)), l => Assert.Matches(@"^\[(info|warning|error)\] ", l));
     }
+
+    // A touchpad tap, or xdotool's click, sends press and release in one instant: between two frames.
+    [WindowFact(NeedsXdotool = true)]
+    public void An_instant_click_on_tap_to_start_starts_the_level()
+    {
+        using var process = GameProcess.Start("play", "--data-dir", Data);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        var game = GameProcess.GamePid(process);
+        try
+        {
+            Assert.True(WaitForLog(Data, "gatefire play", 60), "the game did not start");
+            var window = "";
+            for (var i = 0; i < 100 && window.Length == 0; i++)
+            {
+                window = GameProcess.Xdotool(game, "search", "--onlyvisible", "--name", "^Gatefire$").Split('\n')[0];
+                Thread.Sleep(200);
+            }
+            Assert.NotEqual("", window);
+            // The button in a 1280x720 window. It takes clicks once the menu has faded in (about two
+            // seconds), so the first click comes later, and two more follow in case the machine is slow.
+            GameProcess.Xdotool(game, "mousemove", "--window", window, "640", "574");
+            Thread.Sleep(5000);
+            var started = false;
+            for (var i = 0; i < 3 && !started; i++)
+            {
+                GameProcess.Xdotool(game, "click", "1");
+                started = WaitForLog(Data, "#ANALYTICS level started 0", 1.5);
+            }
+            Assert.True(started, "the level never started:\n" + ReadShared(Path.Combine(Data, LogFile.FileName)));
+        }
+        finally
+        {
+            GameProcess.Terminate(game);
+            process.WaitForExit(30_000);
+        }
+        Assert.True(process.ExitCode == 0, $"status {process.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+    }
 }
