@@ -98,8 +98,8 @@ public static class App
     {
         using var session = GameSession.Open(options, new HapticsRecorder());
         HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay)).RunTo(options.Frames, options.FrameTime);
-        session.Preferences.Save();
         stdout.WriteLine(session.Summary());
+        session.SaveAndWarn();
         return Done;
     }
 

@@ -113,8 +113,8 @@ public static class WindowHost
                 frame.RunTo(options.Frames, options.FrameTime, drawer);
                 drawer.SavePng(options.OutFile!);
             }
-            session.Preferences.Save();
             stdout.WriteLine(session.Summary());
+            session.SaveAndWarn();
             return App.Done;
         }
         finally

@@ -37,6 +37,10 @@ public sealed class ShotDrawer : IFrameDrawer, IDisposable
         Raylib.BeginTextureMode(_target);
         _renderer.Draw(world, size, _shake.Advance(dt));
         _pause.Draw(_renderer.Fonts, size, world.Services.Haptics.Enabled);
+        if (world.Services.Preferences is { } store)
+        {
+            SaveNotice.Draw(_renderer.Fonts, size, store);
+        }
         Raylib.EndTextureMode();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);

@@ -23,6 +23,10 @@ public sealed class WindowDrawer(FrameRenderer renderer, PauseOverlay pause, Vie
         Raylib.BeginDrawing();
         renderer.Draw(world, size, shake.Advance(dt));
         pause.Draw(renderer.Fonts, size, world.Services.Haptics.Enabled);
+        if (world.Services.Preferences is { } store)
+        {
+            SaveNotice.Draw(renderer.Fonts, size, store);
+        }
         Raylib.EndDrawing();
         var hand = renderer.Ui.HoveringButton || pause.IsHovering;
         if (hand != _handCursor)

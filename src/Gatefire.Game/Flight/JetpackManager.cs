@@ -2,7 +2,16 @@ using Gatefire.Engine;
 
 namespace Gatefire.Game;
 
-/// <summary>The jetpack in use. (Empty: filled by the work that builds it.)</summary>
-public class JetpackManager : Component
+/// <summary>The jetpack the character wears.</summary>
+public sealed class JetpackManager : Component
 {
+    public Jetpack? jetpackInUse;
+
+    public void SetJetpackFireActive(bool status)
+    {
+        if (jetpackInUse.IsLive())
+        {
+            jetpackInUse.SetFireActive(status);
+        }
+    }
 }

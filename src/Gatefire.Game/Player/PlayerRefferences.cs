@@ -15,8 +15,11 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
     public PlayerAnimations playerAnimations = null!;
     public PlayerInformations playerInfo = null!;
     public MoveForward moveForward = null!;
-    /// <summary>The finger-drag updater.</summary>
-    public FingerDrag horizontalInput = null!;
+    /// <summary>
+    /// The finger-drag updater, or the steering control chosen in its place (<see cref="SteeringChoice"/>):
+    /// whatever steers, it is switched off and on again as the drag is.
+    /// </summary>
+    public Component horizontalInput = null!;
     public PlayerJetpackFuel fuel = null!;
     public Rigidbody playerRigidbody = null!;
     public ManualTranslate manualTranslation = null!;
@@ -26,10 +29,8 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
     [Serialized] private Quaternion defaultRotation = Quaternion.Identity;
     /// <summary>Speed of the return to rest; 0 keeps whatever tilt a drag gave.</summary>
     [Serialized] private float rotateDumpening = 0f;
-    /// <summary>The pivot that the flight steering turns; read by the flight pivot set-up.</summary>
-#pragma warning disable CS0414 // the flight mode's set-up is built with the flight work
+    /// <summary>The pivot that the flight steering turns.</summary>
     [Serialized] private SceneObject drifterRotationTarget = null!;
-#pragma warning restore CS0414
     public RagdollEnabler ragdoll = null!;
     private Transform? objectToRotate;
     /// <summary>Not read by any operation.</summary>
@@ -80,6 +81,30 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
 
     /// <summary>No caller in the game; for scene callback lists.</summary>
     public void SetObjToRotate(Transform target) => objectToRotate = target;
+
+    /// <summary>
+    /// The flight's steering set-up: a granted flight weapon starts firing, the model stands at rest and
+    /// from now on drags roll the flight pivot, which is also what turns back to rest every frame.
+    /// </summary>
+    public void SetAirplaneRotationPivot()
+    {
+        if (IsLive(jetWeapon))
+        {
+            jetWeapon.ActivateBulletSpawners();
+        }
+        if (IsLive(playerAnimations))
+        {
+            playerAnimations.Transform.Rotation = defaultRotation;
+        }
+        if (drifterRotationTarget.IsLive())
+        {
+            objectToRotate = drifterRotationTarget.Transform;
+            if (IsLive(manualRotation))
+            {
+                manualRotation.target = drifterRotationTarget;
+            }
+        }
+    }
 
     /// <summary>Turns the character into a ragdoll and stops its control; nothing turns it back.</summary>
     public void EnableRagdoll()

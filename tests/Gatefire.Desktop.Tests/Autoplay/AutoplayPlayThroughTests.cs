@@ -55,6 +55,31 @@ public sealed class AutoplayPlayThroughTests : IDisposable
         Assert.Empty(_log.Messages(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData("LevelSlide", typeof(RunnerMovement))]
+    [InlineData("LevelJoystick", typeof(UiJoystickMovement))]
+    [InlineData("LevelFollow", typeof(PlayerHorizontalMovement))]
+    public void With_each_other_steering_control_the_bot_reaches_the_finish(string scene, Type steering)
+    {
+        var options = new CommandOptions { Command = CommandKind.Sim, Scene = scene, DataDir = _data, Frames = 3600 };
+        using var session = GameSession.Open(options, new HapticsRecorder());
+        var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true));
+        var player = PlayerRefferences.Instance;
+        var widest = 0f;
+        while (frames.Number < options.Frames && !_log.Contains("#ANALYTICS game win -1"))
+        {
+            frames.Run(options.FrameTime);
+            widest = MathF.Max(widest, MathF.Abs(player.Transform.Position.X));
+        }
+
+        Assert.IsType(steering, player.horizontalInput);
+        Assert.False(player.GetComponent<FingerDrag>()!.Enabled);
+        Assert.True(_log.Contains("#ANALYTICS game win -1"), $"no win after {frames.Number} frames; runner at {player.Transform.Position}");
+        Assert.True(widest > 1f, "the runner was steered");
+        Assert.True(_log.Messages().FindAll(m => m.StartsWith("#WEAPON: ", StringComparison.Ordinal)).Count >= 4);
+        Assert.Empty(_log.Messages(LogLevel.Error));
+    }
+
     [Fact]
     public void In_the_demo_the_bot_continues_after_a_win_and_plays_the_level_again()
     {

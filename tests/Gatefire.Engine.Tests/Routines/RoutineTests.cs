@@ -1,8 +1,9 @@
 using System.Collections;
 using Gatefire.Engine;
 using Gatefire.Engine.Testing;
+using Gatefire.Engine.Tests.Core;
 
-namespace Gatefire.Engine.Tests.Core;
+namespace Gatefire.Engine.Tests.Routines;
 
 public sealed class RoutineTests : IDisposable
 {

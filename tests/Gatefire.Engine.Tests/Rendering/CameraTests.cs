@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gatefire.Engine.Testing;
 
-namespace Gatefire.Engine.Tests.Core;
+namespace Gatefire.Engine.Tests.Rendering;
 
 public sealed class CameraTests : IDisposable
 {

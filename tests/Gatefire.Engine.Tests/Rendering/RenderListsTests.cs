@@ -1,6 +1,6 @@
 using Gatefire.Engine.Testing;
 
-namespace Gatefire.Engine.Tests.UI;
+namespace Gatefire.Engine.Tests.Rendering;
 
 public sealed class RenderListsTests : IDisposable
 {
