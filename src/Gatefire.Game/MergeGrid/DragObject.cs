@@ -250,10 +250,7 @@ public sealed class DragObject : Component
             item.Transform.LocalScale = Vector3.Zero;
             item.Enabled = false;
         }
-        if (parentTile != null)
-        {
-            parentTile.isUsed = false;
-        }
+        LeaveTile();
         var merged = targetTile.SpawnAtThis(template);
         merged?.Celebrate();
         LiveWorld.Destroy(other.SceneObject);
@@ -263,10 +260,7 @@ public sealed class DragObject : Component
     /// <summary>Moves the item to the free tile <paramref name="collidedTile"/>.</summary>
     public void OnCollided_EmptyGridTile(GridTile collidedTile)
     {
-        if (parentTile != null)
-        {
-            parentTile.isUsed = false;
-        }
+        LeaveTile();
         parentTile = collidedTile;
         GoToParentsPos();
     }
@@ -462,6 +456,27 @@ public sealed class DragObject : Component
     private static float SafeDiv(float a, float b) => MathF.Abs(b) > 1e-5f ? a / b : 0f;
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
+    /// <summary>
+    /// Marks this item's tile free, unless another item still stands on it (a save file may put two on
+    /// one tile): a tile shown free under an item would take a third one.
+    /// </summary>
+    private void LeaveTile()
+    {
+        if (parentTile == null)
+        {
+            return;
+        }
+        var stillUsed = false;
+        if (Saving is { } saving)
+        {
+            foreach (var item in saving.allDragObjects)
+            {
+                stillUsed |= item != this && item.parentTile == parentTile && item.IsLive() && item.Enabled;
+            }
+        }
+        parentTile.isUsed = stillUsed;
+    }
 
     private void Rename()
     {
