@@ -37,23 +37,21 @@ public sealed class AutoplayLadderTests : IDisposable
     public void The_bot_gets_through_every_hand_made_piece_with_the_upgrades_bought_so_far(int level, int damageLevel, int fireRateLevel)
     {
         using var session = Open(level, 0, damageLevel, fireRateLevel, seed: level + 3);
-        var bot = Desktop.Autoplay.Attach(session, requested: true)!;
+        var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true));
         var world = session.World;
         var runner = PlayerRefferences.Instance.Transform;
         var bombsAtStart = 0;
-        var frame = 0;
         // The menu, about 32 s of running and a few knock-backs: 45 s in all.
-        for (; frame < 2700 && runner.Position.Z < 292f; frame++)
+        while (frames.Number < 2700 && runner.Position.Z < 292f)
         {
-            bot.Feed(world, frame);
-            session.StepHeadless(1f / 60f);
-            if (frame == 60)
+            frames.Run(1f / 60f);
+            if (frames.Number == 60)
             {
                 bombsAtStart = world.FindObjectsOfType<ObstacleBomb>().Count;
             }
         }
 
-        Assert.True(runner.Position.Z >= 292f, $"level {level}: runner at {runner.Position} after {frame} frames");
+        Assert.True(runner.Position.Z >= 292f, $"level {level}: runner at {runner.Position} after {frames.Number} frames");
         Assert.True(_log.Contains($"#ANALYTICS level started {level}"));
         var broken = bombsAtStart - world.FindObjectsOfType<ObstacleBomb>().Count;
         Assert.True(broken >= (level == 0 ? 1 : 4), $"{broken} bombs broken");
@@ -65,12 +63,10 @@ public sealed class AutoplayLadderTests : IDisposable
     {
         // Damage costs 60 at level 1 and fire rate 48; the 42 left buys neither next level (90, 72).
         using var session = Open(2, 150, 1, 1, seed: 4);
-        var bot = Desktop.Autoplay.Attach(session, requested: true)!;
-        var world = session.World;
-        for (var frame = 0; frame < 400 && !_log.Contains("#ANALYTICS level started 2"); frame++)
+        var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true));
+        while (frames.Number < 400 && !_log.Contains("#ANALYTICS level started 2"))
         {
-            bot.Feed(world, frame);
-            session.StepHeadless(1f / 60f);
+            frames.Run(1f / 60f);
         }
 
         Assert.True(_log.Contains("#ANALYTICS level started 2"));
