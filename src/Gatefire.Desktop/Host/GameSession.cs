@@ -98,14 +98,6 @@ public sealed class GameSession : IDisposable
         Preferences.SetInt(VibrationKey, on ? 1 : 0);
     }
 
-    /// <summary>Steps one whole frame without drawing, then does the host's end-of-frame work.</summary>
-    public void StepHeadless(float dt)
-    {
-        World.StepToDraw(dt);
-        World.EndFrame();
-        AfterFrame();
-    }
-
     /// <summary>
     /// After each frame: keeps the stored "vibration" switch in step with the service (the game's settings
     /// panel flips the service directly), then lets the store save if a change is due.

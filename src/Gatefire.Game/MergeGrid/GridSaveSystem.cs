@@ -21,6 +21,9 @@ public sealed class GridSaveSystem : Component
     /// <summary>A board file is a few kilobytes; anything near this is not one, and is not read into memory.</summary>
     public const int MaxFileBytes = 4 << 20;
 
+    /// <summary>More records than this is no board the game wrote; placing them all would stall the start.</summary>
+    public const int MaxRecords = 256;
+
     private const string GridFileName = "gridSaveData.json";
 
     /// <summary>Items registered on the board, in registration order.</summary>
@@ -219,6 +222,10 @@ public sealed class GridSaveSystem : Component
                 return "no \"currentData\" list";
             }
             var index = 0;
+            if (list.GetArrayLength() > MaxRecords)
+            {
+                return $"it lists more than {MaxRecords} items";
+            }
             foreach (var element in list.EnumerateArray())
             {
                 index++;

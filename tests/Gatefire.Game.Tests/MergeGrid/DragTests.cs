@@ -16,6 +16,7 @@ public sealed class DragTests
     [InlineData("Gem1@1", 1, 1, "Gem1@1")] // its own tile is a used tile
     [InlineData("Tower3@7", 7, OffBoard, "Tower3@7")]
     [InlineData("Tower3@7 Tower3@13", 13, 7, "Tower4@7")]
+    [InlineData("Gem1@4 Gem1@4", 4, 9, "Gem1@4 Gem1@9")] // two on one tile: the one that stays keeps it used
     public void A_dropped_item_moves_merges_or_goes_home(string board, int from, int to, string expected)
     {
         using var b = new MergeBoard(MergeBoard.SaveFile(board));
@@ -86,6 +87,26 @@ public sealed class DragTests
         // One frame, then 0.05 s for each of the two items on the board.
         Assert.InRange(framesToWrite, 6, 8);
         Assert.Equal("Gem3@2 Tower1@5", b.Saved());
+        // The merged item pops in with its sound.
+        Assert.Single(((SoundRecorder)b.T.World.Services.Sounds).Played, p => p.Effect == SoundEffect.Merge);
+    }
+
+    [Fact]
+    public void Leaving_the_board_while_a_merge_waits_for_its_write_keeps_the_merge()
+    {
+        using var b = new MergeBoard(MergeBoard.SaveFile("Gem1@1 Gem1@2"));
+        var input = b.T.World.Input;
+        input.SetPointer(b.OverTile(1), held: true);
+        b.T.Step();
+        input.SetPointer(b.OverTile(2), held: true);
+        b.T.Step(20);
+        input.SetPointer(b.OverTile(2), held: false);
+        b.T.StepUntil(() => b.Saving.allDragObjects.Any(d => d.myData.objectLevel == 2), maxFrames: 10);
+        Assert.Equal("Gem1@1 Gem1@2", b.Saved());
+
+        b.T.World.LoadSceneNow("Merge");
+
+        Assert.Equal("Gem2@2", b.Saved());
     }
 
     [Fact]

@@ -50,6 +50,7 @@ public sealed class SaveTests
         { "tile zero", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Gem1@0")), "" },
         { "a level beyond its recipe", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Tower2@5 Tower6@6")), "Tower2@5" },
         { "an unknown category", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Sword1@1")), "" },
+        { "too many items", Encoding.UTF8.GetBytes(MergeBoard.SaveFile(string.Join(" ", Enumerable.Repeat("Gem1@1", GridSaveSystem.MaxRecords + 1)))), "" },
     };
 
     [Theory]

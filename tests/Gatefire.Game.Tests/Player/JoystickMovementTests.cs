@@ -13,13 +13,9 @@ public sealed class JoystickMovementTests : IDisposable
 
     public JoystickMovementTests()
     {
-        _mover = (PlayerJoystickMovement)_t.Build("Player", p =>
-        {
-            var cc = p.AddComponent<CharacterController>();
-            p.AddComponent(new PlayerJoystickMovement { moveSpeed = 0.1f, rotationSpeed = 3f }
-                .Set("isEnabled", true).Set("useRotation", true).Set("charracterControler", cc));
-        }).GetComponent<PlayerJoystickMovement>()!;
+        // The screen comes first, as in the level, so the track's clamp has the last word in a frame.
         CanvasGroup hint = null!;
+        UiJoystickMovement screenMover = null!;
         _t.Build("Screen", screen =>
         {
             screen.AddComponent<Canvas>();
@@ -31,10 +27,19 @@ public sealed class JoystickMovementTests : IDisposable
             joystick.floating = true;
             joystick.padSize = 200;
             joystick.deadZone = 0.2f;
-            pad.AddComponent(new UiJoystickMovement()
-                .Set("onScreenJoystick", joystick).Set("joystickCanvasGroup", hint).Set("player", _mover).Set("duration", 0.5f));
+            screenMover = (UiJoystickMovement)pad.AddComponent(new UiJoystickMovement()
+                .Set("onScreenJoystick", joystick).Set("joystickCanvasGroup", hint).Set("duration", 0.5f));
             pad.Transform.SetParent(screen.Transform, false);
         });
+        _mover = (PlayerJoystickMovement)_t.Build("Player", p =>
+        {
+            var cc = p.AddComponent<CharacterController>();
+            p.AddComponent(new PlayerJoystickMovement { moveSpeed = 0.1f, rotationSpeed = 3f }
+                .Set("isEnabled", true).Set("useRotation", true).Set("charracterControler", cc));
+            // As in the level, the drag steering's clamp keeps whatever moves the runner on the track.
+            p.AddComponent(new ManualTranslate { trackWidth = new Vector2(-3, 3) });
+        }).GetComponent<PlayerJoystickMovement>()!;
+        screenMover.Set("player", _mover);
         _hint = hint;
     }
 
@@ -79,10 +84,19 @@ public sealed class JoystickMovementTests : IDisposable
     }
 
     [Fact]
+    public void Held_against_the_edge_the_runner_stays_on_the_track()
+    {
+        Screen.Pointer(_t, new(640, 400), true);
+        _t.World.Input.SetPointer(new(940, 400), true);
+        _t.Step(60);
+        Assert.Equal(3f, Position.X, 4);
+    }
+
+    [Fact]
     public void The_step_is_per_frame_so_at_30_frames_a_second_the_character_goes_half_as_far()
     {
         Screen.Pointer(_t, new(640, 400), true);
-        _t.World.Input.SetPointer(new(740, 400), true);
+        _t.World.Input.SetPointer(new(660, 400), true);
         _t.Step(60);
         var at60 = Position.X;
         for (var i = 0; i < 30; i++)
