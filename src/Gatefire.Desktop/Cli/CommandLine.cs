@@ -11,14 +11,14 @@ public static class CommandLine
     public const string Usage =
         """
         usage: gatefire [play] [--scene NAME] [--fullscreen] [--seed N] [--autoplay] [--data-dir DIR] [--content DIR]
-               gatefire sim --frames N [--scene NAME] [--dt SECONDS] [--seed N] [--input FILE] [--autoplay] [--data-dir DIR] [--content DIR]
-               gatefire shot --frames N --out FILE.png [--size WxH] [--scene NAME] [--dt SECONDS] [--seed N] [--input FILE] [--autoplay] [--data-dir DIR] [--content DIR]
+               gatefire sim --frames N [--scene NAME] [--dt SECONDS] [--seed N] [--input FILE] [--autoplay] [--levels N] [--timings] [--data-dir DIR] [--content DIR]
+               gatefire shot --frames N --out FILE.png [--size WxH] [--scene NAME] [--dt SECONDS] [--seed N] [--input FILE] [--autoplay] [--levels N] [--timings] [--data-dir DIR] [--content DIR]
         """;
 
     private static readonly string[] PlayOptions = ["--scene", "--fullscreen", "--seed", "--autoplay", "--data-dir", "--content"];
-    private static readonly string[] SimOptions = ["--scene", "--frames", "--dt", "--seed", "--input", "--autoplay", "--data-dir", "--content"];
+    private static readonly string[] SimOptions = ["--scene", "--frames", "--dt", "--seed", "--input", "--autoplay", "--levels", "--timings", "--data-dir", "--content"];
     private static readonly string[] ShotOptions = [.. SimOptions, "--out", "--size"];
-    private static readonly string[] Flags = ["--fullscreen", "--autoplay"];
+    private static readonly string[] Flags = ["--fullscreen", "--autoplay", "--timings"];
 
     /// <summary>Parses the arguments; throws <see cref="UsageException"/> for anything that cannot run.</summary>
     public static CommandOptions Parse(IReadOnlyList<string> args)
@@ -78,7 +78,12 @@ public static class CommandLine
                 {
                     throw new UsageException($"{arg} takes no value");
                 }
-                options = arg == "--fullscreen" ? options with { Fullscreen = true } : options with { Autoplay = true };
+                options = arg switch
+                {
+                    "--fullscreen" => options with { Fullscreen = true },
+                    "--timings" => options with { Timings = true },
+                    _ => options with { Autoplay = true },
+                };
                 continue;
             }
             string value;
@@ -100,6 +105,10 @@ public static class CommandLine
         if (command != CommandKind.Play && !seen.Contains("--frames"))
         {
             throw new UsageException($"{name} needs --frames N");
+        }
+        if (options.Levels > 0 && !options.Autoplay)
+        {
+            throw new UsageException("--levels needs --autoplay (the bot presses Continue after each win)");
         }
         if (command == CommandKind.Shot)
         {
@@ -137,6 +146,12 @@ public static class CommandLine
                     throw new UsageException($"--frames must be a whole number of 0 or more, not '{value}'");
                 }
                 return options with { Frames = frames };
+            case "--levels":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var levels) || levels < 1)
+                {
+                    throw new UsageException($"--levels must be a whole number of 1 or more, not '{value}'");
+                }
+                return options with { Levels = levels };
             case "--dt":
                 // The world cuts longer frames to this anyway; refusing them keeps a run's clock honest.
                 if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt)
