@@ -146,9 +146,8 @@ public static class FuzzTargets
 
     private static void ParseScript(byte[] input)
     {
-        // Decoded as File.ReadAllText does: byte-order marks honoured, bad bytes replaced.
-        using var reader = new StreamReader(new MemoryStream(input), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        InputScript.Parse(reader.ReadToEnd(), "fuzz.txt");
+        // Decoded as InputScript.Load decodes a file: bad bytes replaced.
+        InputScript.Parse(Encoding.UTF8.GetString(input), "fuzz.txt");
     }
 
     private static FuzzSeed Text(string name, string text) => new(name, Encoding.UTF8.GetBytes(text));

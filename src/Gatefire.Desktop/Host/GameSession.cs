@@ -62,7 +62,7 @@ public sealed class GameSession : IDisposable
         }
         if (!DataFolderLock.TryTake(dataFolder, out var folderLock))
         {
-            throw new HostException($"the data folder {dataFolder} is in use by another gatefire; close that one or give this one another --data-dir", App.BadInput);
+            throw new HostException($"the data folder {TerminalText.Escape(dataFolder)} is in use by another gatefire; close that one or give this one another --data-dir", App.BadInput);
         }
         var content = new ContentLibrary(options.ContentDir ?? ContentLibrary.Locate());
         var preferences = PreferenceStore.Open(dataFolder);
@@ -96,14 +96,6 @@ public sealed class GameSession : IDisposable
     {
         World.Services.Haptics.Enabled = on;
         Preferences.SetInt(VibrationKey, on ? 1 : 0);
-    }
-
-    /// <summary>Steps one whole frame without drawing, then does the host's end-of-frame work.</summary>
-    public void StepHeadless(float dt)
-    {
-        World.StepToDraw(dt);
-        World.EndFrame();
-        AfterFrame();
     }
 
     /// <summary>
@@ -144,7 +136,7 @@ public sealed class GameSession : IDisposable
         var money = Preferences.GetInt("PLAYERMONEY", 0);
         // Never PlayerRefferences.Instance: it would create a registry where the scene has none.
         var player = World.FindObjectOfType<PlayerRefferences>(includeInactive: true);
-        var position = player != null && player.IsAlive ? player.Transform.Position : Vector3.Zero;
+        var position = player.IsLive() ? player.Transform.Position : Vector3.Zero;
         return string.Create(CultureInfo.InvariantCulture,
             $"sim: frames={World.Time.FrameCount} level={level} money={money} player={Fixed2(position.X)},{Fixed2(position.Y)},{Fixed2(position.Z)}");
     }

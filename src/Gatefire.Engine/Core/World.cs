@@ -181,7 +181,7 @@ public sealed class World : IDisposable
     /// </summary>
     public void Destroy(SceneObject? obj)
     {
-        if (obj == null || !obj.IsAlive || obj.World != this)
+        if (!obj.IsLive() || obj.World != this)
         {
             return;
         }
@@ -192,7 +192,7 @@ public sealed class World : IDisposable
     /// <summary>Destroys one component, in the same way as an object.</summary>
     public void Destroy(Component? component)
     {
-        if (component == null || !component.IsAlive || component is Transform || component.World != this)
+        if (!component.IsLive() || component is Transform || component.World != this)
         {
             return;
         }
@@ -372,9 +372,13 @@ public sealed class World : IDisposable
             var first = nameOrPath[..slash];
             foreach (var root in _roots)
             {
-                if (root.IsAlive && root.Name == first && root.FindPath(nameOrPath[(slash + 1)..]) is { IsAlive: true } hit)
+                if (root.IsAlive && root.Name == first)
                 {
-                    return hit;
+                    var hit = root.FindPath(nameOrPath[(slash + 1)..]);
+                    if (hit.IsLive())
+                    {
+                        return hit;
+                    }
                 }
             }
             return null;

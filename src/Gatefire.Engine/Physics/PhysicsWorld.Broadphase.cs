@@ -85,21 +85,11 @@ public sealed partial class PhysicsWorld
 
     private void DropRemovedLarge()
     {
-        if (_largeHoles == 0)
+        if (_largeHoles > 0)
         {
-            return;
+            CloseHoles(_large, static (c, i) => c.Slot = i);
+            _largeHoles = 0;
         }
-        var w = 0;
-        for (var i = 0; i < _large.Count; i++)
-        {
-            if (_large[i] is { } c)
-            {
-                c.Slot = w;
-                _large[w++] = c;
-            }
-        }
-        _large.RemoveRange(w, _large.Count - w);
-        _largeHoles = 0;
     }
 
     /// <summary>Sorts the newcomers by lowest z (usually already in order: rows are spawned ahead).</summary>

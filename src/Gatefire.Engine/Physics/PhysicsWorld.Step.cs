@@ -41,32 +41,29 @@ public sealed partial class PhysicsWorld
     {
         if (_colliderHoles > 0)
         {
-            var w = 0;
-            for (var i = 0; i < _colliders.Count; i++)
-            {
-                if (_colliders[i] is { } c)
-                {
-                    c.PhysicsIndex = w;
-                    _colliders[w++] = c;
-                }
-            }
-            _colliders.RemoveRange(w, _colliders.Count - w);
+            CloseHoles(_colliders, static (c, i) => c.PhysicsIndex = i);
             _colliderHoles = 0;
         }
         if (_bodyHoles > 0)
         {
-            var w = 0;
-            for (var i = 0; i < _bodies.Count; i++)
-            {
-                if (_bodies[i] is { } b)
-                {
-                    b.BodyIndex = w;
-                    _bodies[w++] = b;
-                }
-            }
-            _bodies.RemoveRange(w, _bodies.Count - w);
+            CloseHoles(_bodies, static (b, i) => b.BodyIndex = i);
             _bodyHoles = 0;
         }
+    }
+
+    /// <summary>Moves the entries of <paramref name="list"/> over its holes, telling each its new index.</summary>
+    private static void CloseHoles<T>(List<T?> list, Action<T, int> moved) where T : class
+    {
+        var w = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is { } item)
+            {
+                moved(item, w);
+                list[w++] = item;
+            }
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     private void IntegrateBodies(float dt)
@@ -74,7 +71,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body == null || !body.IsAlive || !body.IsActiveAndEnabled)
+            if (!body.IsLive() || !body.IsActiveAndEnabled)
             {
                 continue;
             }

@@ -89,7 +89,8 @@ internal sealed class TriggerPairs
         }
         var obj = self.SceneObject;
         DeliverTo(obj, self, other, enter);
-        if (self.Body != null && self.BodyObject is { } bodyObject && bodyObject != obj && bodyObject.IsAlive)
+        var bodyObject = self.BodyObject;
+        if (self.Body != null && bodyObject.IsLive() && bodyObject != obj)
         {
             DeliverTo(bodyObject, self, other, enter);
         }

@@ -19,6 +19,12 @@ public sealed class DoubleGate : Component
     /// <summary>-- ONLY IF GateType is EQUIPABLE -- what the pair offers.</summary>
     [Serialized] private GeneralData.EquipableGateType equiperType = GeneralData.EquipableGateType.Characters;
 
+    /// <summary>Left gate of the pair.</summary>
+    public SceneObject? LeftGate => leftGate;
+
+    /// <summary>Right gate of the pair.</summary>
+    public SceneObject? RightGate => rightGate;
+
     /// <summary>What an equip pair offers.</summary>
     public GeneralData.EquipableGateType EquiperType => equiperType;
 

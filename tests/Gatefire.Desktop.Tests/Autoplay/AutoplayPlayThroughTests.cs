@@ -3,11 +3,14 @@ using Gatefire.Game;
 
 namespace Gatefire.Desktop.Tests.Autoplay;
 
-/// <summary>The shipped Level scene from a fresh data folder, played by the bot alone, as <c>gatefire sim --autoplay</c> runs it.</summary>
+/// <summary>The shipped Level scene from a fresh data folder, played by the bot alone, frame by frame as <c>gatefire sim --autoplay</c> runs it.</summary>
 public sealed class AutoplayPlayThroughTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("gatefire-autoplay-").FullName;
     private readonly LogCapture _log = new();
+
+    // Level 1, the first hand-made piece (level 0 is the short onboarding run).
+    private const string Level1 = """{"version": 1, "entries": {"PLAYERLEVELING": {"int": 1}}}""";
 
     public AutoplayPlayThroughTests() => Log.AddSink(_log);
 
@@ -22,35 +25,32 @@ public sealed class AutoplayPlayThroughTests : IDisposable
     [InlineData(17)]
     public void The_bot_reaches_the_finish_through_gates_bombs_and_coins(int seed)
     {
+        File.WriteAllText(Path.Combine(_data, "preferences.json"), Level1);
         var options = new CommandOptions { Command = CommandKind.Sim, Scene = "Level", Seed = seed, DataDir = _data, Frames = 3600 };
         using var session = GameSession.Open(options, new HapticsRecorder());
-        var bot = Desktop.Autoplay.Attach(session, requested: true)!;
+        var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true));
         var world = session.World;
         var bombsAtStart = 0;
-        var frame = 0;
-        while (frame < options.Frames && !_log.Contains($"#ANALYTICS game win -1"))
+        var frame = 0L;
+        while (frame < options.Frames && !_log.Contains("#ANALYTICS game win 0"))
         {
-            frame++;
-            bot.Feed(world, frame);
-            session.StepHeadless(options.FrameTime);
+            frames.Run(options.FrameTime);
+            frame = frames.Number;
             if (frame == 60)
             {
                 bombsAtStart = world.FindObjectsOfType<ObstacleBomb>().Count;
             }
         }
 
-        Assert.True(_log.Contains("#ANALYTICS level started 0"), "the bot pressed start");
-        Assert.True(_log.Contains("#ANALYTICS game win -1"), $"no win after {frame} frames; runner at {PlayerRefferences.Instance.Transform.Position}");
+        Assert.True(_log.Contains("#ANALYTICS level started 1"), "the bot pressed start");
+        Assert.True(_log.Contains("#ANALYTICS game win 0"), $"no win after {frame} frames; runner at {PlayerRefferences.Instance.Transform.Position}");
         var gates = _log.Messages().FindAll(m => m.StartsWith("#WEAPON: ", StringComparison.Ordinal));
         Assert.True(gates.Count >= 4, $"{gates.Count} gates passed");
         var broken = bombsAtStart - world.FindObjectsOfType<ObstacleBomb>().Count;
         Assert.True(broken >= 4, $"{broken} of {bombsAtStart} bombs broken");
         // Coins still flying when the finish is touched land a moment later.
-        for (var i = 0; i < 90; i++)
-        {
-            bot.Feed(world, ++frame);
-            session.StepHeadless(options.FrameTime);
-        }
+        frames.RunTo(frame + 90, options.FrameTime);
+        frame = frames.Number;
         session.Preferences.Save();
         var money = session.Preferences.GetInt("PLAYERMONEY", 0);
         Assert.True(money >= 10, $"money {money}");
@@ -59,19 +59,43 @@ public sealed class AutoplayPlayThroughTests : IDisposable
         Assert.Empty(_log.Messages(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData("LevelSlide", typeof(RunnerMovement))]
+    [InlineData("LevelJoystick", typeof(UiJoystickMovement))]
+    [InlineData("LevelFollow", typeof(PlayerHorizontalMovement))]
+    public void With_each_other_steering_control_the_bot_reaches_the_finish(string scene, Type steering)
+    {
+        File.WriteAllText(Path.Combine(_data, "preferences.json"), Level1);
+        var options = new CommandOptions { Command = CommandKind.Sim, Scene = scene, DataDir = _data, Frames = 3600 };
+        using var session = GameSession.Open(options, new HapticsRecorder());
+        var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true));
+        var player = PlayerRefferences.Instance;
+        var widest = 0f;
+        while (frames.Number < options.Frames && !_log.Contains("#ANALYTICS game win 0"))
+        {
+            frames.Run(options.FrameTime);
+            widest = MathF.Max(widest, MathF.Abs(player.Transform.Position.X));
+        }
+
+        Assert.IsType(steering, player.horizontalInput);
+        Assert.False(player.GetComponent<FingerDrag>()!.Enabled);
+        Assert.True(_log.Contains("#ANALYTICS game win 0"), $"no win after {frames.Number} frames; runner at {player.Transform.Position}");
+        Assert.True(widest > 1f, "the runner was steered");
+        Assert.True(_log.Messages().FindAll(m => m.StartsWith("#WEAPON: ", StringComparison.Ordinal)).Count >= 4);
+        Assert.Empty(_log.Messages(LogLevel.Error));
+    }
+
     [Fact]
     public void In_the_demo_the_bot_continues_after_a_win_and_plays_the_level_again()
     {
         var options = new CommandOptions { Scene = "Level", DataDir = _data };
         using var session = GameSession.Open(options, new HapticsRecorder());
-        var bot = Desktop.Autoplay.Attach(session, requested: true, replay: true)!;
-        var world = session.World;
+        var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true, replay: true));
         var firstPlayer = PlayerRefferences.Instance;
         var started = 0;
-        for (var frame = 1; frame <= 3600 && started < 2; frame++)
+        while (frames.Number < 3600 && started < 2)
         {
-            bot.Feed(world, frame);
-            session.StepHeadless(1f / 60f);
+            frames.Run(1f / 60f);
             started = _log.Messages().FindAll(m => m == "#ANALYTICS level started 0").Count;
         }
         Assert.Equal(2, started);
