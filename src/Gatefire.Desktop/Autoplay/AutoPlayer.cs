@@ -76,7 +76,8 @@ public sealed class AutoPlayer : IInputFeed
                     }
                     goto case Phase.Running;
                 }
-                Tap(world, frame, start);
+                // Spend what the shop lets it before starting, one press at a time.
+                Tap(world, frame, AffordableUpgrade(world) ?? start);
                 break;
             case Phase.Running:
                 if (world.FindObjectOfType<LevelCompleteReward>() != null)
@@ -101,6 +102,27 @@ public sealed class AutoPlayer : IInputFeed
     // The menu's button goes by the name input scripts use for it ("30 click StartButton").
     private static SceneObject? StartButton(World world) =>
         world.Find("StartButton") is { ActiveInHierarchy: true } button ? button : null;
+
+    // A shop card without its dark overlay can be paid for; the one with the lowest level goes first.
+    private static SceneObject? AffordableUpgrade(World world)
+    {
+        SceneObject? best = null;
+        var bestLevel = int.MaxValue;
+        foreach (var card in world.FindObjectsOfType<UpgradableItem_UiWithButton>())
+        {
+            if (!card.SceneObject.ActiveInHierarchy || card.itemToTrack == null || card.lockedOverlay is not { } overlay || overlay.ActiveSelf)
+            {
+                continue;
+            }
+            var level = card.itemToTrack.GetLevel();
+            if (level < bestLevel)
+            {
+                best = card.SceneObject;
+                bestLevel = level;
+            }
+        }
+        return best;
+    }
 
     private static SceneObject? ContinueButton(World world) =>
         world.FindObjectOfType<LevelCompleteReward>()?.SceneObject.Parent?.GetComponentInChildren<Button>()?.SceneObject;

@@ -159,7 +159,9 @@ public sealed class DragObject : Component
         {
             return;
         }
-        var outcome = Decide(other, Transform.Position, out var mergeWith, out var tile);
+        // A drop touches several things at once and physics reports them in no set order; taking them
+        // in query order instead makes the drop do exactly what the hint showed.
+        var outcome = Choose(Transform.Position, out var mergeWith, out var tile);
         switch (outcome)
         {
             case DropOutcome.Merge:
@@ -303,16 +305,37 @@ public sealed class DragObject : Component
         return DropOutcome.None;
     }
 
-    /// <summary>What releasing now would do, from what the item would touch where it would be put down.</summary>
+    /// <summary>What releasing now would do, and the tile the item would end on.</summary>
     public DropOutcome PredictDrop(out GridTile? landing)
     {
-        landing = parentTile;
-        var at = DropPoint();
-        var physics = LiveWorld.Physics;
-        var radius = myCollider != null ? myCollider.radius * MaxAbs(regularScale) : 0.5f;
-        var center = at + (myCollider != null ? myCollider.center * regularScale : Vector3.Zero);
-        // What the item would touch there, in query order: the first touch that decides, decides.
-        physics.OverlapSphere(center, radius, _touches);
+        var outcome = Choose(DropPoint(), out var mergeWith, out var tile);
+        if (outcome == DropOutcome.None)
+        {
+            outcome = DropOutcome.Home;
+        }
+        landing = outcome switch
+        {
+            DropOutcome.Move => tile,
+            DropOutcome.Merge => mergeWith!.GetComponent<DragObject>()?.parentTile ?? parentTile,
+            _ => parentTile,
+        };
+        return outcome;
+    }
+
+    /// <summary>
+    /// What the item put down at <paramref name="at"/> does: each thing its sphere touches there, in
+    /// query order, is put to <see cref="Decide"/>, and the first that decides, decides; touching
+    /// nothing that decides sends it home (after the settle-wait, when dropped).
+    /// </summary>
+    public DropOutcome Choose(Vector3 at, out MergableObject? mergeWith, out GridTile? tile)
+    {
+        mergeWith = null;
+        tile = null;
+        // At the scale it has now (carried or just dropped): that is the sphere that touches things.
+        var scale = Transform.LossyScale;
+        var radius = myCollider != null ? myCollider.radius * MaxAbs(scale) : 0.5f;
+        var center = at + (myCollider != null ? myCollider.center * scale : Vector3.Zero);
+        LiveWorld.Physics.OverlapSphere(center, radius, _touches);
         for (var i = 0; i < _touches.Count; i++)
         {
             var touched = _touches[i];
@@ -320,22 +343,13 @@ public sealed class DragObject : Component
             {
                 continue;
             }
-            var outcome = Decide(touched, at, out var mergeWith, out var tile);
-            if (outcome == DropOutcome.None)
+            var outcome = Decide(touched, at, out mergeWith, out tile);
+            if (outcome != DropOutcome.None)
             {
-                continue;
+                return outcome;
             }
-            if (outcome == DropOutcome.Move)
-            {
-                landing = tile;
-            }
-            else if (outcome == DropOutcome.Merge)
-            {
-                landing = mergeWith!.GetComponent<DragObject>()?.parentTile ?? parentTile;
-            }
-            return outcome;
         }
-        return DropOutcome.Home;
+        return DropOutcome.None;
     }
 
     /// <summary>The pop of an item made by a merge: its model bounces, a burst and the merge sound play.</summary>

@@ -9,6 +9,9 @@ public sealed class AutoplayPlayThroughTests : IDisposable
     private readonly string _data = Directory.CreateTempSubdirectory("gatefire-autoplay-").FullName;
     private readonly LogCapture _log = new();
 
+    // Level 1, the first hand-made piece (level 0 is the short onboarding run).
+    private const string Level1 = """{"version": 1, "entries": {"PLAYERLEVELING": {"int": 1}}}""";
+
     public AutoplayPlayThroughTests() => Log.AddSink(_log);
 
     public void Dispose()
@@ -22,13 +25,14 @@ public sealed class AutoplayPlayThroughTests : IDisposable
     [InlineData(17)]
     public void The_bot_reaches_the_finish_through_gates_bombs_and_coins(int seed)
     {
+        File.WriteAllText(Path.Combine(_data, "preferences.json"), Level1);
         var options = new CommandOptions { Command = CommandKind.Sim, Scene = "Level", Seed = seed, DataDir = _data, Frames = 3600 };
         using var session = GameSession.Open(options, new HapticsRecorder());
         var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true));
         var world = session.World;
         var bombsAtStart = 0;
         var frame = 0L;
-        while (frame < options.Frames && !_log.Contains($"#ANALYTICS game win -1"))
+        while (frame < options.Frames && !_log.Contains("#ANALYTICS game win 0"))
         {
             frames.Run(options.FrameTime);
             frame = frames.Number;
@@ -38,8 +42,8 @@ public sealed class AutoplayPlayThroughTests : IDisposable
             }
         }
 
-        Assert.True(_log.Contains("#ANALYTICS level started 0"), "the bot pressed start");
-        Assert.True(_log.Contains("#ANALYTICS game win -1"), $"no win after {frame} frames; runner at {PlayerRefferences.Instance.Transform.Position}");
+        Assert.True(_log.Contains("#ANALYTICS level started 1"), "the bot pressed start");
+        Assert.True(_log.Contains("#ANALYTICS game win 0"), $"no win after {frame} frames; runner at {PlayerRefferences.Instance.Transform.Position}");
         var gates = _log.Messages().FindAll(m => m.StartsWith("#WEAPON: ", StringComparison.Ordinal));
         Assert.True(gates.Count >= 4, $"{gates.Count} gates passed");
         var broken = bombsAtStart - world.FindObjectsOfType<ObstacleBomb>().Count;
@@ -61,12 +65,13 @@ public sealed class AutoplayPlayThroughTests : IDisposable
     [InlineData("LevelFollow", typeof(PlayerHorizontalMovement))]
     public void With_each_other_steering_control_the_bot_reaches_the_finish(string scene, Type steering)
     {
+        File.WriteAllText(Path.Combine(_data, "preferences.json"), Level1);
         var options = new CommandOptions { Command = CommandKind.Sim, Scene = scene, DataDir = _data, Frames = 3600 };
         using var session = GameSession.Open(options, new HapticsRecorder());
         var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true));
         var player = PlayerRefferences.Instance;
         var widest = 0f;
-        while (frames.Number < options.Frames && !_log.Contains("#ANALYTICS game win -1"))
+        while (frames.Number < options.Frames && !_log.Contains("#ANALYTICS game win 0"))
         {
             frames.Run(options.FrameTime);
             widest = MathF.Max(widest, MathF.Abs(player.Transform.Position.X));
@@ -74,7 +79,7 @@ public sealed class AutoplayPlayThroughTests : IDisposable
 
         Assert.IsType(steering, player.horizontalInput);
         Assert.False(player.GetComponent<FingerDrag>()!.Enabled);
-        Assert.True(_log.Contains("#ANALYTICS game win -1"), $"no win after {frames.Number} frames; runner at {player.Transform.Position}");
+        Assert.True(_log.Contains("#ANALYTICS game win 0"), $"no win after {frames.Number} frames; runner at {player.Transform.Position}");
         Assert.True(widest > 1f, "the runner was steered");
         Assert.True(_log.Messages().FindAll(m => m.StartsWith("#WEAPON: ", StringComparison.Ordinal)).Count >= 4);
         Assert.Empty(_log.Messages(LogLevel.Error));

@@ -87,6 +87,8 @@ public sealed class DragTests
         // One frame, then 0.05 s for each of the two items on the board.
         Assert.InRange(framesToWrite, 6, 8);
         Assert.Equal("Gem3@2 Tower1@5", b.Saved());
+        // The merged item pops in with its sound.
+        Assert.Single(((SoundRecorder)b.T.World.Services.Sounds).Played, p => p.Effect == SoundEffect.Merge);
     }
 
     [Fact]
