@@ -19,8 +19,10 @@ internal static class Program
                 return PeerBench.Run(rest);
             case "render":
                 return RenderBench.Run(rest);
+            case "prefs":
+                return PrefsBench.Run(rest);
             default:
-                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, render (got '{name}')");
+                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, render, prefs (got '{name}')");
                 return 2;
         }
     }

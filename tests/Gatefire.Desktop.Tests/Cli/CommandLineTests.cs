@@ -112,6 +112,30 @@ public class CommandLineTests
         Assert.Equal(@"gatefire: --scene must be a scene name such as Level, not 'a\nb\x1B[31m' (gatefire --help lists the options)", stderr.TrimEnd('\n'));
     }
 
+    [Fact]
+    public void The_readme_names_every_command_and_option()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(folder.FullName, "Gatefire.slnx")))
+        {
+            folder = folder.Parent ?? throw new InvalidOperationException("the repository's root is not above the tests");
+        }
+        var readme = File.ReadAllText(Path.Combine(folder.FullName, "README.md"));
+
+        Assert.All(CommandLine.Commands, c => Assert.Contains($"`{c.Name}`", readme));
+        Assert.All(CommandLine.Options, o => Assert.Contains($"`{o.Synopsis}", readme));
+    }
+
+    [Fact]
+    public void The_usage_lists_each_command_with_its_required_options_first_and_every_option_with_its_help()
+    {
+        var lines = CommandLine.Usage.Split('\n');
+
+        Assert.StartsWith("usage: gatefire [play] [--scene NAME] [--fullscreen]", lines[0]);
+        Assert.StartsWith("       gatefire shot --frames N --out FILE.png [--size WxH]", lines[2]);
+        Assert.All(CommandLine.Options, o => Assert.Contains(lines, l => l.StartsWith($"  {o.Synopsis} ", StringComparison.Ordinal) && l.EndsWith(o.Help, StringComparison.Ordinal)));
+    }
+
     internal static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
     internal static (int Status, string Stdout, string Stderr) Run(IReadOnlyList<string> args)
