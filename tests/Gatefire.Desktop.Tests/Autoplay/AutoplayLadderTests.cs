@@ -34,7 +34,8 @@ public sealed class AutoplayLadderTests : IDisposable
     [InlineData(3, 2, 2)]
     [InlineData(4, 2, 2)]
     [InlineData(5, 2, 3)]
-    public void The_bot_gets_through_every_hand_made_piece_with_the_upgrades_bought_so_far(int level, int damageLevel, int fireRateLevel)
+    [InlineData(10, 3, 4)]
+    public void The_bot_gets_through_every_hand_made_piece_and_a_later_random_one_with_the_upgrades_bought_so_far(int level, int damageLevel, int fireRateLevel)
     {
         using var session = Open(level, 0, damageLevel, fireRateLevel, seed: level + 3);
         var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true));

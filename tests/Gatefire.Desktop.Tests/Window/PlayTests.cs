@@ -66,9 +66,10 @@ public sealed class PlayTests : IDisposable
                 Thread.Sleep(200);
             }
             Assert.NotEqual("", window);
-            // The button in a 1280x720 window. It takes clicks once the menu has faded in (about two
+            // The button in the 1280x720 window. It takes clicks once the menu has faded in (about two
             // seconds), so the first click comes later, and two more follow in case the machine is slow.
-            GameProcess.Xdotool(game, "mousemove", "--window", window, "640", "574");
+            var (x, y) = StartButtonCentre();
+            GameProcess.Xdotool(game, "mousemove", "--window", window, x, y);
             Thread.Sleep(5000);
             var started = false;
             for (var i = 0; i < 3 && !started; i++)
@@ -84,5 +85,15 @@ public sealed class PlayTests : IDisposable
             process.WaitForExit(30_000);
         }
         Assert.True(process.ExitCode == 0, $"status {process.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+    }
+
+    // Where the scene puts the button in a 1280x720 window, as a headless run of it lays it out.
+    private (string X, string Y) StartButtonCentre()
+    {
+        var options = new CommandOptions { Command = CommandKind.Sim, Scene = "Level", DataDir = Path.Combine(_folder, "layout") };
+        using var session = GameSession.Open(options, new Engine.HapticsRecorder());
+        HostFrame.Scripted(session, InputScript.Empty).Run(options.FrameTime);
+        var centre = session.World.Find("StartButton")!.GetComponent<Engine.UiRect>()!.ScreenRect.Center;
+        return (((int)centre.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)centre.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }
