@@ -52,9 +52,19 @@ public sealed class CallbackEntry
         {
             return "callback target is missing";
         }
-        return FindMethod(target.GetType(), valueType) == null
-            ? $"{target.GetType().Name} has no public method '{method}' taking {Describe(valueType)}"
-            : null;
+        if (FindMethod(target.GetType(), valueType) != null)
+        {
+            return null;
+        }
+        var type = target.GetType();
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name == method && m.ReturnType != typeof(void))
+            {
+                return $"{type.Name}.{method} returns a value; a callback calls a method that returns nothing";
+            }
+        }
+        return $"{type.Name} has no public method '{method}' taking {Describe(valueType)}";
     }
 
     private string Describe(Type? valueType) =>
@@ -75,7 +85,8 @@ public sealed class CallbackEntry
         MethodInfo? noArg = null;
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
-            if (m.Name != method || m.ContainsGenericParameters)
+            // A delegate for the call is made with no return value.
+            if (m.Name != method || m.ContainsGenericParameters || m.ReturnType != typeof(void))
             {
                 continue;
             }
@@ -113,16 +124,26 @@ public sealed class CallbackEntry
         {
             // Enums are written by name, as everywhere in data files.
             return arg is string name && Enum.TryParse(p, name, ignoreCase: false, out _)
-                || arg is long or int && Enum.IsDefined(p, Convert.ChangeType(arg, Enum.GetUnderlyingType(p)));
+                || arg is long l && IsEnumValue(p, l) || arg is int i && IsEnumValue(p, i);
         }
-        // Numbers in data files arrive as double or long; an int parameter takes only whole numbers.
+        // Numbers in data files arrive as double or long. A parameter takes only what it holds as it is
+        // written: whole numbers in range for an int, finite values for a float; the call would throw else.
         return arg switch
         {
-            long or int => p == typeof(float) || p == typeof(int) || p == typeof(double) || p == typeof(long),
-            double d => p == typeof(float) || p == typeof(double) || (p == typeof(int) && d == Math.Floor(d)),
+            long l => p == typeof(long) || p == typeof(double) || p == typeof(float) || (p == typeof(int) && l is >= int.MinValue and <= int.MaxValue),
+            int => p == typeof(float) || p == typeof(int) || p == typeof(double) || p == typeof(long),
+            double d => p == typeof(double) || (p == typeof(float) && float.IsFinite((float)d))
+                || (p == typeof(int) && d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue),
             float => p == typeof(float) || p == typeof(double),
             _ => false,
         };
+    }
+
+    private static bool IsEnumValue(Type p, long n)
+    {
+        // ToObject wraps a number out of the enum's range silently: it must read back the same.
+        var value = Enum.ToObject(p, n);
+        return Enum.IsDefined(p, value) && Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture) == n;
     }
 
     private object? ConvertArg(Type p) => arg switch

@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Gatefire.Engine;
 
@@ -47,10 +49,18 @@ internal sealed class ContentFile : IDisposable
             return false;
         }
         var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        var text = bytes.AsMemory(start);
+        // The JSON reader lets bad bytes through and only fails when a string is read, long after the
+        // file was accepted: check the whole file here, once.
+        if (!Utf8.IsValid(text.Span))
+        {
+            var (line, column) = Position(text.Span, FirstInvalidByte(text.Span));
+            Add($"{RelativePath}: line {line}, position {column}: not UTF-8 text (save the file as UTF-8)");
+            return false;
+        }
         try
         {
-            Document = JsonDocument.Parse(bytes.AsMemory(start), Options);
-            return true;
+            Document = JsonDocument.Parse(text, Options);
         }
         catch (JsonException ex)
         {
@@ -59,6 +69,95 @@ internal sealed class ContentFile : IDisposable
             Add($"{RelativePath}: line {line}, position {column}: bad JSON: {TrimJsonMessage(ex.Message)}");
             return false;
         }
+        var before = Problems.Count;
+        CheckStrings(Document.RootElement, "$");
+        return Problems.Count == before;
+    }
+
+    /// <summary>
+    /// Refuses what JSON allows but a C# string or a field binding cannot hold: "\ud800" escapes that
+    /// are not a surrogate pair, and a key given twice in one object (the last one would win unseen).
+    /// </summary>
+    private void CheckStrings(JsonElement e, string path)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String when !CanRead(e):
+                Fail(path, "a \\u escape that is half of a surrogate pair");
+                break;
+            case JsonValueKind.Array:
+                var i = 0;
+                foreach (var item in e.EnumerateArray())
+                {
+                    CheckStrings(item, Index(path, i++));
+                }
+                break;
+            case JsonValueKind.Object:
+                HashSet<string>? seen = null;
+                foreach (var p in e.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = p.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        Fail(path, "a key with a \\u escape that is half of a surrogate pair");
+                        continue;
+                    }
+                    var at = Member(path, name);
+                    if (!(seen ??= new HashSet<string>(StringComparer.Ordinal)).Add(name))
+                    {
+                        Fail(at, $"'{name}' is given twice");
+                    }
+                    CheckStrings(p.Value, at);
+                }
+                break;
+        }
+    }
+
+    private static bool CanRead(JsonElement s)
+    {
+        try
+        {
+            s.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static int FirstInvalidByte(ReadOnlySpan<byte> text)
+    {
+        var at = 0;
+        while (at < text.Length)
+        {
+            if (Rune.DecodeFromUtf8(text[at..], out _, out var used) != OperationStatus.Done)
+            {
+                return at;
+            }
+            at += used;
+        }
+        return at;
+    }
+
+    // Line and column (both from 1, the column in bytes) of a byte offset, as the JSON reader counts them.
+    private static (int Line, int Column) Position(ReadOnlySpan<byte> text, int offset)
+    {
+        var line = 1;
+        var lineStart = 0;
+        for (var i = 0; i < offset; i++)
+        {
+            if (text[i] == (byte)'\n')
+            {
+                line++;
+                lineStart = i + 1;
+            }
+        }
+        return (line, offset - lineStart + 1);
     }
 
     /// <summary>Records a problem at a JSON path of this file.</summary>

@@ -293,16 +293,12 @@ internal sealed class ObjectReader
 
     private void CheckKeys(JsonElement e, string path, HashSet<string> allowed, string what)
     {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        // Keys given twice were refused when the file was parsed.
         foreach (var p in e.EnumerateObject())
         {
             if (!allowed.Contains(p.Name))
             {
                 _file.Fail(ContentFile.Member(path, p.Name), $"unknown key '{p.Name}' for {what} (allowed: {string.Join(", ", allowed)})");
-            }
-            else if (!seen.Add(p.Name))
-            {
-                _file.Fail(ContentFile.Member(path, p.Name), $"'{p.Name}' is given twice");
             }
         }
     }

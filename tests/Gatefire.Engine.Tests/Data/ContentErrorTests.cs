@@ -13,6 +13,7 @@ public sealed class ContentErrorTests : IDisposable
             .Write("assets/Other.json", """{ "type": "FxOther_SO" }""")
             .Write("assets/Unknown.json", """{ "type": "NoSuchAsset" }""")
             .Write("assets/Pointing.json", """{ "type": "FxSettings_SO", "other": "@A" }""")
+            .Write("assets/Twice.json", """{ "type": "FxSettings_SO", "speed": 1, "speed": 2 }""")
             .Write("templates/Good.json", """{ "children": [ { "name": "Left", "components": [ { "type": "FxMover" } ] } ] }""")
             .Write("templates/BadField.json", """{ "components": [ { "type": "FxMover", "nope": 1 } ] }""")
             .Write("templates/UsesBad.json", """{ "components": [ { "type": "FxMover", "prefab": "template:templates/BadField" } ] }""")
@@ -68,6 +69,17 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("""{ "name": "A", "components": [ { "type": "FxReceiver" }, { "type": "FxMover", "onHit": [ { "target": "@A:FxReceiver", "method": "Add" } ] } ] }""", S + ".components[1].onHit[0].method: FxReceiver has no public method 'Add' taking no argument")]
     [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "onHit": [ { "method": "Ping" } ] } ] }""", S + ".components[0].onHit[0]: the callback has no \"target\"")]
     [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "onHit": [ { "target": "@B:FxReceiver", "method": "Ping" } ] } ] }""", S + ".components[0].onHit[0].target: no object 'B'")]
+    // A callback that loads must be callable: no return value, an argument the parameter holds.
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxReceiver" }, { "type": "FxMover", "onHit": [ { "target": "@A:FxReceiver", "method": "GetHashCode" } ] } ] }""", S + ".components[1].onHit[0].method: FxReceiver.GetHashCode returns a value")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxReceiver" }, { "type": "FxMover", "onHit": [ { "target": "@A:FxReceiver", "method": "Count", "arg": 1e12 } ] } ] }""", S + ".components[1].onHit[0].method: FxReceiver has no public method 'Count' taking the argument 1000000000000")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxReceiver" }, { "type": "FxMover", "onHit": [ { "target": "@A:FxReceiver", "method": "Count", "arg": 3000000000 } ] } ] }""", S + ".components[1].onHit[0].method: FxReceiver has no public method 'Count' taking the argument 3000000000")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxReceiver" }, { "type": "FxMover", "onHit": [ { "target": "@A:FxReceiver", "method": "Add", "arg": 1e300 } ] } ] }""", S + ".components[1].onHit[0].method: FxReceiver has no public method 'Add'")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxReceiver" }, { "type": "FxMover", "onHit": [ { "target": "@A:FxReceiver", "method": "Switch", "arg": 4294967297 } ] } ] }""", S + ".components[1].onHit[0].method: FxReceiver has no public method 'Switch'")]
+    // A field given twice is refused like any key given twice.
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "lives": 1, "lives": 2 } ] }""", S + ".components[0].lives: 'lives' is given twice")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "row": { "label": "a", "label": "b" } } ] }""", S + ".components[0].row.label: 'label' is given twice")]
+    [InlineData("""{ "template": "templates/Good", "overrides": { "Left:FxMover": { "lives": 1, "lives": 2 } } }""", S + ".overrides[\"Left:FxMover\"].lives: 'lives' is given twice")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "settings": "asset:assets/Twice" } ] }""", "assets/Twice.json: $.speed: 'speed' is given twice")]
     // Templates and their instances.
     [InlineData("""{ "template": "templates/Missing" }""", S + ".template: unknown template 'templates/Missing'")]
     [InlineData("""{ "template": "templates/Good", "overrides": { "Right:FxMover": { "lives": 2 } } }""", S + ".overrides[\"Right:FxMover\"]: templates/Good has no object 'Right'")]
@@ -86,6 +98,37 @@ public sealed class ContentErrorTests : IDisposable
         var error = Refused(objects);
         // Spelled out, because the assertion's own output cuts long messages short.
         Assert.True(error.Message.StartsWith(expected, StringComparison.Ordinal), $"expected the message to start with\n{expected}\nbut it is\n{error.Message}");
+    }
+
+    // Bytes as a text editor or a bit flip leaves them; each file is refused with one line naming it.
+    [Theory]
+    [InlineData("Latin-1", "{ \"name\": \"Zo\u00EB\", \"objects\": [] }", "scenes/Case.scene.json: line 1, position 14: not UTF-8 text")]
+    [InlineData("flipped", "{ \"name\": \"A\u00FF\",\n \"objects\": [] }", "scenes/Case.scene.json: line 1, position 13: not UTF-8 text")]
+    [InlineData("cut short", "{ \"objects\": [] } // \u00E2\u0082", "scenes/Case.scene.json: line 1, position 22: not UTF-8 text")]
+    [InlineData("lone high", """{ "name": "\ud800", "objects": [] }""", "scenes/Case.scene.json: $.name: a \\u escape that is half of a surrogate pair")]
+    [InlineData("lone low key", """{ "objects": [ { "\udc00x": 1 } ] }""", "scenes/Case.scene.json: $.objects[0]: a key with a \\u escape that is half of a surrogate pair")]
+    [InlineData("reversed pair", """{ "name": "\udc00\ud800", "objects": [] }""", "scenes/Case.scene.json: $.name: a \\u escape")]
+    public void A_file_that_is_not_utf8_text_is_refused_naming_the_file(string what, string latin1, string expected)
+    {
+        // Each char of the case is one byte of the file, so that bad sequences can be written.
+        var bytes = new byte[latin1.Length];
+        for (var i = 0; i < bytes.Length; i++)
+        {
+            bytes[i] = (byte)latin1[i];
+        }
+        _content.WriteBytes("scenes/Case.scene.json", bytes);
+
+        var error = Assert.Throws<ContentException>(() => _content.Library().BuildScene("Case"));
+        Assert.True(error.Message.StartsWith(expected, StringComparison.Ordinal), $"{what}: {error.Message}");
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_and_real_surrogate_pairs_are_fine()
+    {
+        _content.WriteBytes("scenes/Case.scene.json",
+            [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("""{ "name": "\ud83d\ude00 😀", "objects": [ { "name": "😀" } ] }""")]);
+        Assert.Equal("😀", Assert.Single(_content.Library().BuildScene("Case")).Name);
     }
 
     [Fact]
@@ -124,6 +167,7 @@ public sealed class ContentErrorTests : IDisposable
                 "templates/Loop.json: $.children[0].template: template cycle: templates/Loop.json contains an instance of itself",
                 "templates/UsesBad.json: $.components[0].prefab: templates/BadField.json has problems",
                 "assets/Pointing.json: $.other: an asset cannot refer to scene objects (\"@A\")",
+                "assets/Twice.json: $.speed: 'speed' is given twice",
                 "assets/Unknown.json: $.type: unknown asset type 'NoSuchAsset'",
                 "scenes/Broken.scene.json: $.objects[0].template: templates/BadField.json has problems",
                 "scenes/Notes.txt: not a .scene.json file; files in scenes/ are <Name>.scene.json",

@@ -20,6 +20,15 @@ public sealed class ContentFolder : IDisposable
         return this;
     }
 
+    /// <summary>Writes a file of exactly these bytes and returns this folder.</summary>
+    public ContentFolder WriteBytes(string relativePath, byte[] bytes)
+    {
+        var full = Path.Combine(Root, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, bytes);
+        return this;
+    }
+
     /// <summary>Writes a tiny valid PNG header under sprites/.</summary>
     public ContentFolder WritePng(string relativePath)
     {

@@ -153,21 +153,22 @@ public sealed class ScreenTests
     }
 
     [Fact]
-    public void F3_toggles_the_debug_panel()
+    public void F3_toggles_the_debug_panel_which_starts_hidden()
     {
         using var t = new TestWorld();
         var panel = t.World.CreateObject("Panel");
         t.World.CreateObject("Toggle").AddComponent<StatsDebugToggle>().panel = panel;
         t.Step();
+        Assert.False(panel.ActiveSelf);
         t.World.Input.SetKey(Key.F3, true);
         t.Step();
-        Assert.False(panel.ActiveSelf);
+        Assert.True(panel.ActiveSelf);
         t.Step(); // held, not pressed again
-        Assert.False(panel.ActiveSelf);
+        Assert.True(panel.ActiveSelf);
         t.World.Input.SetKey(Key.F3, false);
         t.Step();
         t.World.Input.SetKey(Key.F3, true);
         t.Step();
-        Assert.True(panel.ActiveSelf);
+        Assert.False(panel.ActiveSelf);
     }
 }

@@ -17,6 +17,8 @@ public sealed class FxReceiver : Component
 
     public void Count(int n) => Calls.Add($"Count {n}");
 
+    public void Switch(FxMode m) => Calls.Add($"Switch {m}");
+
     public void Take(SceneObject o) => Calls.Add($"Take {o.Name}");
 
     public void TakeReceiver(FxReceiver r) => Calls.Add($"TakeReceiver {r.SceneObject.Name}");
