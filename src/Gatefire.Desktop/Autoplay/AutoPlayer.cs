@@ -20,6 +20,7 @@ public sealed class AutoPlayer : IInputFeed
 
     private readonly TrackScan _scan = new();
     private readonly LaneChooser _lanes = new();
+    private readonly SkyPilot _sky = new();
     private Phase _phase = Phase.Menu;
     private PlayerRefferences? _player;
     private long _tapFrame = -TapRetryFrames;
@@ -56,6 +57,7 @@ public sealed class AutoPlayer : IInputFeed
             _phase = Phase.Menu;
             _fingerDown = false;
             _lanes.Reset();
+            _sky.Reset();
         }
 
         switch (_phase)
@@ -119,6 +121,13 @@ public sealed class AutoPlayer : IInputFeed
     private void Steer(World world, PlayerRefferences player)
     {
         var runner = player.Transform.Position;
+        if (SecondGameplayManager.Instance is { IsAlive: true, loaded: true })
+        {
+            // In the flight: steer for fuel and around the mines with the same drag.
+            TargetX = _sky.Choose(world, runner.X, runner.Z);
+            DragTowards(world, player, TargetX);
+            return;
+        }
         var translate = player.manualTranslation;
         var weapon = player.weapon;
         var speed = player.moveForward is { IsAlive: true } move ? move.GetMoveSpeed() : 9f;
@@ -130,9 +139,16 @@ public sealed class AutoPlayer : IInputFeed
             weapon?.currentDamage ?? 1f, weapon?.currentFireRate ?? 10f);
         TargetX = _lanes.Choose(_scan, view, world.Time.DeltaTime > 0 ? world.Time.DeltaTime : 1f / 60f);
 
+        DragTowards(world, player, TargetX);
+    }
+
+    private void DragTowards(World world, PlayerRefferences player, float targetX)
+    {
+        var runner = player.Transform.Position;
+        var translate = player.manualTranslation;
         // Where the runner ends up once the drag already given has been applied.
         var pending = translate is { IsAlive: true } ? translate.remainingDelta.X : 0f;
-        var error = TargetX - (runner.X + pending);
+        var error = targetX - (runner.X + pending);
         var metresPerPixel = MetresPerPixel(world, player);
         var pixels = metresPerPixel > 0f ? Math.Clamp(error / metresPerPixel, -MaxDragPixels, MaxDragPixels) : 0f;
         if (MathF.Abs(error) < 0.03f)

@@ -11,6 +11,8 @@ namespace Gatefire.Game;
 public sealed class FlightScore : Component
 {
     public UiText? scoreLabel;
+    /// <summary>Seconds before the count starts (while the screen grows in).</summary>
+    public float countUpDelay;
     /// <summary>Seconds the count-up takes.</summary>
     public float countUpTime = 1f;
 
@@ -42,6 +44,11 @@ public sealed class FlightScore : Component
     private IEnumerator CountUp()
     {
         _counting = true;
+        Show(0f);
+        if (countUpDelay > 0f)
+        {
+            yield return Wait.Seconds(countUpDelay);
+        }
         var elapsed = 0f;
         while (elapsed < countUpTime)
         {
