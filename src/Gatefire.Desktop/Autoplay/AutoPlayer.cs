@@ -94,8 +94,17 @@ public sealed class AutoPlayer : IInputFeed
     private static SceneObject? StartButton(World world) =>
         world.Find("StartButton") is { ActiveInHierarchy: true } button ? button : null;
 
-    private static SceneObject? ContinueButton(World world) =>
-        world.FindObjectOfType<LevelCompleteReward>()?.SceneObject.Parent?.GetComponentInChildren<Button>()?.SceneObject;
+    // The result panel's button, or after it the unlock announcement's Continue that the level shows first.
+    private static SceneObject? ContinueButton(World world)
+    {
+        if (world.FindObjectOfType<LevelCompleteReward>()?.SceneObject.Parent?.GetComponentInChildren<Button>() is { } next)
+        {
+            return next.SceneObject;
+        }
+        return world.FindObjectOfType<UnlockableThingsManager>()?.SceneObject.GetComponentInChildren<Button>() is { SceneObject.ActiveInHierarchy: true } button
+            ? button.SceneObject
+            : null;
+    }
 
     /// <summary>Presses the pointer on an element's centre and lets go the frame after; tries again while it stays up.</summary>
     private void Tap(World world, long frame, SceneObject target)
