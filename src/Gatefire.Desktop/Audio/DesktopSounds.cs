@@ -22,6 +22,7 @@ public sealed class DesktopSounds(SoundBank sounds) : ISoundEffects
         SoundEffect.BombBreak => SoundKind.BombBreak,
         SoundEffect.Coin => SoundKind.Coin,
         SoundEffect.Win => SoundKind.Win,
+        SoundEffect.Merge => SoundKind.Merge,
         _ => SoundKind.UiClick,
     };
 }

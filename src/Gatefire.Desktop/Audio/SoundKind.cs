@@ -27,4 +27,6 @@ public enum SoundKind
     Win,
     /// <summary>A UI button: a small click.</summary>
     UiClick,
+    /// <summary>Two board items merge: a bright rising pop.</summary>
+    Merge,
 }

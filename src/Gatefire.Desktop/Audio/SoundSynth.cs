@@ -24,6 +24,7 @@ public static class SoundSynth
         SoundKind.Coin => Tone(0.2f, t => (Sine(t, 1320f) + Sine(t, 2640f) * 0.35f) * Attack(t) * Decay(t, 0.07f), 0.4f),
         SoundKind.Win => Tone(0.48f, Arpeggio, 0.5f),
         SoundKind.UiClick => Tone(0.018f, t => Sine(t, 1500f) * Decay(t, 0.005f), 0.35f),
+        SoundKind.Merge => Tone(0.26f, t => (Chime(t, Sweep(t, 520f, 1560f, 0.09f)) + Noise(t) * 0.3f * Decay(t, 0.01f)) * Attack(t) * Decay(t, 0.09f), 0.55f),
         _ => [],
     };
 

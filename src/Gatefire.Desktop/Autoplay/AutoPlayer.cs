@@ -7,7 +7,8 @@ namespace Gatefire.Desktop;
 /// <summary>
 /// The <c>--autoplay</c> bot. It plays with a player's hands only: before each frame it writes a
 /// pointer into the world's <see cref="InputState"/> — a tap on the start button, then one long drag
-/// that steers the runner — and never moves an object itself. To decide, it reads the scene as a
+/// that steers the runner, or whatever the chosen steering control asks of a finger (slides, a held
+/// joystick, a held pointer) — and never moves an object itself. To decide, it reads the scene as a
 /// player reads the screen: gates, bombs, enemies and coins ahead (<see cref="TrackScan"/>), and the
 /// weapon's stats (<see cref="LaneChooser"/>).
 /// </summary>
@@ -26,6 +27,7 @@ public sealed class AutoPlayer : IInputFeed
     private long _tapFrame = -TapRetryFrames;
     private bool _tapHeld;
     private Vector2 _finger;
+    private Vector2 _pressAt;
     private bool _fingerDown;
     private double _finishedAt;
 
@@ -46,7 +48,7 @@ public sealed class AutoPlayer : IInputFeed
     public void Feed(World world, long frame)
     {
         var player = world.FindObjectOfType<PlayerRefferences>();
-        if (player == null || !player.IsAlive)
+        if (!player.IsLive())
         {
             return;
         }
@@ -66,9 +68,18 @@ public sealed class AutoPlayer : IInputFeed
                 if (StartButton(world) is not { } start)
                 {
                     _phase = Phase.Running;
+                    if (_tapHeld)
+                    {
+                        // The start button starts the run on the press: lift that finger first, or the
+                        // steering would take the rest of the run as a press the UI took.
+                        _tapHeld = false;
+                        Release(world);
+                        break;
+                    }
                     goto case Phase.Running;
                 }
-                Tap(world, frame, start);
+                // Spend what the shop lets it before starting, one press at a time.
+                Tap(world, frame, AffordableUpgrade(world) ?? start);
                 break;
             case Phase.Running:
                 if (world.FindObjectOfType<LevelCompleteReward>() != null)
@@ -93,6 +104,27 @@ public sealed class AutoPlayer : IInputFeed
     // The menu's button goes by the name input scripts use for it ("30 click StartButton").
     private static SceneObject? StartButton(World world) =>
         world.Find("StartButton") is { ActiveInHierarchy: true } button ? button : null;
+
+    // A shop card without its dark overlay can be paid for; the one with the lowest level goes first.
+    private static SceneObject? AffordableUpgrade(World world)
+    {
+        SceneObject? best = null;
+        var bestLevel = int.MaxValue;
+        foreach (var card in world.FindObjectsOfType<UpgradableItem_UiWithButton>())
+        {
+            if (!card.SceneObject.ActiveInHierarchy || card.itemToTrack == null || card.lockedOverlay is not { } overlay || overlay.ActiveSelf)
+            {
+                continue;
+            }
+            var level = card.itemToTrack.GetLevel();
+            if (level < bestLevel)
+            {
+                best = card.SceneObject;
+                bestLevel = level;
+            }
+        }
+        return best;
+    }
 
     // The result panel's button, or after it the unlock announcement's Continue that the level shows first.
     private static SceneObject? ContinueButton(World world)
@@ -132,23 +164,39 @@ public sealed class AutoPlayer : IInputFeed
         var runner = player.Transform.Position;
         if (SecondGameplayManager.Instance is { IsAlive: true, loaded: true })
         {
-            // In the flight: steer for fuel and around the mines with the same drag.
+            // In the flight: steer for fuel and around the mines with the same hands.
             TargetX = _sky.Choose(world, runner.X, runner.Z);
-            DragTowards(world, player, TargetX);
-            return;
         }
-        var translate = player.manualTranslation;
+        else
+        {
+            TargetX = ChooseLane(world, player, runner);
+        }
+        switch (player.horizontalInput)
+        {
+            case RunnerMovement:
+                Slide(world, TargetX - runner.X);
+                return;
+            case UiJoystickMovement stick:
+                Push(world, stick, TargetX - runner.X);
+                return;
+            case PlayerHorizontalMovement:
+                PointAt(world, new Vector3(TargetX, runner.Y, runner.Z));
+                return;
+        }
+        DragTowards(world, player, TargetX);
+    }
+
+    private float ChooseLane(World world, PlayerRefferences player, Vector3 runner)
+    {
         var weapon = player.weapon;
-        var speed = player.moveForward is { IsAlive: true } move ? move.GetMoveSpeed() : 9f;
-        var muzzle = weapon is { IsAlive: true } && weapon.bulletSpawnPoint is { IsAlive: true } point
-            ? point.Position.X - runner.X
+        var speed = player.moveForward.IsLive() ? player.moveForward.GetMoveSpeed() : 9f;
+        var muzzle = weapon.IsLive() && weapon.bulletSpawnPoint.IsLive()
+            ? weapon.bulletSpawnPoint.Position.X - runner.X
             : 0f;
         _scan.Scan(world, runner, ScanAhead);
         var view = new LaneChooser.Runner(runner.X, runner.Z, speed, muzzle,
             weapon?.currentDamage ?? 1f, weapon?.currentFireRate ?? 10f);
-        TargetX = _lanes.Choose(_scan, view, world.Time.DeltaTime > 0 ? world.Time.DeltaTime : 1f / 60f);
-
-        DragTowards(world, player, TargetX);
+        return _lanes.Choose(_scan, view, world.Time.DeltaTime > 0 ? world.Time.DeltaTime : 1f / 60f);
     }
 
     private void DragTowards(World world, PlayerRefferences player, float targetX)
@@ -156,7 +204,7 @@ public sealed class AutoPlayer : IInputFeed
         var runner = player.Transform.Position;
         var translate = player.manualTranslation;
         // Where the runner ends up once the drag already given has been applied.
-        var pending = translate is { IsAlive: true } ? translate.remainingDelta.X : 0f;
+        var pending = translate.IsLive() ? translate.remainingDelta.X : 0f;
         var error = targetX - (runner.X + pending);
         var metresPerPixel = MetresPerPixel(world, player);
         var pixels = metresPerPixel > 0f ? Math.Clamp(error / metresPerPixel, -MaxDragPixels, MaxDragPixels) : 0f;
@@ -191,6 +239,64 @@ public sealed class AutoPlayer : IInputFeed
         input.SetPointer(_finger, true);
     }
 
+    /// <summary>The pointer-drag runner slides at one speed while the finger moves: nudge toward the target, rest when there.</summary>
+    private void Slide(World world, float error)
+    {
+        const float nudge = 6f;
+        if (MathF.Abs(error) < 0.15f)
+        {
+            // A resting finger stops the slide; keep it down so the next move needs no new press.
+            Drag(world, 0f);
+            return;
+        }
+        Drag(world, MathF.Sign(error) * nudge);
+    }
+
+    /// <summary>Holds the joystick and pushes it sideways as far as the distance to go asks, at most to the rim.</summary>
+    private void Push(World world, UiJoystickMovement stick, float error)
+    {
+        var input = world.Input;
+        if (stick.SceneObject.GetComponent<Joystick>() is not { } pad || !pad.IsActiveAndEnabled)
+        {
+            Release(world);
+            return;
+        }
+        var area = pad.SceneObject.GetComponent<UiRect>()?.ScreenRect ?? new Engine.Rect(0, 0, world.ScreenSize.X, world.ScreenSize.Y);
+        if (!_fingerDown || !pad.IsPressed)
+        {
+            // Press where a thumb would rest: low in the middle of the area.
+            _finger = new Vector2(area.X + area.Width * 0.5f, area.Y + area.Height * 0.8f);
+            _pressAt = _finger;
+            _fingerDown = true;
+            input.SetPointer(_finger, true);
+            return;
+        }
+        // A step is one joystick reading times its speed; most of the distance a frame, within the rim.
+        var perFrame = stick.Player is { } mover && mover.moveSpeed > 0f ? mover.moveSpeed : 0.1f;
+        var deflection = Math.Clamp(error * 0.5f / perFrame, -1f, 1f);
+        if (MathF.Abs(error) < 0.05f)
+        {
+            deflection = 0f;
+        }
+        var radius = pad.BackgroundRect.Width * 0.5f * pad.handleRange;
+        _finger = _pressAt + new Vector2(deflection * radius, 0f);
+        input.SetPointer(_finger, true);
+    }
+
+    /// <summary>Holds the pointer over the spot on the track to run to.</summary>
+    private void PointAt(World world, Vector3 spot)
+    {
+        if (world.MainCamera is not { } camera || !camera.IsInFront(spot))
+        {
+            Release(world);
+            return;
+        }
+        var p = camera.WorldToScreenPoint(spot);
+        _finger = new Vector2(p.X, p.Y);
+        _fingerDown = true;
+        world.Input.SetPointer(_finger, true);
+    }
+
     private void Release(World world)
     {
         _fingerDown = false;
@@ -213,7 +319,7 @@ public sealed class AutoPlayer : IInputFeed
         var centre = camera.ScreenSize * 0.5f;
         var a = camera.ScreenToWorldPoint(new Vector3(centre, depth));
         var b = camera.ScreenToWorldPoint(new Vector3(centre + Vector2.UnitX, depth));
-        var multiplier = player.manualTranslation is { IsAlive: true } t ? t.multiplier : 1f;
+        var multiplier = player.manualTranslation.IsLive() ? player.manualTranslation.multiplier : 1f;
         return MathF.Abs(b.X - a.X) * multiplier;
     }
 }

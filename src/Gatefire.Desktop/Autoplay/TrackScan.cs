@@ -88,7 +88,7 @@ internal sealed class TrackScan
                     {
                         var velocity = Velocity(c, p.X, dt);
                         var swing = bomb.moveLr;
-                        var pieces = bomb.isTallObstacle && bomb.tallBomb is { IsAlive: true } stack ? stack.obstacles.Count : 0;
+                        var pieces = bomb.isTallObstacle && bomb.tallBomb.IsLive() ? bomb.tallBomb.obstacles.Count : 0;
                         Obstacles.Add(new ObstacleView(p.X, p.Z, HalfWidth(c.SceneObject, 0.6f), velocity,
                             swing?.leftEnd ?? p.X, swing?.rightEnd ?? p.X, bomb.obstacleHp, pieces, 0, isBomb: true, bomb.hasMoney));
                         break;

@@ -1,50 +1,70 @@
 using System.Globalization;
+using System.Text;
 
 namespace Gatefire.Desktop;
 
 /// <summary>
 /// Turns the arguments of <c>gatefire</c> into <see cref="CommandOptions"/>. Scripts rely on these
-/// names, so every refusal is one line that says what was wrong and what was expected.
+/// names, so every refusal is one line that says what was wrong and what was expected. A new option is
+/// one row of <see cref="Options"/>: the usage, the parsing and the checks follow from it.
 /// </summary>
 public static class CommandLine
 {
-    public const string Usage =
-        """
-        usage: gatefire [play] [--scene NAME] [--fullscreen] [--seed N] [--autoplay] [--data-dir DIR] [--content DIR]
-               gatefire sim --frames N [--scene NAME] [--dt SECONDS] [--seed N] [--input FILE] [--autoplay] [--data-dir DIR] [--content DIR]
-               gatefire shot --frames N --out FILE.png [--size WxH] [--scene NAME] [--dt SECONDS] [--seed N] [--input FILE] [--autoplay] [--data-dir DIR] [--content DIR]
-        """;
+    /// <summary>The commands, the first being the one run when none is named.</summary>
+    public static IReadOnlyList<(string Name, CommandKind Kind, CommandSet Set, string Help)> Commands { get; } =
+    [
+        ("play", CommandKind.Play, CommandSet.Play, "open a window and play"),
+        ("sim", CommandKind.Sim, CommandSet.Sim, "step the world headless, print the log and a summary"),
+        ("shot", CommandKind.Shot, CommandSet.Shot, "like sim, drawn in a window; the last frame is saved as a PNG"),
+    ];
 
-    private static readonly string[] PlayOptions = ["--scene", "--fullscreen", "--seed", "--autoplay", "--data-dir", "--content"];
-    private static readonly string[] SimOptions = ["--scene", "--frames", "--dt", "--seed", "--input", "--autoplay", "--data-dir", "--content"];
-    private static readonly string[] ShotOptions = [.. SimOptions, "--out", "--size"];
-    private static readonly string[] Flags = ["--fullscreen", "--autoplay"];
+    /// <summary>Every option, in the order the usage lists them (required ones come first there).</summary>
+    public static IReadOnlyList<OptionSpec> Options { get; } =
+    [
+        new("--frames", "N", "frames to step", CommandSet.Scripted, CommandSet.Scripted,
+            (o, v) => o with { Frames = WholeNumber("--frames", v) }),
+        new("--out", "FILE.png", "where the last frame is saved", CommandSet.Shot, CommandSet.Shot,
+            (o, v) => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+                ? o with { OutFile = RequirePath("--out", v) }
+                : throw new UsageException($"--out must name a .png file, not '{v}'")),
+        new("--size", "WxH", "the picture's size (default 1280x720)", CommandSet.Shot, CommandSet.None,
+            (o, v) => ParseSize(o, v)),
+        new("--scene", "NAME", $"the scene to load (default {CommandOptions.DefaultScene})", CommandSet.All, CommandSet.None,
+            (o, v) => IsSceneName(v) ? o with { Scene = v } : throw new UsageException($"--scene must be a scene name such as Level, not '{v}'")),
+        new("--fullscreen", null, "start in full screen", CommandSet.Play, CommandSet.None,
+            (o, _) => o with { Fullscreen = true }),
+        new("--dt", "SECONDS", "the fixed frame time (default 1/60)", CommandSet.Scripted, CommandSet.None,
+            (o, v) => o with { FrameTime = FrameTime(v) }),
+        new("--seed", "N", "the random seed (default 0)", CommandSet.All, CommandSet.None,
+            (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+                ? o with { Seed = seed }
+                : throw new UsageException($"--seed must be a whole number, not '{v}'")),
+        new("--input", "FILE", "an input script: one event a line, FRAME ACTION ARGS", CommandSet.Scripted, CommandSet.None,
+            (o, v) => o with { InputFile = RequirePath("--input", v) }),
+        new("--autoplay", null, "a bot plays", CommandSet.All, CommandSet.None,
+            (o, _) => o with { Autoplay = true }),
+        new("--data-dir", "DIR", "the data folder (preferences, saves, logs)", CommandSet.All, CommandSet.None,
+            (o, v) => o with { DataDir = RequirePath("--data-dir", v) }),
+        new("--content", "DIR", "the content folder (default: the one next to the program)", CommandSet.All, CommandSet.None,
+            (o, v) => Directory.Exists(v) ? o with { ContentDir = v } : throw new UsageException($"--content: the folder {v} does not exist")),
+    ];
+
+    /// <summary>The text of <c>--help</c>: one usage line a command, then every option.</summary>
+    public static string Usage { get; } = BuildUsage();
 
     /// <summary>Parses the arguments; throws <see cref="UsageException"/> for anything that cannot run.</summary>
     public static CommandOptions Parse(IReadOnlyList<string> args)
     {
         var index = 0;
-        var command = CommandKind.Play;
+        var command = Commands[0];
         if (args.Count > 0 && !args[0].StartsWith('-'))
         {
-            command = args[0] switch
-            {
-                "play" => CommandKind.Play,
-                "sim" => CommandKind.Sim,
-                "shot" => CommandKind.Shot,
-                _ => throw new UsageException($"unknown command '{args[0]}' (expected play, sim or shot)"),
-            };
+            command = FindCommand(args[0]);
             index = 1;
         }
-        var name = command.ToString().ToLowerInvariant();
-        var allowed = command switch
-        {
-            CommandKind.Sim => SimOptions,
-            CommandKind.Shot => ShotOptions,
-            _ => PlayOptions,
-        };
+        var name = command.Name;
 
-        var options = new CommandOptions { Command = command };
+        var options = new CommandOptions { Command = command.Kind };
         var seen = new HashSet<string>(StringComparer.Ordinal);
         while (index < args.Count)
         {
@@ -64,25 +84,18 @@ public static class CommandLine
                 inlineValue = arg[(eq + 1)..];
                 arg = arg[..eq];
             }
-            if (Array.IndexOf(allowed, arg) < 0)
-            {
-                throw new UsageException($"unknown option '{arg}' for {name} (it takes {string.Join(", ", allowed)})");
-            }
+            var option = Find(arg, command.Set)
+                ?? throw new UsageException($"unknown option '{arg}' for {name} (it takes {string.Join(", ", Taken(command.Set))})");
             if (!seen.Add(arg))
             {
                 throw new UsageException($"{arg} is given twice");
             }
-            if (Array.IndexOf(Flags, arg) >= 0)
-            {
-                if (inlineValue != null)
-                {
-                    throw new UsageException($"{arg} takes no value");
-                }
-                options = arg == "--fullscreen" ? options with { Fullscreen = true } : options with { Autoplay = true };
-                continue;
-            }
             string value;
-            if (inlineValue != null)
+            if (option.Value == null)
+            {
+                value = inlineValue == null ? "" : throw new UsageException($"{arg} takes no value");
+            }
+            else if (inlineValue != null)
             {
                 value = inlineValue;
             }
@@ -94,80 +107,108 @@ public static class CommandLine
             {
                 throw new UsageException($"{arg} needs a value");
             }
-            options = Apply(options, arg, value);
+            options = option.Apply(options, value);
         }
 
-        if (command != CommandKind.Play && !seen.Contains("--frames"))
+        foreach (var option in Options)
         {
-            throw new UsageException($"{name} needs --frames N");
+            if ((option.RequiredBy & command.Set) != 0 && !seen.Contains(option.Name))
+            {
+                throw new UsageException($"{name} needs {option.Synopsis}");
+            }
         }
-        if (command == CommandKind.Shot)
+        if (command.Kind == CommandKind.Shot && options.Frames < 1)
         {
-            if (options.OutFile == null)
-            {
-                throw new UsageException("shot needs --out FILE.png");
-            }
-            if (options.Frames < 1)
-            {
-                throw new UsageException("shot needs at least one frame to draw (--frames 1 or more)");
-            }
+            throw new UsageException("shot needs at least one frame to draw (--frames 1 or more)");
         }
         return options;
     }
 
-    private static CommandOptions Apply(CommandOptions options, string option, string value)
+    private static (string Name, CommandKind Kind, CommandSet Set, string Help) FindCommand(string word)
     {
-        switch (option)
+        foreach (var c in Commands)
         {
-            case "--scene":
-                if (!IsSceneName(value))
-                {
-                    throw new UsageException($"--scene must be a scene name such as Level, not '{value}'");
-                }
-                return options with { Scene = value };
-            case "--seed":
-                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                {
-                    throw new UsageException($"--seed must be a whole number, not '{value}'");
-                }
-                return options with { Seed = seed };
-            case "--frames":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
-                {
-                    throw new UsageException($"--frames must be a whole number of 0 or more, not '{value}'");
-                }
-                return options with { Frames = frames };
-            case "--dt":
-                // The world cuts longer frames to this anyway; refusing them keeps a run's clock honest.
-                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt)
-                    || !float.IsFinite(dt) || dt <= 0f || dt > Engine.GameTime.MaxFrameTime)
-                {
-                    throw new UsageException($"--dt must be seconds above 0 and at most 0.1, not '{value}'");
-                }
-                return options with { FrameTime = dt };
-            case "--input":
-                return options with { InputFile = RequirePath(option, value) };
-            case "--data-dir":
-                return options with { DataDir = RequirePath(option, value) };
-            case "--content":
-                if (!Directory.Exists(value))
-                {
-                    throw new UsageException($"--content: the folder {value} does not exist");
-                }
-                return options with { ContentDir = value };
-            case "--out":
-                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                {
-                    throw new UsageException($"--out must name a .png file, not '{value}'");
-                }
-                return options with { OutFile = RequirePath(option, value) };
-            case "--size":
-                var (w, h) = ParseSize(value);
-                return options with { Width = w, Height = h };
-            default:
-                throw new UsageException($"unknown option '{option}'");
+            if (c.Name == word)
+            {
+                return c;
+            }
         }
+        var names = new List<string>();
+        foreach (var c in Commands)
+        {
+            names.Add(c.Name);
+        }
+        throw new UsageException($"unknown command '{word}' (expected {string.Join(", ", names[..^1])} or {names[^1]})");
     }
+
+    private static OptionSpec? Find(string name, CommandSet command)
+    {
+        foreach (var option in Options)
+        {
+            if (option.Name == name && (option.Commands & command) != 0)
+            {
+                return option;
+            }
+        }
+        return null;
+    }
+
+    private static List<string> Taken(CommandSet command)
+    {
+        var names = new List<string>();
+        foreach (var option in Options)
+        {
+            if ((option.Commands & command) != 0)
+            {
+                names.Add(option.Name);
+            }
+        }
+        return names;
+    }
+
+    private static string BuildUsage()
+    {
+        var text = new StringBuilder();
+        foreach (var command in Commands)
+        {
+            text.Append(text.Length == 0 ? "usage: " : "       ");
+            text.Append(command.Kind == Commands[0].Kind ? $"gatefire [{command.Name}]" : $"gatefire {command.Name}");
+            foreach (var required in new[] { true, false })
+            {
+                foreach (var option in Options)
+                {
+                    if ((option.Commands & command.Set) != 0 && ((option.RequiredBy & command.Set) != 0) == required)
+                    {
+                        text.Append(required ? $" {option.Synopsis}" : $" [{option.Synopsis}]");
+                    }
+                }
+            }
+            text.Append('\n');
+        }
+        text.Append('\n');
+        foreach (var command in Commands)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"  {command.Name,-20}{command.Help}\n");
+        }
+        text.Append('\n');
+        foreach (var option in Options)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"  {option.Synopsis,-20}{option.Help}\n");
+        }
+        return text.ToString().TrimEnd('\n');
+    }
+
+    private static int WholeNumber(string option, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new UsageException($"{option} must be a whole number of 0 or more, not '{value}'");
+
+    // The world cuts longer frames to this anyway; refusing them keeps a run's clock honest.
+    private static float FrameTime(string value) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt)
+        && float.IsFinite(dt) && dt > 0f && dt <= Engine.GameTime.MaxFrameTime
+            ? dt
+            : throw new UsageException($"--dt must be seconds above 0 and at most 0.1, not '{value}'");
 
     private static string RequirePath(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new UsageException($"{option} needs a path") : value;
@@ -190,7 +231,7 @@ public static class CommandLine
         return true;
     }
 
-    private static (int Width, int Height) ParseSize(string value)
+    private static CommandOptions ParseSize(CommandOptions options, string value)
     {
         var x = value.IndexOfAny(['x', 'X']);
         if (x > 0
@@ -201,7 +242,7 @@ public static class CommandLine
             {
                 throw new UsageException($"--size must be between 64x64 and 8192x8192, not '{value}'");
             }
-            return (w, h);
+            return options with { Width = w, Height = h };
         }
         throw new UsageException($"--size must look like 1280x720, not '{value}'");
     }

@@ -27,19 +27,48 @@ public sealed class InputScript
     /// <summary>An empty script.</summary>
     public static InputScript Empty { get; } = new([]);
 
-    /// <summary>Reads a script file; a missing or unreadable file is an <see cref="InputScriptException"/> on line 0.</summary>
+    /// <summary>The largest script read: hours of input a frame, far below what would strain memory.</summary>
+    public const int MaxBytes = 16 << 20;
+
+    /// <summary>
+    /// Reads a script file; a missing or unreadable file, or one past <see cref="MaxBytes"/>, is an
+    /// <see cref="InputScriptException"/> on line 0. Pipes work (<c>--input &lt;(…)</c>); a named pipe
+    /// that nobody writes to reads as empty instead of waiting for ever.
+    /// </summary>
     public static InputScript Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            if (Directory.Exists(path))
+            {
+                throw new InputScriptException(path, 0, "this is a folder, not a file");
+            }
+            using var stream = ScriptFile.OpenRead(path);
+            text = ReadCapped(stream, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InputScriptException(path, 0, $"cannot read the file ({e.Message})");
         }
         return Parse(text, path);
+    }
+
+    // Reads at most MaxBytes, whatever the file claims its size is (/dev/zero claims none).
+    private static string ReadCapped(Stream stream, string path)
+    {
+        var buffer = new byte[64 << 10];
+        var data = new MemoryStream();
+        int read;
+        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (data.Length + read > MaxBytes)
+            {
+                throw new InputScriptException(path, 0, $"larger than {MaxBytes >> 20} MiB, the most an input script may hold");
+            }
+            data.Write(buffer, 0, read);
+        }
+        return System.Text.Encoding.UTF8.GetString(data.GetBuffer(), 0, (int)data.Length);
     }
 
     /// <summary>Parses script text; <paramref name="file"/> names it in error messages.</summary>

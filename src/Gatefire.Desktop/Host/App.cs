@@ -30,24 +30,31 @@ public static class App
         }
         catch (UsageException e)
         {
-            stderr.WriteLine($"gatefire: {e.Message} (gatefire --help lists the options)");
+            stderr.WriteLine($"gatefire: {TerminalText.Escape(e.Message)} (gatefire --help lists the options)");
             return BadInput;
         }
         catch (InputScriptException e)
         {
-            stderr.WriteLine($"gatefire: bad input script: {e.Message}");
+            stderr.WriteLine($"gatefire: bad input script: {TerminalText.Escape(e.Message)}");
             return BadInput;
         }
 
-        var sink = new ConsoleLogSink(stdout);
+        // play keeps its log in a file and shows only what needs the player's eye; sim and shot print it all.
+        var play = options.Command == CommandKind.Play;
+        var sink = new ConsoleLogSink(stdout, play ? LogLevel.Warning : LogLevel.Info);
+        using var logFile = play ? new LogFile() : null;
         Log.AddSink(sink);
+        if (logFile != null)
+        {
+            Log.AddSink(logFile);
+        }
         try
         {
             return options.Command switch
             {
                 CommandKind.Sim => RunSim(options, script, stdout),
                 CommandKind.Shot => WindowHost.RunShot(options, script, stdout),
-                _ => WindowHost.RunPlay(options),
+                _ => WindowHost.RunPlay(options, logFile!),
             };
         }
         catch (ContentException e)
@@ -78,6 +85,10 @@ public static class App
         finally
         {
             Log.RemoveSink(sink);
+            if (logFile != null)
+            {
+                Log.RemoveSink(logFile);
+            }
             stdout.Flush();
         }
     }
@@ -86,37 +97,40 @@ public static class App
     private static int RunSim(CommandOptions options, InputScript script, TextWriter stdout)
     {
         using var session = GameSession.Open(options, new HapticsRecorder());
-        var feed = new ScriptedInput(script);
-        var pause = new PauseOverlay();
-        var bot = Autoplay.Attach(session, options.Autoplay);
-        for (var frame = 1; frame <= options.Frames; frame++)
-        {
-            feed.Feed(session.World, frame);
-            pause.FollowScript(session.World);
-            if (!pause.IsPaused)
-            {
-                bot?.Feed(session.World, frame);
-            }
-            session.StepHeadless(options.FrameTime);
-        }
-        session.Preferences.Save();
+        HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay)).RunTo(options.Frames, options.FrameTime);
         stdout.WriteLine(session.Summary());
+        session.SaveAndWarn();
         return Done;
     }
 
-    // The picture is the point of a shot: refuse a folder that is not there before running anything.
+    // The picture is the point of a shot: refuse a place it cannot be written to before running
+    // anything. The probe also clears a stale picture, which must not pass for this run's.
     private static void CheckOutFile(CommandOptions options)
     {
         if (options.OutFile == null)
         {
             return;
         }
-        var folder = Path.GetDirectoryName(Path.GetFullPath(options.OutFile));
+        var full = Path.GetFullPath(options.OutFile);
+        var folder = Path.GetDirectoryName(full);
         if (folder != null && !Directory.Exists(folder))
         {
             throw new UsageException($"--out: the folder {folder} does not exist");
         }
+        if (Directory.Exists(full))
+        {
+            throw new UsageException($"--out: {full} is a folder, not a file");
+        }
+        try
+        {
+            File.Delete(full);
+            using var probe = new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--out: {full} cannot be written ({e.Message})");
+        }
     }
 
-    private static string OneLine(string message) => message.ReplaceLineEndings(" ");
+    private static string OneLine(string message) => TerminalText.Escape(message.ReplaceLineEndings(" "));
 }

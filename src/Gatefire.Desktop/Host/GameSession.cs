@@ -18,12 +18,16 @@ public sealed class GameSession : IDisposable
 
     private bool _disposed;
 
-    private GameSession(World world, PreferenceStore preferences, string dataFolder, ContentLibrary content)
+    private readonly DataFolderLock? _folderLock;
+    private bool _warnedUnsaved;
+
+    private GameSession(World world, PreferenceStore preferences, string dataFolder, ContentLibrary content, DataFolderLock? folderLock)
     {
         World = world;
         Preferences = preferences;
         DataFolder = dataFolder;
         Content = content;
+        _folderLock = folderLock;
     }
 
     public World World { get; }
@@ -40,12 +44,26 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Builds the session and loads <see cref="CommandOptions.Scene"/>. Throws
-    /// <see cref="ContentException"/> for a missing or bad scene (nothing is left open then).
+    /// <see cref="ContentException"/> for a missing or bad scene, and a <see cref="HostException"/> of
+    /// status 2 for a data folder that cannot be made or that another game is using (nothing is left
+    /// open then).
     /// </summary>
     public static GameSession Open(CommandOptions options, IHaptics haptics, ISoundEffects? sounds = null)
     {
         RegisterTypes();
-        var dataFolder = Engine.DataFolder.Resolve(options.DataDir);
+        string dataFolder;
+        try
+        {
+            dataFolder = Engine.DataFolder.Resolve(options.DataDir);
+        }
+        catch (DataFolderException e)
+        {
+            throw new HostException(e.Message, App.BadInput);
+        }
+        if (!DataFolderLock.TryTake(dataFolder, out var folderLock))
+        {
+            throw new HostException($"the data folder {dataFolder} is in use by another gatefire; close that one or give this one another --data-dir", App.BadInput);
+        }
         var content = new ContentLibrary(options.ContentDir ?? ContentLibrary.Locate());
         var preferences = PreferenceStore.Open(dataFolder);
         var world = new World(options.Seed) { Scenes = content };
@@ -60,7 +78,7 @@ public sealed class GameSession : IDisposable
             services.Sounds = sounds;
         }
         haptics.Enabled = preferences.GetInt(VibrationKey, 1) != 0;
-        var session = new GameSession(world, preferences, dataFolder, content);
+        var session = new GameSession(world, preferences, dataFolder, content, folderLock);
         try
         {
             world.LoadSceneNow(options.Scene);
@@ -80,14 +98,6 @@ public sealed class GameSession : IDisposable
         Preferences.SetInt(VibrationKey, on ? 1 : 0);
     }
 
-    /// <summary>Steps one whole frame without drawing, then does the host's end-of-frame work.</summary>
-    public void StepHeadless(float dt)
-    {
-        World.StepToDraw(dt);
-        World.EndFrame();
-        AfterFrame();
-    }
-
     /// <summary>
     /// After each frame: keeps the stored "vibration" switch in step with the service (the game's settings
     /// panel flips the service directly), then lets the store save if a change is due.
@@ -103,6 +113,20 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
+    /// Writes the store and waits for it; then, when some progress never reached the disk, logs a
+    /// warning naming it. <c>sim</c> and <c>shot</c> call this after their summary line, the window on exit.
+    /// </summary>
+    public void SaveAndWarn()
+    {
+        Preferences.Flush();
+        if (!_warnedUnsaved && Preferences.DescribeUnsaved() is { } unsaved)
+        {
+            _warnedUnsaved = true;
+            Log.Warning(unsaved);
+        }
+    }
+
+    /// <summary>
     /// The last line of <c>sim</c> and <c>shot</c>: frames stepped, the level and money as the store
     /// holds them (0 when absent), and the player registry's world position.
     /// </summary>
@@ -112,7 +136,7 @@ public sealed class GameSession : IDisposable
         var money = Preferences.GetInt("PLAYERMONEY", 0);
         // Never PlayerRefferences.Instance: it would create a registry where the scene has none.
         var player = World.FindObjectOfType<PlayerRefferences>(includeInactive: true);
-        var position = player != null && player.IsAlive ? player.Transform.Position : Vector3.Zero;
+        var position = player.IsLive() ? player.Transform.Position : Vector3.Zero;
         return string.Create(CultureInfo.InvariantCulture,
             $"sim: frames={World.Time.FrameCount} level={level} money={money} player={Fixed2(position.X)},{Fixed2(position.Y)},{Fixed2(position.Z)}");
     }
@@ -137,7 +161,9 @@ public sealed class GameSession : IDisposable
         }
         finally
         {
-            Preferences.Dispose();
+            // The window's way out too: whatever could not be saved is said once, on the terminal.
+            SaveAndWarn();
+            _folderLock?.Dispose();
         }
     }
 }

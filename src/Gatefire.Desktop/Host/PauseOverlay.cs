@@ -55,10 +55,10 @@ public sealed class PauseOverlay
     }
 
     /// <summary>
-    /// For scripted runs: an Esc that went down in this frame's input pauses or resumes, as the key
-    /// does in a window, and game time is kept still while paused.
+    /// An Esc that went down in this frame's input (the window's key or a script's line) pauses or
+    /// resumes, and game time is kept still while paused.
     /// </summary>
-    public void FollowScript(World world)
+    public void Follow(World world)
     {
         if (world.Input.WasKeyPressed(Key.Escape))
         {

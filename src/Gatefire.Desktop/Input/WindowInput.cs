@@ -5,49 +5,97 @@ using Raylib_cs;
 namespace Gatefire.Desktop;
 
 /// <summary>
-/// The window's mouse, touches and keyboard as engine input: the primary pointer is the first touch
-/// when there is one, else the left mouse button. Esc and F11 belong to the host and are not passed on.
+/// The window's mouse, touches and keyboard as engine input. The left button's presses and releases
+/// come as X events when XInput2 is there (<see cref="XRawButtons"/>) and go through the input's queue,
+/// one change a frame, so a click shorter than a frame is not lost; without it the button is polled
+/// (the first touch, else the left mouse button). Keys pressed and let go between two frames count as
+/// held for one frame. Esc and F11 are passed on too: the host acts on them.
 /// </summary>
-public sealed class WindowInput : IInputFeed
+public sealed class WindowInput : IInputFeed, IDisposable
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
     [
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D), (Key.W, KeyboardKey.W), (Key.S, KeyboardKey.S),
         (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.F3, KeyboardKey.F3),
+        (Key.Escape, KeyboardKey.Escape), (Key.F11, KeyboardKey.F11),
     ];
 
-    /// <summary>When set, the game sees no pointer and no keys (the pause overlay has them).</summary>
-    public bool Blocked { get; set; }
+    private readonly XRawButtons? _buttons;
+    private readonly bool[] _tapped = new bool[Enum.GetValues<Key>().Length];
 
-    /// <summary>The primary pointer as the host sees it, for its own overlay.</summary>
-    public static (Vector2 Position, bool Held) Pointer()
+    /// <summary>Opens the button events when <paramref name="buttonEvents"/> and the X server has them.</summary>
+    public WindowInput(bool buttonEvents = true)
     {
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            return (Raylib.GetTouchPosition(0), true);
-        }
-        return (Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        _buttons = buttonEvents ? XRawButtons.TryOpen() : null;
     }
+
+    /// <summary>Presses and releases come as events (else the button is polled once a frame).</summary>
+    public bool HasButtonEvents => _buttons != null;
 
     /// <inheritdoc />
     public void Feed(World world, long frame)
     {
         var input = world.Input;
-        if (Blocked)
+        if (_buttons != null)
         {
-            input.SetPointer(new Vector2(-1, -1), false);
-            foreach (var (key, _) in Keys)
+            var window = Raylib.GetWindowPosition();
+            var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // Raw events come from anywhere on the screen: a press is the window's when it lands inside
+            // it while the window has the focus or the pointer; a release always ends a press.
+            var ours = Raylib.IsWindowFocused() || Raylib.IsCursorOnScreen();
+            while (_buttons.TryNext(out var down, out var screen))
+            {
+                var at = screen - window;
+                if (!down || (ours && at.X >= 0 && at.Y >= 0 && at.X < size.X && at.Y < size.Y))
+                {
+                    input.QueuePointerButton(down, at);
+                }
+            }
+            input.SetPointerFromQueue(Raylib.GetMousePosition());
+        }
+        else if (Raylib.GetTouchPointCount() > 0)
+        {
+            input.SetPointer(Raylib.GetTouchPosition(0), true);
+        }
+        else
+        {
+            input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        }
+
+        Array.Clear(_tapped);
+        int pressed;
+        while ((pressed = Raylib.GetKeyPressed()) != 0)
+        {
+            foreach (var (key, raylibKey) in Keys)
+            {
+                if ((int)raylibKey == pressed)
+                {
+                    _tapped[(int)key] = true;
+                }
+            }
+        }
+        foreach (var (key, raylibKey) in Keys)
+        {
+            input.SetKey(key, Raylib.IsKeyDown(raylibKey) || _tapped[(int)key]);
+        }
+    }
+
+    /// <summary>
+    /// Takes this frame's pointer and keys away from the game (the pause overlay has them). Esc stays, so
+    /// it can resume.
+    /// </summary>
+    public static void Block(InputState input)
+    {
+        input.SetPointer(new Vector2(-1, -1), false);
+        foreach (var (key, _) in Keys)
+        {
+            if (key != Key.Escape)
             {
                 input.SetKey(key, false);
             }
-            return;
-        }
-        var (position, held) = Pointer();
-        input.SetPointer(position, held);
-        foreach (var (key, raylibKey) in Keys)
-        {
-            input.SetKey(key, Raylib.IsKeyDown(raylibKey));
         }
     }
+
+    public void Dispose() => _buttons?.Dispose();
 }

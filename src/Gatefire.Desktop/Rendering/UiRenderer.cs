@@ -175,11 +175,20 @@ public sealed unsafe class UiRenderer
 
     private static void DrawJoystick(Joystick joystick, float alpha)
     {
+        // An idle pad only hints where it is; a held one is drawn in full where the press landed.
+        alpha *= joystick.IsPressed ? 1f : Math.Clamp(joystick.idleOpacity, 0f, 1f);
+        if (alpha <= 0.002f)
+        {
+            return;
+        }
         var back = joystick.BackgroundRect;
         var radius = MathF.Min(back.Width, back.Height) * 0.5f;
         Raylib.DrawCircleV(back.Center, radius, Palette.ToBytes(Palette.Panel, alpha * 0.45f));
         Raylib.DrawRing(back.Center, radius * 0.93f, radius, 0, 360, 48, Palette.ToBytes(Color.White, alpha * 0.6f));
         var handle = joystick.HandleRect;
-        Raylib.DrawCircleV(handle.Center, MathF.Min(handle.Width, handle.Height) * 0.5f, Palette.ToBytes(Palette.ButtonFace, alpha));
+        var knob = MathF.Min(handle.Width, handle.Height) * 0.5f;
+        Raylib.DrawCircleV(handle.Center, knob, Palette.ToBytes(Palette.ButtonFace, alpha * 0.95f));
+        // A rim keeps the knob readable over the bright track.
+        Raylib.DrawRing(handle.Center, knob * 0.9f, knob, 0, 360, 40, Palette.ToBytes(Color.White, alpha * 0.8f));
     }
 }

@@ -40,14 +40,14 @@ public sealed class SandboxColorGate : Component
             var c = colors[_next % colors.Count];
             renderer.color = c;
             Log.Info($"sandbox: {other.SceneObject.Name} entered {SceneObject.Name} and took colour {_next % colors.Count + 1}");
-            if (burst != null && burst.IsAlive)
+            if (burst.IsLive())
             {
                 burst.colorStart = c;
                 burst.colorEnd = c.WithAlpha(0f);
             }
             _next++;
         }
-        if (burst != null && burst.IsAlive)
+        if (burst.IsLive())
         {
             burst.Transform.Position = other.Transform.Position;
             burst.Play();
@@ -57,7 +57,7 @@ public sealed class SandboxColorGate : Component
 
     protected override void OnUpdate()
     {
-        if (look == null || !look.IsAlive || _flash <= 0f)
+        if (!look.IsLive() || _flash <= 0f)
         {
             return;
         }

@@ -54,7 +54,7 @@ public sealed class SandboxPatrol : Component
     private void Place(float x)
     {
         Transform.LocalPosition = _origin + new Vector3(x, 0, 0);
-        if (label != null && label.IsAlive)
+        if (label.IsLive())
         {
             label.text = string.Format(CultureInfo.CurrentCulture, "Runner {0:F1} m", x);
         }

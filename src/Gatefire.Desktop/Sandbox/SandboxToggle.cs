@@ -9,7 +9,8 @@ namespace Gatefire.Desktop;
 public sealed class SandboxToggle : Component
 {
     /// <summary>The object switched.</summary>
-    public SceneObject? target;
+    [Required]
+    public SceneObject target = null!;
 
     /// <summary>The button's label (optional).</summary>
     public UiText? label;
@@ -22,9 +23,9 @@ public sealed class SandboxToggle : Component
     /// <summary>Flips the target's active flag.</summary>
     public void Toggle()
     {
-        if (target == null || !target.IsAlive)
+        if (!target.IsAlive)
         {
-            Log.Warning("Target object is not assigned!");
+            Log.Warning("sandbox: the toggle's target is gone");
             return;
         }
         target.SetActive(!target.ActiveSelf);
@@ -34,7 +35,7 @@ public sealed class SandboxToggle : Component
 
     private void Refresh()
     {
-        if (label != null && target != null)
+        if (label.IsLive())
         {
             label.text = target.ActiveSelf ? hideText : showText;
         }

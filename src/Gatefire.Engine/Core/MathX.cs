@@ -91,6 +91,9 @@ public static class MathX
     public static float InverseLerp(float a, float b, float value) =>
         a == b ? 0f : Math.Clamp((value - a) / (b - a), 0f, 1f);
 
+    /// <summary>a + b, held at int.MaxValue or int.MinValue instead of wrapping round (balances, counters).</summary>
+    public static int AddSaturated(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     /// <summary>Moves <paramref name="current"/> towards <paramref name="target"/> by at most <paramref name="maxDelta"/>.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {

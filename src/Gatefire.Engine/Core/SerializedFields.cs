@@ -10,9 +10,14 @@ namespace Gatefire.Engine;
 public static class SerializedFields
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RequiredCache = new();
 
     /// <summary>The serialized fields of <paramref name="type"/>, in declaration order from the base down.</summary>
     public static FieldInfo[] Of(Type type) => Cache.GetOrAdd(type, Collect);
+
+    /// <summary>The serialized fields of <paramref name="type"/> marked <see cref="RequiredAttribute"/>.</summary>
+    public static FieldInfo[] RequiredOf(Type type) =>
+        RequiredCache.GetOrAdd(type, static t => Array.FindAll(Of(t), static f => f.IsDefined(typeof(RequiredAttribute))));
 
     /// <summary>The serialized field called <paramref name="name"/>, or null.</summary>
     public static FieldInfo? Find(Type type, string name)

@@ -80,7 +80,19 @@ public sealed class Transform : Component
     public Vector3 Position
     {
         get { Refresh(); return _world.Translation; }
-        set => LocalPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal);
+        set
+        {
+            if (Parent == null)
+            {
+                LocalPosition = value;
+            }
+            // A parent scaled to nothing (a grow-in's first frame) has no inverse: no local position
+            // reaches the value, so the current one is kept rather than turned into NaN for good.
+            else if (Matrix4x4.Invert(Parent.LocalToWorld, out var inv))
+            {
+                LocalPosition = Vector3.Transform(value, inv);
+            }
+        }
     }
 
     /// <summary>World rotation.</summary>

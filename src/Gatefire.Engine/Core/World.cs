@@ -18,13 +18,15 @@ namespace Gatefire.Engine;
 /// <item>Delayed calls that are due, then routines whose wait is over.</item>
 /// <item><see cref="Component.OnLateUpdate"/>, in creation order.</item>
 /// <item>The host draws the frame (between <see cref="StepToDraw"/> and <see cref="EndFrame"/>).</item>
-/// <item>Routines waiting for the end of the frame resume; destroys, then a requested scene load, are carried out.</item>
+/// <item>Routines waiting for the end of the frame resume; destroys, then a requested scene load, are carried out;
+/// last, the input rolls over (this frame's presses and releases are spent, the pointer delta is zero).</item>
 /// </list>
 /// <para>
 /// Hooks of activation (<see cref="Component.OnCreate"/>, <see cref="Component.OnActivate"/>,
 /// <see cref="Component.OnDeactivate"/>) run at once, inside the call that caused them. Components added
 /// during a phase join the update lists at once but are skipped until their start phase (the next frame).
-/// Destroyed objects are missing at once and torn down in phase 9.
+/// Destroyed objects are missing at once and torn down in phase 9. Stepping a world makes it
+/// <see cref="Current"/>, so scene singletons resolve in the world being stepped.
 /// </para>
 /// </summary>
 public sealed class World : IDisposable
@@ -53,8 +55,8 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// The world that static lookups (scene singletons) search. Game code runs one world at a time;
-    /// the newest world is current until it is disposed.
+    /// The world that static lookups (scene singletons) search. Game code runs one world at a time:
+    /// the newest world, or the one last stepped, is current until it is disposed.
     /// </summary>
     public static World? Current { get; private set; }
 
@@ -179,7 +181,7 @@ public sealed class World : IDisposable
     /// </summary>
     public void Destroy(SceneObject? obj)
     {
-        if (obj == null || !obj.IsAlive || obj.World != this)
+        if (!obj.IsLive() || obj.World != this)
         {
             return;
         }
@@ -190,7 +192,7 @@ public sealed class World : IDisposable
     /// <summary>Destroys one component, in the same way as an object.</summary>
     public void Destroy(Component? component)
     {
-        if (component == null || !component.IsAlive || component is Transform || component.World != this)
+        if (!component.IsLive() || component is Transform || component.World != this)
         {
             return;
         }
@@ -281,7 +283,7 @@ public sealed class World : IDisposable
         ProcessDestroys();
     }
 
-    /// <summary>Phases 1–7 of a frame (see the type's comment). The host draws after this.</summary>
+    /// <summary>Makes this world <see cref="Current"/>, then phases 1–7 of a frame (see the type's comment). The host draws after this.</summary>
     public void StepToDraw(float unscaledDeltaTime)
     {
         Current = this;
@@ -311,7 +313,7 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>Phase 9: end-of-frame routines, destroys, then a requested scene load.</summary>
+    /// <summary>Phase 9: end-of-frame routines, destroys, a requested scene load, then the input rolls over.</summary>
     public void EndFrame()
     {
         Routines.RunEndOfFrame();
@@ -370,9 +372,13 @@ public sealed class World : IDisposable
             var first = nameOrPath[..slash];
             foreach (var root in _roots)
             {
-                if (root.IsAlive && root.Name == first && root.FindPath(nameOrPath[(slash + 1)..]) is { IsAlive: true } hit)
+                if (root.IsAlive && root.Name == first)
                 {
-                    return hit;
+                    var hit = root.FindPath(nameOrPath[(slash + 1)..]);
+                    if (hit.IsLive())
+                    {
+                        return hit;
+                    }
                 }
             }
             return null;

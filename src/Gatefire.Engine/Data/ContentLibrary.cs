@@ -29,6 +29,7 @@ public sealed class ContentLibrary : ISceneSource
 
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _templatesLoading = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _scenesLoading = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     // Files found bad, with their problems: content does not change while the game runs.
@@ -220,11 +221,48 @@ public sealed class ContentLibrary : ISceneSource
         var roots = new List<SceneObject>();
         var reader = new ObjectReader(this, file);
         var hasObjects = false;
+        JsonElement overrides = default;
+        string? baseName = null;
+        if (e.TryGetProperty("base", out var baseScene))
+        {
+            // A variant: the base scene's objects first, then its own, then its overrides of the base's fields.
+            hasObjects = true;
+            baseName = baseScene.ValueKind == JsonValueKind.String ? baseScene.GetString()! : "";
+            if (baseName.Length == 0 || !_scenesLoading.Add(baseName))
+            {
+                file.Fail("$.base", baseName.Length == 0 ? $"expected a scene name, got {ContentFile.Describe(baseScene)}" : $"scene cycle: {rel} is built on itself");
+                return null;
+            }
+            List<SceneObject>? baseRoots;
+            try
+            {
+                baseRoots = BuildSceneCore(baseName, problems);
+            }
+            finally
+            {
+                _scenesLoading.Remove(baseName);
+            }
+            if (baseRoots == null)
+            {
+                file.Fail("$.base", $"the base scene '{baseName}' cannot be built");
+                return null;
+            }
+            foreach (var root in baseRoots)
+            {
+                roots.Add(root);
+                reader.AddRoot(root);
+            }
+        }
         foreach (var p in e.EnumerateObject())
         {
             var at = ContentFile.Member("$", p.Name);
             switch (p.Name)
             {
+                case "base":
+                    break;
+                case "overrides" when baseName != null:
+                    overrides = p.Value;
+                    break;
                 case "name":
                     if (p.Value.ValueKind != JsonValueKind.String)
                     {
@@ -248,13 +286,17 @@ public sealed class ContentLibrary : ISceneSource
                     file.Fail(at, $"expected an array of objects, got {ContentFile.Describe(p.Value)}");
                     break;
                 default:
-                    file.Fail(at, $"unknown key '{p.Name}' for a scene (allowed: name, objects)");
+                    file.Fail(at, $"unknown key '{p.Name}' for a scene (allowed: name, objects; for a variant also base, overrides)");
                     break;
             }
         }
         if (!hasObjects)
         {
             file.Fail("$", "the scene has no \"objects\"");
+        }
+        if (overrides.ValueKind != JsonValueKind.Undefined)
+        {
+            reader.ReadSceneOverrides(overrides, "$.overrides", baseName!);
         }
         reader.BindAll();
         return file.Problems.Count == 0 ? roots : null;
@@ -395,6 +437,7 @@ public sealed class ContentLibrary : ISceneSource
             }
             values.BindField(asset, p.Name, p.Value, ContentFile.Member("$", p.Name));
         }
+        values.CheckRequired(asset, "$");
         return asset;
     }
 

@@ -16,7 +16,8 @@ public static class DataFolder
 
     /// <summary>
     /// Resolves the folder with an explicit environment lookup and home folder (tests use this, so that
-    /// they never touch the user's folder), and creates it. Returns a full path.
+    /// they never touch the user's folder), and creates it. Returns a full path. Throws
+    /// <see cref="DataFolderException"/>, with a message of one line, when the folder cannot be made.
     /// </summary>
     public static string Resolve(string? cliOption, Func<string, string?> environment, string homeFolder)
     {
@@ -38,8 +39,59 @@ public static class DataFolder
         {
             folder = Path.Combine(homeFolder, ".local", "share", "gatefire");
         }
-        folder = Path.GetFullPath(folder);
-        Directory.CreateDirectory(folder);
+        try
+        {
+            folder = Path.GetFullPath(folder);
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new DataFolderException($"the data folder {Shown(folder)} cannot be used: {Reason(ex, folder)}", ex);
+        }
         return folder;
+    }
+
+    // The system's messages repeat the path, which may be very long: say what is wrong in a few words.
+    private static string Reason(Exception ex, string folder)
+    {
+        if (ex is ArgumentException or NotSupportedException)
+        {
+            return "not a valid path";
+        }
+        if (ex is PathTooLongException || ex.HResult == 36) // ENAMETOOLONG
+        {
+            return "the path is too long";
+        }
+        if (ex.HResult == 30) // EROFS
+        {
+            return "the file system is read-only";
+        }
+        for (var at = folder; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (File.Exists(at))
+            {
+                return $"{Shown(at)} is a file, not a folder";
+            }
+        }
+        return ex is UnauthorizedAccessException ? "permission denied" : ex.Message.ReplaceLineEndings(" ");
+    }
+
+    // A path from the command line or the environment, fit for one line of the terminal.
+    private static string Shown(string path)
+    {
+        var s = path.Length > 200 ? path[..100] + "..." + path[^60..] : path;
+        var sb = new System.Text.StringBuilder(s.Length);
+        foreach (var ch in s)
+        {
+            if (char.IsControl(ch))
+            {
+                sb.Append($"\\x{(int)ch:x2}");
+            }
+            else
+            {
+                sb.Append(ch);
+            }
+        }
+        return sb.ToString();
     }
 }

@@ -102,6 +102,11 @@ internal sealed class ObjectReader
                 _values.BindField(p.Target, prop.Name, prop.Value, at);
             }
         }
+        // Checked once all fields are bound: an override may set (or clear) what a template left.
+        foreach (var p in _pending)
+        {
+            _values.CheckRequired(p.Target, p.Path);
+        }
         _pending.Clear();
     }
 
@@ -126,12 +131,20 @@ internal sealed class ObjectReader
         ReadChildren(obj, e, path);
         if (e.TryGetProperty("overrides", out var overrides))
         {
-            ReadOverrides(obj, template, overrides, ContentFile.Member(path, "overrides"));
+            ReadOverrides(obj, template.Name, overrides, ContentFile.Member(path, "overrides"));
         }
         return obj;
     }
 
-    private void ReadOverrides(SceneObject instance, Template template, JsonElement overrides, string path)
+    /// <summary>
+    /// The "overrides" of a scene variant: "Root/Child:Type" keys reach into the roots added so far (the
+    /// base scene's), so the variant changes fields of the scene it is built on.
+    /// </summary>
+    public void ReadSceneOverrides(JsonElement overrides, string path, string baseName) =>
+        ReadOverrides(null, baseName, overrides, path);
+
+    /// <summary>Overrides of a template instance (<paramref name="instance"/>) or, without one, of the file's roots.</summary>
+    private void ReadOverrides(SceneObject? instance, string owner, JsonElement overrides, string path)
     {
         if (overrides.ValueKind != JsonValueKind.Object)
         {
@@ -149,15 +162,15 @@ internal sealed class ObjectReader
             var colon = o.Name.LastIndexOf(':');
             var objectPath = colon >= 0 ? o.Name[..colon] : o.Name;
             var typeName = colon >= 0 ? o.Name[(colon + 1)..] : null;
-            var target = objectPath.Length == 0 ? instance : instance.FindPath(objectPath);
+            var target = instance == null ? FindObject(objectPath) : objectPath.Length == 0 ? instance : instance.FindPath(objectPath);
             if (target == null)
             {
-                _file.Fail(at, $"{template.Name} has no object '{objectPath}'");
+                _file.Fail(at, $"{owner} has no object '{objectPath}'");
                 continue;
             }
             if (typeName == null)
             {
-                if (objectPath.Length == 0)
+                if (target == instance)
                 {
                     _file.Fail(at, "set the instance's own properties on the instance");
                     continue;
@@ -175,7 +188,7 @@ internal sealed class ObjectReader
             var component = target.GetComponent(type);
             if (component == null)
             {
-                _file.Fail(at, $"'{target.Path}' of {template.Name} has no {typeName} component");
+                _file.Fail(at, $"'{target.Path}' of {owner} has no {typeName} component");
                 continue;
             }
             if (component is Transform)

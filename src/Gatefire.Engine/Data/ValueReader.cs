@@ -50,6 +50,18 @@ internal sealed partial class ValueReader
         }
     }
 
+    /// <summary>Records a problem for each required reference of <paramref name="target"/> that is not set.</summary>
+    public void CheckRequired(object target, string path)
+    {
+        foreach (var field in SerializedFields.RequiredOf(target.GetType()))
+        {
+            if (field.GetValue(target) == null)
+            {
+                _file.Fail(ContentFile.Member(path, field.Name), $"{target.GetType().Name} needs '{field.Name}' (a required reference) and it is not set");
+            }
+        }
+    }
+
     /// <summary>
     /// Reads a value of <paramref name="type"/>. <paramref name="existing"/> is the field's current value:
     /// nested data objects are filled in place, so that an override changes only the fields it names.

@@ -131,7 +131,7 @@ public sealed class FingerDrag : Component
         {
             return Vector3.Zero;
         }
-        var target = depthTarget is { IsAlive: true } t ? t : SceneObject;
+        var target = depthTarget.IsLive() ? depthTarget : SceneObject;
         var depth = camera.DepthOf(target.Transform.Position);
         if (depth <= camera.nearClip)
         {

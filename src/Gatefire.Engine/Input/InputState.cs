@@ -6,6 +6,12 @@ namespace Gatefire.Engine;
 /// One frame's input as the host saw it: the primary pointer (mouse button 0 or first touch), and
 /// the keyboard. The host writes it before the frame; it rolls over in <see cref="EndFrame"/>.
 /// Positions are window pixels, origin top left, y down.
+/// <para>
+/// A host that sees the button's presses and releases as events queues them
+/// (<see cref="QueuePointerButton"/>) and takes one change a frame (<see cref="SetPointerFromQueue"/>):
+/// a press and a release inside one frame become a press in that frame and a release in the next, so
+/// no click is lost however short it is.
+/// </para>
 /// </summary>
 public sealed class InputState
 {
@@ -14,6 +20,11 @@ public sealed class InputState
     private bool _previousHeld;
     private Vector2 _previousPosition;
     private bool _hasPosition;
+    // Presses and releases not yet applied, oldest first; they alternate, starting with !_queuedHeld.
+    private readonly (bool Down, Vector2 Position)[] _queue = new (bool, Vector2)[16];
+    private int _queueStart;
+    private int _queueCount;
+    private bool _queuedHeld;
 
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -41,6 +52,45 @@ public sealed class InputState
         PointerHeld = held;
         PointerDelta = _hasPosition && !PointerPressed ? position - _previousPosition : Vector2.Zero;
         _hasPosition = true;
+    }
+
+    /// <summary>
+    /// Queues a press (<paramref name="down"/>) or release of the pointer's button where it happened. A
+    /// repeat of the state already queued says nothing new and is dropped.
+    /// </summary>
+    public void QueuePointerButton(bool down, Vector2 position)
+    {
+        var last = _queueCount > 0 ? _queue[(_queueStart + _queueCount - 1) % _queue.Length].Down : _queuedHeld;
+        if (down == last)
+        {
+            return;
+        }
+        if (_queueCount == _queue.Length)
+        {
+            // A burst no frame rate could show: drop the oldest press and release, which keeps the order.
+            _queueStart = (_queueStart + 2) % _queue.Length;
+            _queueCount -= 2;
+        }
+        _queue[(_queueStart + _queueCount) % _queue.Length] = (down, position);
+        _queueCount++;
+    }
+
+    /// <summary>
+    /// Sets the pointer for this frame from the queue: the oldest queued press or release is applied at
+    /// the place it happened; with none queued the button stays as it is and the pointer is at
+    /// <paramref name="position"/>.
+    /// </summary>
+    public void SetPointerFromQueue(Vector2 position)
+    {
+        if (_queueCount > 0)
+        {
+            var (down, at) = _queue[_queueStart];
+            _queueStart = (_queueStart + 1) % _queue.Length;
+            _queueCount--;
+            _queuedHeld = down;
+            position = at;
+        }
+        SetPointer(position, _queuedHeld);
     }
 
     /// <summary>Sets a key's state for this frame.</summary>

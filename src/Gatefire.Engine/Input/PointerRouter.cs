@@ -40,7 +40,7 @@ public sealed class PointerRouter
     internal PointerRouter(World world) => _world = world;
 
     /// <summary>The object that received the current press (UI element or collider object), or null.</summary>
-    public SceneObject? PressedObject => _pressedObject is { IsAlive: true } o ? o : null;
+    public SceneObject? PressedObject => _pressedObject.IsLive() ? _pressedObject : null;
 
     /// <summary>
     /// Clicks an object for input scripts (the line <c>30 click StartButton</c>): the pointer is pressed
@@ -123,7 +123,7 @@ public sealed class PointerRouter
             {
                 Send(_pressedObject, Phase.Up, MakeEvent(input, pos));
             }
-            var clicked = _pressedButton is { IsAlive: true } b && hitButton == b && b.IsActiveAndEnabled && b.IsInteractable ? b : null;
+            var clicked = _pressedButton.IsLive() && hitButton == _pressedButton && _pressedButton.IsActiveAndEnabled && _pressedButton.IsInteractable ? _pressedButton : null;
             _pressedObject = null;
             _pressedButton = null;
             SetHover(hitButton, pressed: false);
@@ -239,7 +239,7 @@ public sealed class PointerRouter
             _hoveredButton.IsHovered = false;
             _hoveredButton.IsPressed = false;
         }
-        _hoveredButton = hovered is { IsAlive: true } ? hovered : null;
+        _hoveredButton = hovered.IsLive() ? hovered : null;
         if (_hoveredButton != null)
         {
             _hoveredButton.IsHovered = true;

@@ -38,6 +38,9 @@ public abstract class Collider : Component
     internal SceneObject? BodyObject;
     internal Rigidbody? Body;
 
+    /// <summary>Alive, active and enabled: reported, hit and pushed.</summary>
+    internal bool TakesPart => IsAlive && IsActiveAndEnabled;
+
     /// <summary>The world-space box that encloses the shape at the object's current pose.</summary>
     public Bounds WorldBounds => CurrentShape().Bounds;
 

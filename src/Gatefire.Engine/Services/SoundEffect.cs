@@ -21,4 +21,6 @@ public enum SoundEffect
     Win,
     /// <summary>A UI button is clicked.</summary>
     UiClick,
+    /// <summary>Two board items merge into one: a bright rising pop.</summary>
+    Merge,
 }

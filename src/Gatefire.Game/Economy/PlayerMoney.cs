@@ -4,7 +4,8 @@ namespace Gatefire.Game;
 
 /// <summary>
 /// The money balance: kept in the preference store under "PLAYERMONEY", shown on the balance label and
-/// announced after every change. Not clamped: whoever spends checks the balance first.
+/// announced after every change. Not clamped at zero (whoever spends checks the balance first), but held
+/// at the ends of the int range rather than wrapping round.
 /// </summary>
 public class PlayerMoney : Component
 {
@@ -39,11 +40,12 @@ public class PlayerMoney : Component
     /// <summary>Adds <paramref name="howMuch"/> (negative to spend), stores and saves it, shows it and announces it.</summary>
     public void ChangeMoney(int howMuch)
     {
+        // A balance that wrapped round to a large negative number would take away everything earned.
         if (howMuch >= 1)
         {
-            collectedInThisLevel += howMuch;
+            collectedInThisLevel = MathX.AddSaturated(collectedInThisLevel, howMuch);
         }
-        currentMoney += howMuch;
+        currentMoney = MathX.AddSaturated(currentMoney, howMuch);
         var store = World?.Services.Preferences;
         if (store != null)
         {

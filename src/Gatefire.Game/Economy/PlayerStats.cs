@@ -2,7 +2,21 @@ using Gatefire.Engine;
 
 namespace Gatefire.Game;
 
-/// <summary>The player's upgradable stats. (Empty: filled by the work that builds it.)</summary>
-public class PlayerStats : Component
+/// <summary>The player's stored jetpack speed: the "JET_SPEED" entry, or the settings' default without one.</summary>
+public sealed class PlayerStats : Component
 {
+    private readonly string jetpackSpeed_PrefsName = "JET_SPEED";
+    [NotSerialized] public float jetpackSpeedValue;
+    public GeneralData_SO gameSettings = null!;
+
+    protected override void OnStart()
+    {
+        var store = LiveWorld.Services.Preferences;
+        var fallback = gameSettings != null ? gameSettings.jetpackDefaultSpeed : 0f;
+        // Nothing in the game writes the entry; it is read so that a stored speed wins over the default.
+        jetpackSpeedValue = store != null && store.HasKey(jetpackSpeed_PrefsName) ? store.GetFloat(jetpackSpeed_PrefsName, fallback) : fallback;
+    }
+
+    /// <summary>The jetpack speed read at start.</summary>
+    public float GetJetpackValue() => jetpackSpeedValue;
 }

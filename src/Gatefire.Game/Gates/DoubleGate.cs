@@ -19,6 +19,12 @@ public sealed class DoubleGate : Component
     /// <summary>-- ONLY IF GateType is EQUIPABLE -- what the pair offers.</summary>
     [Serialized] private GeneralData.EquipableGateType equiperType = GeneralData.EquipableGateType.Characters;
 
+    /// <summary>Left gate of the pair.</summary>
+    public SceneObject? LeftGate => leftGate;
+
+    /// <summary>Right gate of the pair.</summary>
+    public SceneObject? RightGate => rightGate;
+
     /// <summary>What an equip pair offers.</summary>
     public GeneralData.EquipableGateType EquiperType => equiperType;
 
@@ -51,21 +57,23 @@ public sealed class DoubleGate : Component
     }
 
     /// <summary>
-    /// Offers two different unlocked things of the pair's kind, one per side. With fewer than two
-    /// unlocked, the pair stands aside: its gates are hidden rather than offering nothing.
+    /// Offers two different unlocked things of the pair's kind, one per side. With only one unlocked,
+    /// both sides offer it; with none, the gates stay blank and passing them equips nothing.
     /// </summary>
     public void Equipable_Behaviour()
     {
         var things = SceneRefferences.Instance.unlockableThings;
         var list = things == null ? null
             : equiperType == GeneralData.EquipableGateType.Weapons ? things.GetAllUnlocked_Weapon() : things.GetAllUnlocked_Character();
-        if (list == null || list.Count < 2)
+        if (list == null || list.Count == 0)
         {
-            SceneObject.SetActive(false);
             return;
         }
         var a = list[LiveWorld.Random.Range(0, list.Count)];
-        list.Remove(a);
+        if (list.Count > 1)
+        {
+            list.Remove(a);
+        }
         var b = list[LiveWorld.Random.Range(0, list.Count)];
         Equiper(leftGate)?.SetThing(a);
         Equiper(rightGate)?.SetThing(b);

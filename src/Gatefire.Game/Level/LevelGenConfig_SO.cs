@@ -2,7 +2,55 @@ using Gatefire.Engine;
 
 namespace Gatefire.Game;
 
-/// <summary>Level generation settings. (Empty: filled by the work that builds it.)</summary>
-public class LevelGenConfig_SO : DataAsset
+/// <summary>
+/// Level generation settings ("level end config" asset, menu entry "LEVEL END CONFIG"): how bombs grow
+/// with the level, pole and row, and the level pieces the spawners choose from.
+/// </summary>
+public sealed class LevelGenConfig_SO : DataAsset
 {
+    // -- BOMBS --
+    /// <summary>Base hit points of a bomb.</summary>
+    public float initialValue;
+    /// <summary>Growth per level.</summary>
+    public float multiplierByLevel;
+    /// <summary>Extra growth per pole.</summary>
+    public float multiplierByPole;
+    /// <summary>Extra growth per row.</summary>
+    public float multiplierByRow;
+
+    /// <summary>The hand-made level pieces in level order: entry 0 is level 1.</summary>
+    public List<Template> levelEnds = [];
+    /// <summary>The piece played while the level number is 0.</summary>
+    public Template? onboardingLevel;
+
+    /// <summary>
+    /// initialValue + a × (1 + multiplierByPole × pole + multiplierByRow × row) with
+    /// a = initialValue × level × multiplierByLevel, evaluated step by step in single precision.
+    /// </summary>
+    public float GetBombHp(int playerLevel, int bombPole, int bombRow)
+    {
+        var a = initialValue * playerLevel * multiplierByLevel;
+        return a * bombRow * multiplierByRow + (initialValue + a + multiplierByPole * (a * bombPole));
+    }
+
+    /// <summary>A random hand-made piece; null when there are none.</summary>
+    public Template? GetRandomLevelEnd()
+    {
+        if (levelEnds.Count == 0)
+        {
+            return null;
+        }
+        var index = World.Current is { } world ? world.Random.Range(0, levelEnds.Count) : 0;
+        return levelEnds[index];
+    }
+
+    /// <summary>Entry <paramref name="level"/> of the hand-made pieces, counted from 0; null outside the list.</summary>
+    public Template? GetExactLevel(int level) =>
+        level >= 0 && level < levelEnds.Count ? levelEnds[level] : null;
+
+    /// <summary>The hand-made pieces.</summary>
+    public List<Template> GetList() => levelEnds;
+
+    /// <summary>The onboarding piece.</summary>
+    public Template? GetOnboardingLevel() => onboardingLevel;
 }

@@ -176,6 +176,9 @@ public sealed class ObstacleBomb : Component
         SetText();
     }
 
+    /// <summary>Breaks the bomb at once, as when its hit points run out: explosion, money, gone.</summary>
+    public void Burst() => Break();
+
     private void Break()
     {
         ShowLabel(false);

@@ -7,6 +7,12 @@ namespace Gatefire.Game;
 /// <summary>
 /// The one dispatcher of what the running character touches: the tag of the collider that enters the
 /// player's trigger volume decides what happens. Nothing counts for the first second after start.
+/// <para>
+/// Of a gate pair, the gate the character is mostly in counts (the larger share of its box, which is the
+/// side its centre and its bullets are on), however the two touches are ordered. An obstacle that would
+/// knock the character back for the third time in a row gives way instead (a bomb bursts as if shot, an
+/// enemy falls), so no run can be held up for ever, whatever its weapon's damage.
+/// </para>
 /// </summary>
 public sealed class PlayerCollisions : Component
 {
@@ -25,6 +31,10 @@ public sealed class PlayerCollisions : Component
     private const float LaunchForce = 2f;
     private bool canCollideObstacle = true;
     private bool canCollide;
+    // Knock-backs in a row from one obstacle; the one after the last allowed gives way.
+    private int maxKnockBacksInARow = 2;
+    private SceneObject? lastKnockedBackBy;
+    private int knockBacksInARow;
 
     /// <summary>No knock-back is running.</summary>
     public bool CanCollideObstacle => canCollideObstacle;
@@ -59,7 +69,14 @@ public sealed class PlayerCollisions : Component
             case "OBSTACLE":
                 HeavyHaptic();
                 touched.GetComponent<ObstacleBomb>()?.PopAnimation();
-                OnCollidedWith_Obstacle();
+                if (canCollideObstacle && OneKnockBackTooMany(touched))
+                {
+                    GiveWay(touched);
+                }
+                else
+                {
+                    OnCollidedWith_Obstacle();
+                }
                 break;
             case "FINISH":
                 var events = SceneRefferences.Instance.gameEvents;
@@ -73,7 +90,7 @@ public sealed class PlayerCollisions : Component
                 if (canDoGateCollisions)
                 {
                     canDoGateCollisions = false;
-                    OnCollidedWith_Gate(touched);
+                    OnCollidedWith_Gate(GateMostlyIn(touched));
                     StartRoutine(GateCollisionReload_Coroutine());
                 }
                 break;
@@ -257,6 +274,64 @@ public sealed class PlayerCollisions : Component
     {
         var sink = objectToMove.GetComponent<MoveDown>() ?? objectToMove.AddComponent<MoveDown>();
         sink.MoveObjectDown(0.07f);
+    }
+
+    /// <summary>Of a gate pair, the gate that holds the larger share of the character's box; a tie keeps the touched one.</summary>
+    public SceneObject GateMostlyIn(SceneObject touched)
+    {
+        var pair = touched.Parent?.GetComponent<DoubleGate>();
+        var body = GetComponent<BoxCollider>();
+        if (!pair.IsLive() || !body.IsLive() || (touched != pair.LeftGate && touched != pair.RightGate))
+        {
+            return touched;
+        }
+        var other = touched == pair.LeftGate ? pair.RightGate : pair.LeftGate;
+        if (!other.IsLive() || !other.ActiveInHierarchy)
+        {
+            return touched;
+        }
+        var box = body.WorldBounds;
+        return ShareAlongX(box, other) > ShareAlongX(box, touched) ? other : touched;
+    }
+
+    private static float ShareAlongX(in Bounds box, SceneObject gate)
+    {
+        var collider = gate.GetComponent<Collider>();
+        if (!collider.IsLive())
+        {
+            return 0f;
+        }
+        var b = collider.WorldBounds;
+        return MathF.Max(0f, MathF.Min(box.Max.X, b.Max.X) - MathF.Max(box.Min.X, b.Min.X));
+    }
+
+    private bool OneKnockBackTooMany(SceneObject obstacle)
+    {
+        if (obstacle == lastKnockedBackBy)
+        {
+            knockBacksInARow++;
+        }
+        else
+        {
+            lastKnockedBackBy = obstacle;
+            knockBacksInARow = 1;
+        }
+        return knockBacksInARow > maxKnockBacksInARow;
+    }
+
+    // The run goes on: a bomb bursts as when its hit points run out, an enemy falls, anything else lets the character through.
+    private void GiveWay(SceneObject obstacle)
+    {
+        lastKnockedBackBy = null;
+        knockBacksInARow = 0;
+        if (obstacle.GetComponent<ObstacleBomb>() is { IsAlive: true } bomb)
+        {
+            bomb.Burst();
+        }
+        else if (obstacle.GetComponent<EnemyObstacle>() is { IsAlive: true } enemy)
+        {
+            enemy.EnableRagdoll();
+        }
     }
 
     private void CollectMoney(SceneObject touched)

@@ -15,8 +15,11 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
     public PlayerAnimations playerAnimations = null!;
     public PlayerInformations playerInfo = null!;
     public MoveForward moveForward = null!;
-    /// <summary>The finger-drag updater.</summary>
-    public FingerDrag horizontalInput = null!;
+    /// <summary>
+    /// The finger-drag updater, or the steering control chosen in its place (<see cref="SteeringChoice"/>):
+    /// whatever steers, it is switched off and on again as the drag is.
+    /// </summary>
+    public Component horizontalInput = null!;
     public PlayerJetpackFuel fuel = null!;
     public Rigidbody playerRigidbody = null!;
     public ManualTranslate manualTranslation = null!;

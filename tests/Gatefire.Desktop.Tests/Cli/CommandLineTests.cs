@@ -75,13 +75,63 @@ public class CommandLineTests
         Assert.Equal("", stderr);
     }
 
-    [Fact]
-    public void Shot_into_a_missing_folder_is_refused_before_anything_runs()
+    [Theory]
+    [InlineData("/no/such/folder/x.png", "--out: the folder /no/such/folder does not exist")]
+    [InlineData("/no/such\nfolder/x.png", @"--out: the folder /no/such\nfolder does not exist")]
+    [InlineData("FOLDER.png", "--out: FOLDER.png is a folder, not a file")]
+    [InlineData("/proc/x.png", "--out: /proc/x.png cannot be written")]
+    public void Shot_to_a_place_the_picture_cannot_go_is_refused_in_one_line_before_anything_runs(string path, string message)
     {
-        var (status, _, stderr) = Run(["shot", "--frames", "1", "--out", "/no/such/folder/x.png"]);
+        var folder = Directory.CreateTempSubdirectory("gatefire-out-").FullName;
+        try
+        {
+            var inTheWay = Path.Combine(folder, "FOLDER.png");
+            Directory.CreateDirectory(inTheWay);
+            // A scene that does not exist: reaching it would be a different refusal.
+            var (status, stdout, stderr) = Run(["shot", "--frames", "1", "--scene", "Nope", "--out", path.Replace("FOLDER.png", inTheWay)]);
+
+            Assert.Equal(2, status);
+            Assert.Equal("", stdout);
+            Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+            Assert.StartsWith("gatefire: " + message.Replace("FOLDER.png", inTheWay), stderr);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_argument_with_a_newline_or_an_escape_is_echoed_on_one_escaped_line()
+    {
+        var (status, _, stderr) = Run(["sim", "--frames", "1", "--scene", "a\nb\u001b[31m"]);
 
         Assert.Equal(2, status);
-        Assert.Equal("gatefire: --out: the folder /no/such/folder does not exist (gatefire --help lists the options)", stderr.TrimEnd());
+        Assert.Equal(@"gatefire: --scene must be a scene name such as Level, not 'a\nb\x1B[31m' (gatefire --help lists the options)", stderr.TrimEnd('\n'));
+    }
+
+    [Fact]
+    public void The_readme_names_every_command_and_option()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(folder.FullName, "Gatefire.slnx")))
+        {
+            folder = folder.Parent ?? throw new InvalidOperationException("the repository's root is not above the tests");
+        }
+        var readme = File.ReadAllText(Path.Combine(folder.FullName, "README.md"));
+
+        Assert.All(CommandLine.Commands, c => Assert.Contains($"`{c.Name}`", readme));
+        Assert.All(CommandLine.Options, o => Assert.Contains($"`{o.Synopsis}", readme));
+    }
+
+    [Fact]
+    public void The_usage_lists_each_command_with_its_required_options_first_and_every_option_with_its_help()
+    {
+        var lines = CommandLine.Usage.Split('\n');
+
+        Assert.StartsWith("usage: gatefire [play] [--scene NAME] [--fullscreen]", lines[0]);
+        Assert.StartsWith("       gatefire shot --frames N --out FILE.png [--size WxH]", lines[2]);
+        Assert.All(CommandLine.Options, o => Assert.Contains(lines, l => l.StartsWith($"  {o.Synopsis} ", StringComparison.Ordinal) && l.EndsWith(o.Help, StringComparison.Ordinal)));
     }
 
     internal static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

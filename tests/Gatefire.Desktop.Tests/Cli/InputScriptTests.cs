@@ -75,6 +75,68 @@ public class InputScriptTests
         }
     }
 
+    [Theory]
+    [InlineData("/dev/zero", "larger than 16 MiB")]
+    [InlineData("FOLDER", "this is a folder, not a file")]
+    [InlineData("/no/such/script.txt", "cannot read the file")]
+    public async Task An_unusable_script_file_is_refused_in_one_line_and_quickly(string path, string reason)
+    {
+        path = path == "FOLDER" ? Path.GetTempPath().TrimEnd('/') : path;
+
+        var (status, stdout, stderr) = await Task.Run(() => CommandLineTests.Run(["sim", "--frames", "3", "--input", path]))
+            .WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(2, status);
+        Assert.Equal("", stdout);
+        Assert.StartsWith($"gatefire: bad input script: {path}:0: {reason}", stderr);
+        Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+    }
+
+    [Fact]
+    public async Task A_named_pipe_nobody_writes_to_reads_as_an_empty_script_instead_of_waiting()
+    {
+        var folder = Directory.CreateTempSubdirectory("gatefire-fifo-").FullName;
+        try
+        {
+            var fifo = Path.Combine(folder, "moves");
+            Assert.Equal(0, MakeFifo(fifo, 0b110_000_000));
+
+            var (status, _, stderr) = await Task.Run(() => CommandLineTests.Run(["sim", "--scene", "Sandbox", "--frames", "3", "--input", fifo, "--data-dir", Path.Combine(folder, "data")]))
+                .WaitAsync(TimeSpan.FromSeconds(20));
+
+            Assert.Equal((0, ""), (status, stderr));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Bytes_from_a_script_reach_the_terminal_escaped()
+    {
+        var folder = Directory.CreateTempSubdirectory("gatefire-escape-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, "moves.txt");
+            File.WriteAllText(file, "1 click \u001b[2J\u001b]0;title\u0007\n2 jump\u001b[31m\n");
+            var (_, _, stderr) = CommandLineTests.Run(["sim", "--frames", "3", "--input", file]);
+            File.WriteAllText(file, "1 click \u001b[2J\u001b]0;title\u0007\n");
+            var (_, stdout, _) = CommandLineTests.Run(["sim", "--scene", "Sandbox", "--frames", "3", "--input", file, "--data-dir", Path.Combine(folder, "data")]);
+
+            Assert.Contains(@"unknown action 'jump\x1B[31m'", stderr);
+            Assert.Contains(@"nothing named '\x1B[2J\x1B]0;title\x07' can be clicked", stdout);
+            Assert.DoesNotContain('\u001b', stderr + stdout);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, int mode);
+
     [Fact]
     public void Played_into_a_world_the_pointer_and_keys_hold_their_state_between_lines()
     {

@@ -35,7 +35,7 @@ public sealed class GameSessionTests : IDisposable
         using (var session = GameSession.Open(options, haptics))
         {
             haptics.Enabled = false; // as the settings panel's switch does
-            session.StepHeadless(1f / 60f);
+            HostFrame.Scripted(session, InputScript.Empty).Run(1f / 60f);
         }
 
         var second = new HapticsRecorder();

@@ -18,15 +18,46 @@ public static class GameProcess
         {
             return DisplayKind.Existing;
         }
+        return OnPath("xvfb-run") && (OnPath("Xvfb") || File.Exists("/usr/bin/Xvfb")) ? DisplayKind.Xvfb : DisplayKind.None;
+    }
+
+    /// <summary>A program of that name is on the PATH.</summary>
+    public static bool OnPath(string program)
+    {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
-            if (File.Exists(Path.Combine(dir, "xvfb-run")) && (File.Exists(Path.Combine(dir, "Xvfb")) || File.Exists("/usr/bin/Xvfb")))
+            if (File.Exists(Path.Combine(dir, program)))
             {
-                return DisplayKind.Xvfb;
+                return true;
             }
         }
-        return DisplayKind.None;
+        return false;
+    }
+
+    /// <summary>
+    /// Runs xdotool on the display the game runs on (its own xvfb-run's, read from the game's
+    /// environment); returns what it printed.
+    /// </summary>
+    public static string Xdotool(int gamePid, params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var entry in File.ReadAllText($"/proc/{gamePid}/environ").Split('\0'))
+        {
+            var eq = entry.IndexOf('=');
+            if (eq > 0 && entry[..eq] is "DISPLAY" or "XAUTHORITY")
+            {
+                start.Environment[entry[..eq]] = entry[(eq + 1)..];
+            }
+        }
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output.Trim();
     }
 
     /// <summary>Runs <c>gatefire</c> with <paramref name="args"/> to its end; returns its status and output.</summary>

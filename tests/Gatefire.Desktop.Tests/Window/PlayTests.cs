@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Gatefire.Desktop.Tests.Window;
 
 public sealed class PlayTests : IDisposable
@@ -8,34 +6,94 @@ public sealed class PlayTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [WindowFact]
-    public void Play_runs_its_window_loop_until_a_terminate_signal_ends_it_cleanly()
+    private string Data => Path.Combine(_folder, "data");
+
+    /// <summary>Waits until the run's log file holds <paramref name="text"/>; false after <paramref name="seconds"/>.</summary>
+    internal static bool WaitForLog(string dataFolder, string text, double seconds, Action? each = null)
     {
-        var data = Path.Combine(_folder, "data");
-        using var process = GameProcess.Start("play", "--scene", "Sandbox", "--data-dir", data);
-        var lines = new ConcurrentQueue<string>();
-        var entered = new ManualResetEventSlim();
-        process.OutputDataReceived += (_, e) =>
+        var path = Path.Combine(dataFolder, LogFile.FileName);
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
         {
-            if (e.Data == null)
+            each?.Invoke();
+            if (File.Exists(path) && ReadShared(path).Contains(text, StringComparison.Ordinal))
             {
-                return;
+                return true;
             }
-            lines.Enqueue(e.Data);
-            if (e.Data.StartsWith("[info] sandbox: Ball entered", StringComparison.Ordinal))
-            {
-                entered.Set();
-            }
-        };
-        process.BeginOutputReadLine();
+            Thread.Sleep(200);
+        }
+        return false;
+    }
+
+    internal static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    [WindowFact]
+    public void Play_logs_to_its_file_shows_only_warnings_and_ends_cleanly_on_a_terminate_signal()
+    {
+        using var process = GameProcess.Start("play", "--scene", "Sandbox", "--data-dir", Data);
+        var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
 
         // The rolling ball sets the trigger off after about a second and a quarter of play.
-        Assert.True(entered.Wait(TimeSpan.FromSeconds(60)), "the game loop never got that far:\n" + string.Join("\n", lines));
+        Assert.True(WaitForLog(Data, "[info] sandbox: Ball entered", 60), "the game loop never got that far");
         GameProcess.Terminate(GameProcess.GamePid(process));
         Assert.True(process.WaitForExit(30_000), "the game did not end after SIGTERM");
 
-        Assert.True(process.ExitCode == 0, $"status {process.ExitCode}\n{string.Join("\n", lines)}\n{stderr.Result}");
-        Assert.All(lines, l => Assert.Matches(@"^\[(info|warning|error)\] ", l));
+        Assert.True(process.ExitCode == 0, $"status {process.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        Assert.DoesNotContain("[info]", stdout.Result);
+        Assert.All(File.ReadAllLines(Path.Combine(Data, LogFile.FileName)), l => Assert.Matches(@"^\[(info|warning|error)\] ", l));
+    }
+
+    // A touchpad tap, or xdotool's click, sends press and release in one instant: between two frames.
+    [WindowFact(NeedsXdotool = true)]
+    public void An_instant_click_on_tap_to_start_starts_the_level()
+    {
+        using var process = GameProcess.Start("play", "--data-dir", Data);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        var game = GameProcess.GamePid(process);
+        try
+        {
+            Assert.True(WaitForLog(Data, "gatefire play", 60), "the game did not start");
+            var window = "";
+            for (var i = 0; i < 100 && window.Length == 0; i++)
+            {
+                window = GameProcess.Xdotool(game, "search", "--onlyvisible", "--name", "^Gatefire$").Split('\n')[0];
+                Thread.Sleep(200);
+            }
+            Assert.NotEqual("", window);
+            // The button in the 1280x720 window. It takes clicks once the menu has faded in (about two
+            // seconds), so the first click comes later, and two more follow in case the machine is slow.
+            var (x, y) = StartButtonCentre();
+            GameProcess.Xdotool(game, "mousemove", "--window", window, x, y);
+            Thread.Sleep(5000);
+            var started = false;
+            for (var i = 0; i < 3 && !started; i++)
+            {
+                GameProcess.Xdotool(game, "click", "1");
+                started = WaitForLog(Data, "#ANALYTICS level started 0", 1.5);
+            }
+            Assert.True(started, "the level never started:\n" + ReadShared(Path.Combine(Data, LogFile.FileName)));
+        }
+        finally
+        {
+            GameProcess.Terminate(game);
+            process.WaitForExit(30_000);
+        }
+        Assert.True(process.ExitCode == 0, $"status {process.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+    }
+
+    // Where the scene puts the button in a 1280x720 window, as a headless run of it lays it out.
+    private (string X, string Y) StartButtonCentre()
+    {
+        var options = new CommandOptions { Command = CommandKind.Sim, Scene = "Level", DataDir = Path.Combine(_folder, "layout") };
+        using var session = GameSession.Open(options, new Engine.HapticsRecorder());
+        HostFrame.Scripted(session, InputScript.Empty).Run(options.FrameTime);
+        var centre = session.World.Find("StartButton")!.GetComponent<Engine.UiRect>()!.ScreenRect.Center;
+        return (((int)centre.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)centre.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

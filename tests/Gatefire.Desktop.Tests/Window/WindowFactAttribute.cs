@@ -15,4 +15,17 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = Reason;
         }
     }
+
+    /// <summary>The test sends real X input with xdotool.</summary>
+    public bool NeedsXdotool
+    {
+        get => false;
+        init
+        {
+            if (value && Skip == null && !GameProcess.OnPath("xdotool"))
+            {
+                Skip = "needs xdotool: apt-get install xdotool";
+            }
+        }
+    }
 }

@@ -77,4 +77,19 @@ public sealed class TransformTests
         parent.Translate(Vector3.UnitZ);
         Near(new Vector3(0, 1, 6), child.Position);
     }
+
+    [Fact]
+    public void Moving_a_child_of_a_parent_scaled_to_nothing_keeps_its_place_and_stays_finite()
+    {
+        var parent = new SceneObject("p").Transform;
+        parent.LocalPosition = new Vector3(0, 0, 40);
+        var child = new SceneObject("c").Transform;
+        child.SetParent(parent, keepWorldPose: false);
+        child.LocalPosition = new Vector3(2, 0, 0);
+        parent.LocalScale = Vector3.Zero;
+
+        child.Translate(new Vector3(0.5f, 0, 0));
+        parent.LocalScale = Vector3.One;
+        Near(new Vector3(2, 0, 40), child.Position);
+    }
 }

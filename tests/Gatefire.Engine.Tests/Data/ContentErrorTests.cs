@@ -17,6 +17,9 @@ public sealed class ContentErrorTests : IDisposable
             .Write("templates/Good.json", """{ "children": [ { "name": "Left", "components": [ { "type": "FxMover" } ] } ] }""")
             .Write("templates/BadField.json", """{ "components": [ { "type": "FxMover", "nope": 1 } ] }""")
             .Write("templates/UsesBad.json", """{ "components": [ { "type": "FxMover", "prefab": "template:templates/BadField" } ] }""")
+            .Write("templates/Needy.json", """{ "components": [ { "type": "FxNeedy" } ] }""")
+            .Write("templates/NeedyGood.json", """{ "name": "NeedyGood", "components": [ { "type": "FxNeedy", "target": "@NeedyGood" } ] }""")
+            .Write("assets/NeedyBare.json", """{ "type": "FxNeedy_SO" }""")
             .Write("templates/Loop.json", """{ "name": "Loop", "children": [ { "template": "templates/Loop" } ] }""");
     }
 
@@ -93,6 +96,12 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("""{ "template": "templates/Loop" }""", "templates/Loop.json: $.children[0].template: template cycle: templates/Loop.json contains an instance of itself")]
     [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "settings": "asset:assets/Unknown" } ] }""", "assets/Unknown.json: $.type: unknown asset type 'NoSuchAsset'")]
     [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "settings": "asset:assets/Pointing" } ] }""", "assets/Pointing.json: $.other: an asset cannot refer to scene objects (\"@A\")")]
+    // Required references left out, cleared, or missing in a file the scene pulls in.
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxNeedy" } ] }""", S + ".components[0].target: FxNeedy needs 'target' (a required reference) and it is not set")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxNeedy", "target": null } ] }""", S + ".components[0].target: FxNeedy needs 'target'")]
+    [InlineData("""{ "template": "templates/NeedyGood", "overrides": { ":FxNeedy": { "target": null } } }""", S + ".overrides[\":FxNeedy\"].target: FxNeedy needs 'target'")]
+    [InlineData("""{ "template": "templates/Needy" }""", "templates/Needy.json: $.components[0].target: FxNeedy needs 'target'")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "settings": "asset:assets/NeedyBare" } ] }""", "assets/NeedyBare.json: $.other: FxNeedy_SO needs 'other'")]
     public void A_bad_file_is_refused_with_the_file_the_json_path_and_the_problem(string objects, string expected)
     {
         var error = Refused(objects);
@@ -132,6 +141,18 @@ public sealed class ContentErrorTests : IDisposable
     }
 
     [Fact]
+    public void A_required_reference_that_is_set_loads_in_a_scene_and_in_a_template_copy()
+    {
+        _content.Write("scenes/Fine.scene.json",
+            """{ "name": "Fine", "objects": [ { "template": "templates/NeedyGood" }, { "name": "B", "components": [ { "type": "FxNeedy", "target": "@B" } ] } ] }""");
+
+        var roots = _content.Library().BuildScene("Fine");
+
+        Assert.Same(roots[0], roots[0].GetComponent<FxNeedy>()!.target);
+        Assert.Same(roots[1], roots[1].GetComponent<FxNeedy>()!.target);
+    }
+
+    [Fact]
     public void Every_problem_of_a_file_is_counted_in_the_message()
     {
         var error = Refused("""{ "name": "A", "components": [ { "type": "FxMover", "lives": "x", "moveSpeed": "y", "nope": 1 } ] }""");
@@ -165,7 +186,9 @@ public sealed class ContentErrorTests : IDisposable
             [
                 "templates/BadField.json: $.components[0].nope: FxMover has no field 'nope'",
                 "templates/Loop.json: $.children[0].template: template cycle: templates/Loop.json contains an instance of itself",
+                "templates/Needy.json: $.components[0].target: FxNeedy needs 'target' (a required reference) and it is not set",
                 "templates/UsesBad.json: $.components[0].prefab: templates/BadField.json has problems",
+                "assets/NeedyBare.json: $.other: FxNeedy_SO needs 'other' (a required reference) and it is not set",
                 "assets/Pointing.json: $.other: an asset cannot refer to scene objects (\"@A\")",
                 "assets/Twice.json: $.speed: 'speed' is given twice",
                 "assets/Unknown.json: $.type: unknown asset type 'NoSuchAsset'",

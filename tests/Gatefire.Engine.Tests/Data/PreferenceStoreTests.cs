@@ -106,11 +106,11 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         using var store = PreferenceStore.Open(_folder);
         store.SetInt("PLAYERMONEY", 1);
-        store.Save();
+        store.Flush();
         Assert.False(File.Exists(MainFile + ".bak")); // The first save has nothing to back up.
 
         store.SetInt("PLAYERMONEY", 2);
-        store.Save();
+        store.Flush();
 
         using (var backup = PreferenceStore.Open(CopyAsFolder(MainFile + ".bak")))
         {
@@ -135,25 +135,83 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_save_keeps_the_old_file_and_the_changes_warns_once_and_succeeds_later()
+    public void A_failed_save_keeps_the_old_file_and_the_changes_says_what_is_unsaved_and_succeeds_later()
     {
         // A directory where the file should go makes every write fail, even for root.
         Directory.CreateDirectory(MainFile);
         using var store = PreferenceStore.Open(_folder);
         store.SetInt("a", 1);
-        store.Save();
+        store.SetInt("b", 1);
+        store.Flush();
         store.SetInt("a", 2);
-        store.Save();
+        store.Flush();
 
         Assert.True(store.HasUnsavedChanges);
+        Assert.NotNull(store.SaveProblem);
+        Assert.Equal(["a", "b"], store.UnsavedKeys);
+        Assert.Matches(@"^Preferences were not saved to .*preferences\.json \(preferences\.json is a folder\); lost when this run ends: a, b\.$", store.DescribeUnsaved());
         Assert.Single(_log.Messages(LogLevel.Warning));
         Assert.Empty(Directory.GetFiles(_folder));
 
+        // Retried every second, without another warning, until it goes through.
+        store.SaveIfDue(100.0);
+        store.Flush();
         Directory.Delete(MainFile);
-        store.Save();
+        store.SaveIfDue(100.5);
+        Assert.True(store.HasUnsavedChanges);
+        store.SaveIfDue(101.0);
+        store.Flush();
         Assert.False(store.HasUnsavedChanges);
+        Assert.Null(store.SaveProblem);
+        Assert.Empty(store.UnsavedKeys);
+        Assert.Null(store.DescribeUnsaved());
+        Assert.Single(_log.Messages(LogLevel.Warning));
         using var reopened = PreferenceStore.Open(_folder);
         Assert.Equal(2, reopened.GetInt("a"));
+    }
+
+    [Fact]
+    public void Saves_are_written_off_the_callers_thread_folded_together_while_one_is_written_and_flushed_on_exit()
+    {
+        using var held = new ManualResetEventSlim();
+        var writes = 0;
+        var store = PreferenceStore.Open(_folder);
+        store.BeforeWrite = () =>
+        {
+            Interlocked.Increment(ref writes);
+            held.Wait();
+        };
+        store.SetInt("coins", 1);
+        store.Save(); // Returns while the writer is held.
+        for (var i = 2; i <= 50; i++)
+        {
+            store.SetInt("coins", i);
+            store.Save();
+            store.SaveIfDue(i);
+        }
+        Assert.False(File.Exists(MainFile));
+        Assert.False(store.HasUnsavedChanges);
+
+        held.Set();
+        store.Dispose();
+        Assert.Equal(2, writes); // The held one, and one for all that came while it was held.
+        Assert.Equal(50, ReadInt("coins"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_a_save_that_was_killed_are_removed_at_start_and_nothing_else()
+    {
+        File.WriteAllText(MainFile, GoodFile);
+        var stale = Path.Combine(_folder, PreferenceStore.FileName + ".0123456789abcdef0123456789abcdef.tmp");
+        File.WriteAllText(stale, "half a file");
+        var other = Path.Combine(_folder, "gridSaveData.json.tmp");
+        File.WriteAllText(other, "not ours");
+
+        using var store = PreferenceStore.Open(_folder);
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(other));
+        Assert.Equal(120, store.GetInt("PLAYERMONEY"));
+        Assert.Empty(_log.Messages(LogLevel.Warning));
     }
 
     [Fact]
@@ -165,15 +223,17 @@ public sealed class PreferenceStoreTests : IDisposable
 
         store.SetInt("a", 1);
         store.SaveIfDue(10.0);
-        Assert.Equal(1, ReadInt("a"));
+        Assert.False(store.HasUnsavedChanges);
 
         store.SetInt("a", 2);
         for (var t = 10.1; t < 10.95; t += 1.0 / 60)
         {
             store.SaveIfDue(t);
         }
-        Assert.Equal(1, ReadInt("a"));
+        Assert.True(store.HasUnsavedChanges);
         store.SaveIfDue(11.0);
+        Assert.False(store.HasUnsavedChanges);
+        store.Flush();
         Assert.Equal(2, ReadInt("a"));
 
         store.SetInt("a", 3);
@@ -187,20 +247,22 @@ public sealed class PreferenceStoreTests : IDisposable
         return doc.RootElement.GetProperty("entries").GetProperty(key).GetProperty("int").GetInt32();
     }
 
+    // Each char of a case is one byte of the file, so that bytes that are not UTF-8 can be written.
+    private static byte[] Bytes(string latin1) => [.. latin1.Select(c => (byte)c)];
+
     [Theory]
     [InlineData("""{"version": 1, "entries": {"PLAYERMONEY": {"int": 12""")]
     [InlineData("")]
     [InlineData("[1, 2]")]
     [InlineData("""{"version": 2, "entries": {}}""")]
     [InlineData("""{"entries": {}}""")]
-    [InlineData("""{"version": 1, "entries": {"PLAYERMONEY": {"int": "120"}}}""")]
-    [InlineData("""{"version": 1, "entries": {"PLAYERMONEY": {"int": 1.5}}}""")]
-    [InlineData("""{"version": 1, "entries": {"PLAYERMONEY": {"int": 99999999999}}}""")]
-    [InlineData("""{"version": 1, "entries": {"PLAYERMONEY": {"int": 1, "float": 2}}}""")]
-    [InlineData("""{"version": 1, "entries": {"PLAYERMONEY": {"bool": true}}}""")]
+    // Not UTF-8: a byte flipped, a file saved as Latin-1, a sequence cut short.
+    [InlineData("{\"version\": 1, \"entries\": {\"PLAYERMONEY\": {\"int\": 120}, \"name\": {\"string\": \"\u00ff\"}}}")]
+    [InlineData("{\"version\": 1, \"entries\": {\"Zo\u00eb\": {\"int\": 1}}}")]
+    [InlineData("{\"version\": 1, \"entries\": {}} \u00e2\u0082")]
     public void A_corrupt_file_is_kept_aside_with_one_warning_and_the_last_good_copy_is_restored(string corrupt)
     {
-        File.WriteAllText(MainFile, corrupt);
+        File.WriteAllBytes(MainFile, Bytes(corrupt));
         File.WriteAllText(MainFile + ".bak", GoodFile);
 
         using (var store = PreferenceStore.Open(_folder))
@@ -215,10 +277,75 @@ public sealed class PreferenceStoreTests : IDisposable
 
         var aside = Assert.Single(CorruptCopies());
         Assert.Matches(@"\.corrupt-\d{8}-\d{6}$", aside);
-        Assert.Equal(corrupt, File.ReadAllText(aside));
+        Assert.Equal(Bytes(corrupt), File.ReadAllBytes(aside));
         using var reopened = PreferenceStore.Open(_folder);
         Assert.Equal(130, reopened.GetInt("PLAYERMONEY"));
         Assert.Single(_log.Lines);
+    }
+
+    [Theory]
+    // file, what is kept from it
+    [InlineData("""{"version": 1, "entries": {"PLAYERMONEY": {"int": "x"}, "PLAYERLEVELING": {"int": 3}}}""", "PLAYERLEVELING=3")]
+    [InlineData("""{"version": 1, "entries": {"PLAYERMONEY": {"int": 1.5}, "PLAYERLEVELING": {"int": 3}}}""", "PLAYERLEVELING=3")]
+    [InlineData("""{"version": 1, "entries": {"PLAYERMONEY": {"int": 99999999999}, "PLAYERLEVELING": {"int": 3}}}""", "PLAYERLEVELING=3")]
+    [InlineData("""{"version": 1, "entries": {"PLAYERMONEY": {"int": 1, "float": 2}, "PLAYERLEVELING": {"int": 3}}}""", "PLAYERLEVELING=3")]
+    [InlineData("""{"version": 1, "entries": {"PLAYERMONEY": {"bool": true}, "PLAYERLEVELING": {"int": 3}, "name": {"string": "\ud800"}}}""", "PLAYERLEVELING=3")]
+    [InlineData("""{"version": 1, "entries": {"\udc00": {"int": 1}, "PLAYERMONEY": 7, "PLAYERLEVELING": {"int": 3}}}""", "PLAYERLEVELING=3")]
+    public void Bad_entries_are_left_out_with_one_warning_the_good_ones_kept_and_the_bad_ones_taken_from_the_backup(string file, string kept)
+    {
+        File.WriteAllText(MainFile, file);
+        File.WriteAllText(MainFile + ".bak", """{"version": 1, "entries": {"PLAYERMONEY": {"int": 500}, "PLAYERLEVELING": {"int": 2}, "old": {"int": 9}}}""");
+
+        using (var store = PreferenceStore.Open(_folder))
+        {
+            var (key, value) = (kept.Split('=')[0], int.Parse(kept.Split('=')[1]));
+            Assert.Equal(value, store.GetInt(key));
+            Assert.Equal(500, store.GetInt("PLAYERMONEY")); // Bad here, restored from the backup.
+            Assert.False(store.HasKey("old")); // Gone from the newer file: not brought back.
+            Assert.Contains("bad entr", Assert.Single(_log.Messages(LogLevel.Warning)));
+        }
+
+        Assert.Equal(file, File.ReadAllText(Assert.Single(CorruptCopies())));
+        using var reopened = PreferenceStore.Open(_folder);
+        Assert.Equal(500, reopened.GetInt("PLAYERMONEY"));
+        Assert.Single(_log.Lines);
+    }
+
+    [Fact]
+    public void Without_a_backup_a_bad_entry_costs_only_itself()
+    {
+        File.WriteAllText(MainFile, """{"version": 1, "entries": {"PLAYERMONEY": {"int": 500}, "PLAYERLEVELING": {"int": 3}, "JET_SPEED": {"int": "x"}}}""");
+        using var store = PreferenceStore.Open(_folder);
+        Assert.Equal(500, store.GetInt("PLAYERMONEY"));
+        Assert.Equal(3, store.GetInt("PLAYERLEVELING"));
+        Assert.False(store.HasKey("JET_SPEED"));
+        Assert.Single(_log.Messages(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("good file with a byte-order mark", "\u00ef\u00bb\u00bf" + GoodFile, "", 120, 0)]
+    [InlineData("bad bytes in the backup too", "{\"version\": 1, \u00ff", "{\"version\": 1, \"entries\": {\"PLAYERMONEY\": {\"string\": \"\u00c3\"}}}", 0, 2)]
+    [InlineData("half a pair in the backup", "nope", """{"version": 1, "entries": {"name": {"string": "\ud800"}, "PLAYERMONEY": {"int": 120}}}""", 120, 2)]
+    [InlineData("only a bad backup", null, "{\"version\": 1, \"entries\": {\"\u00ff\": {\"int\": 1}}}", 0, 1)]
+    public void Any_bytes_in_the_file_or_its_backup_let_the_game_start_and_bad_ones_are_kept_aside(string what, string? main, string backup, int money, int keptAside)
+    {
+        if (main != null)
+        {
+            File.WriteAllBytes(MainFile, Bytes(main));
+        }
+        if (backup.Length > 0)
+        {
+            File.WriteAllBytes(MainFile + ".bak", Bytes(backup));
+        }
+        using (var store = PreferenceStore.Open(_folder))
+        {
+            Assert.True(money == store.GetInt("PLAYERMONEY"), what);
+            Assert.Equal(keptAside == 0 ? 0 : 1, _log.Messages(LogLevel.Warning).Count);
+            store.SetInt("PLAYERMONEY", money + 1);
+        }
+        Assert.Equal(keptAside, Directory.GetFiles(_folder, "*.corrupt-*").Length);
+        using var reopened = PreferenceStore.Open(_folder);
+        Assert.Equal(money + 1, reopened.GetInt("PLAYERMONEY"));
     }
 
     [Fact]
@@ -232,9 +359,9 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.False(store.HasKey("PLAYERMONEY"));
             Assert.Single(_log.Messages(LogLevel.Warning));
             store.SetInt("PLAYERMONEY", 5);
-            store.Save();
+            store.Flush();
             store.SetInt("PLAYERMONEY", 6);
-            store.Save();
+            store.Flush();
         }
 
         var kept = Directory.GetFiles(_folder, "*.corrupt-*").Select(File.ReadAllText).Order(StringComparer.Ordinal);

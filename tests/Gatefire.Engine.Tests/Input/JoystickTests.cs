@@ -82,4 +82,29 @@ public sealed class JoystickTests : IDisposable
         Assert.Equal(0, _pressed);
         Assert.False(_stick.IsPressed);
     }
+
+    [Theory]
+    [InlineData(700, 300, 700, 300)]      // where the press lands
+    [InlineData(1270, 710, 1190, 630)]    // kept inside the area near its corner
+    public void A_floating_pad_comes_to_the_press_and_goes_back_to_rest_at_release(float x, float y, float cx, float cy)
+    {
+        var canvas = Ui.Canvas(_t, "Touch");
+        // The whole window is the touch area; the pad is 180 px across and rests low in the middle.
+        var area = Ui.Element(_t, canvas, "Area", new(640, 360), new(1280, 720), image: false, setup: o =>
+        {
+            var j = o.AddComponent<Joystick>();
+            j.floating = true;
+            j.padSize = 180;
+            j.restPoint = new(0.5f, 0.75f);
+        }).GetComponent<Joystick>()!;
+
+        Ui.Pointer(_t, new(x, y), true);
+        Assert.Equal(new Vector2(cx, cy), area.BackgroundRect.Center);
+        Ui.Pointer(_t, new(cx + 45, cy), true);
+        Assert.Equal(new Vector2(0.5f, 0f), area.Direction);
+        Assert.Equal(new Vector2(cx + 45, cy), area.HandleRect.Center);
+
+        Ui.Pointer(_t, new(x, y), false);
+        Assert.Equal(new Vector2(640, 540), area.BackgroundRect.Center);
+    }
 }

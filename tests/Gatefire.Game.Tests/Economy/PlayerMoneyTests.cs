@@ -57,6 +57,9 @@ public sealed class PlayerMoneyTests : IDisposable
     [InlineData(100, 0, 100, 0)]
     [InlineData(5, 12, 17, 12)]
     [InlineData(10, -25, -15, 0)]
+    // Held at the ends of the range instead of wrapping round to the other sign.
+    [InlineData(int.MaxValue - 5, 10, int.MaxValue, 10)]
+    [InlineData(int.MinValue + 5, -10, int.MinValue, 0)]
     public void A_change_is_stored_saved_shown_and_announced_and_only_gains_count_as_collected(int stored, int change, int balance, int collected)
     {
         var wallet = Wallet(stored);

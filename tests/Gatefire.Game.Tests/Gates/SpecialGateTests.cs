@@ -168,9 +168,9 @@ public sealed class SpecialGateTests : IDisposable
         }
         Assert.Equal(2, lefts.Count);
 
-        // One unlocked character is not a choice: the pair stands aside instead of failing.
-        var (l, _) = EquipPair(GeneralData.EquipableGateType.Characters);
-        Assert.False(l.SceneObject.ActiveInHierarchy);
+        // One unlocked character is no choice, but it is offered rather than failing.
+        var (l, r) = EquipPair(GeneralData.EquipableGateType.Characters);
+        Assert.Equal(("Runner", "Runner"), (l.myThing!.thingName, r.myThing!.thingName));
     }
 
     private (Gate_Equiper Left, Gate_Equiper Right) EquipPair(GeneralData.EquipableGateType kind)

@@ -375,4 +375,80 @@ public sealed class PlayerCollisionsTests : IDisposable
         Assert.Empty(_events);
         Assert.Equal([HapticImpact.Heavy], _t.Haptics.Played);
     }
+
+    /// <summary>Takes a thing off the player and brings it back on, then lets a knock-back run out; true when one started.</summary>
+    private bool Bump(SceneObject obstacle)
+    {
+        obstacle.Transform.Position = At + new Vector3(0, 0, 50);
+        _t.Step();
+        obstacle.Transform.Position = At;
+        _t.Step();
+        var knockedBack = !_player.moveForward.Enabled;
+        _t.StepSeconds(0.5f);
+        return knockedBack;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_third_knock_back_in_a_row_from_one_obstacle_makes_it_give_way(bool enemy)
+    {
+        Ready();
+        var stuck = Touch("OBSTACLE", o =>
+        {
+            if (enemy)
+            {
+                o.AddComponent<EnemyObstacle>();
+            }
+            else
+            {
+                o.AddComponent(new ObstacleBomb { obstacleHp = 1000 });
+            }
+        });
+        _t.StepSeconds(0.5f);
+        var other = Touch("OBSTACLE");
+        _t.StepSeconds(0.5f);
+
+        // Another obstacle in between starts the count again.
+        Assert.Equal([true, true], new[] { Bump(stuck), Bump(stuck) });
+        Assert.False(Bump(stuck));
+        Assert.True(_player.moveForward.Enabled);
+        Assert.Equal(20f, _weapon.currentFireRate);
+        if (enemy)
+        {
+            Assert.Equal("NONE", stuck.Tag);
+        }
+        else
+        {
+            Assert.False(stuck.IsAlive);
+        }
+        Assert.True(Bump(other));
+    }
+
+    [Theory]
+    [InlineData(-0.2f, "Left")]
+    [InlineData(0.2f, "Right")]
+    [InlineData(-0.5f, "Left")]
+    [InlineData(0.5f, "Right")]
+    public void Of_a_gate_pair_touched_at_once_the_gate_the_character_is_mostly_in_counts(float x, string counted)
+    {
+        Ready();
+        var pair = _t.Build("Pair", _ => { }, position: At + new Vector3(-x, 0, 50));
+        SceneObject Half(string name, GeneralData.StatsTypes type, float value, float offset) => _t.Build(name, o =>
+        {
+            o.Tag = "GATE";
+            o.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(3.2f, 2.5f, 1f), center = new Vector3(0, 1.25f, 0) });
+            StatsGate(o, type, value, single: false);
+        }, pair, new Vector3(offset, 0, 0));
+        var left = Half("Left", GeneralData.StatsTypes.FireRate, 5, -1.75f);
+        var right = Half("Right", GeneralData.StatsTypes.Damage, 4, 1.75f);
+        pair.AddComponent(new DoubleGate().Set("leftGate", left).Set("rightGate", right));
+        _t.Step();
+
+        pair.Transform.Position = At + new Vector3(-x, 0, 0);
+        _t.Step();
+        Assert.Equal(counted == "Left" ? (25f, 3f) : (20f, 7f), (_weapon.currentFireRate, _weapon.currentDamage));
+        Assert.Single(_t.Haptics.Played);
+        Assert.NotNull(pair.GetComponent<MoveDown>());
+    }
 }

@@ -12,6 +12,8 @@ public sealed class ArmedRunTests : IDisposable
     {
         TypeRegistry.Register(typeof(PlayerWeapon).Assembly);
         _t = new TestWorld(scenes: new ContentLibrary(ContentLibrary.Locate()));
+        // Level 1: the first hand-made piece, past the onboarding run.
+        _t.Preferences.SetInt("PLAYERLEVELING", 1);
         _t.World.LoadSceneNow("Level");
         _t.Step(130);
     }

@@ -1,13 +1,16 @@
 using Gatefire.Engine;
 using Gatefire.Engine.Testing;
 
-namespace Gatefire.Game.Tests.Content;
+namespace Gatefire.Desktop.Tests.Content;
 
-/// <summary>The game's own content folder: every file loads and every scene builds and runs.</summary>
+/// <summary>
+/// The shipped content folder: every file loads and every scene builds and runs. Here, beside the
+/// executable, because the host's Sandbox scene uses the host's own components.
+/// </summary>
 public sealed class ContentGuardTests
 {
     // The game's types and the host's (the Sandbox scene's demo components), as the executable registers them.
-    static ContentGuardTests() => Gatefire.Desktop.GameSession.RegisterTypes();
+    static ContentGuardTests() => GameSession.RegisterTypes();
 
     private static ContentLibrary Library() => new(ContentLibrary.Locate());
 

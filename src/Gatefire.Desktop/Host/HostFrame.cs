@@ -1,0 +1,63 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Desktop;
+
+/// <summary>
+/// One frame of the host, the same for <c>sim</c>, <c>shot</c> and <c>play</c>: the frame's input, the
+/// pause, the bot, the world's phases, the drawing, the end of the frame, then the store's save check.
+/// A shot is a sim drawn in a window because both run this, with a drawer or without.
+/// </summary>
+public sealed class HostFrame
+{
+    private readonly GameSession _session;
+    private readonly IInputFeed _input;
+    private readonly AutoPlayer? _bot;
+    private long _number;
+
+    public HostFrame(GameSession session, IInputFeed input, PauseOverlay pause, AutoPlayer? bot = null)
+    {
+        _session = session;
+        _input = input;
+        Pause = pause;
+        _bot = bot;
+    }
+
+    /// <summary>The frame of a scripted run (<c>sim</c>, <c>shot</c>, tests): the script's input, then the bot if any.</summary>
+    public static HostFrame Scripted(GameSession session, InputScript script, AutoPlayer? bot = null) =>
+        new(session, new ScriptedInput(script), new PauseOverlay(), bot);
+
+    public PauseOverlay Pause { get; }
+
+    /// <summary>The number of the last frame run, 0 before the first (long: a run of int.MaxValue frames ends).</summary>
+    public long Number { get => _number; init => _number = value; }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds, drawn by <paramref name="drawer"/> unless it is null.</summary>
+    public void Run(float dt, IFrameDrawer? drawer = null)
+    {
+        var world = _session.World;
+        var frame = ++_number;
+        if (drawer != null)
+        {
+            world.ScreenSize = drawer.ScreenSize;
+        }
+        _input.Feed(world, frame);
+        Pause.Follow(world);
+        if (!Pause.IsPaused)
+        {
+            _bot?.Feed(world, frame);
+        }
+        world.StepToDraw(dt);
+        drawer?.Draw(world, dt);
+        world.EndFrame();
+        _session.AfterFrame();
+    }
+
+    /// <summary>Runs frames of <paramref name="dt"/> seconds until frame <paramref name="last"/> has run.</summary>
+    public void RunTo(long last, float dt, IFrameDrawer? drawer = null)
+    {
+        while (Number < last)
+        {
+            Run(dt, drawer);
+        }
+    }
+}

@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Text;
+using Gatefire.Engine;
+
+namespace Gatefire.Desktop;
+
+/// <summary>
+/// The log of <c>play</c>: every line goes to <c>gatefire.log</c> in the data folder, so the terminal
+/// can show warnings and errors only. Each run starts a new file and the earlier ones move down
+/// (<c>gatefire.1.log</c>, <c>gatefire.2.log</c> …, <see cref="KeptFiles"/> of them); a file that
+/// reaches <see cref="MaxBytes"/> moves down the same way, so the folder never holds more than
+/// (<see cref="KeptFiles"/> + 1) × <see cref="MaxBytes"/> of log. Lines written before the folder is
+/// known wait in memory. A file that cannot be written is given up on: the game goes on without it.
+/// </summary>
+public sealed class LogFile : ILogSink, IDisposable
+{
+    public const string FileName = "gatefire.log";
+    public const int KeptFiles = 3;
+    public const long MaxBytes = 4L << 20;
+    private const int MaxEarlyLines = 1000;
+
+    private readonly Lock _lock = new();
+    private readonly long _maxBytes;
+    private List<string>? _early = [];
+    private FileStream? _file;
+    private string? _path;
+    private long _bytes;
+
+    public LogFile(long maxBytes = MaxBytes) => _maxBytes = maxBytes;
+
+    /// <summary>The file being written, or null before <see cref="Open"/> or after a failure.</summary>
+    public string? Path => _file != null ? _path : null;
+
+    /// <summary>Starts this run's file in <paramref name="folder"/>; false (and no file) when it cannot be written.</summary>
+    public bool Open(string folder)
+    {
+        lock (_lock)
+        {
+            _path = System.IO.Path.Combine(folder, FileName);
+            if (!StartFile())
+            {
+                _early = null;
+                return false;
+            }
+            WriteRaw(string.Create(CultureInfo.InvariantCulture, $"[info] gatefire play, {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC\n"));
+            foreach (var line in _early ?? [])
+            {
+                WriteRaw(line);
+            }
+            _early = null;
+            return _file != null;
+        }
+    }
+
+    /// <inheritdoc />
+    public void Write(LogLevel level, string message)
+    {
+        var line = string.Concat(ConsoleLogSink.Prefix(level), message.ReplaceLineEndings(" "), "\n");
+        lock (_lock)
+        {
+            if (_early != null)
+            {
+                if (_early.Count < MaxEarlyLines)
+                {
+                    _early.Add(line);
+                }
+                return;
+            }
+            if (_file == null)
+            {
+                return;
+            }
+            if (_bytes >= _maxBytes && !StartFile())
+            {
+                return;
+            }
+            WriteRaw(line);
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            Close();
+            _early = null;
+        }
+    }
+
+    // Moves the files down one place and opens a fresh one.
+    private bool StartFile()
+    {
+        Close();
+        var path = _path!;
+        try
+        {
+            for (var i = KeptFiles; i >= 1; i--)
+            {
+                var older = Numbered(path, i - 1);
+                if (File.Exists(older))
+                {
+                    File.Move(older, Numbered(path, i), overwrite: true);
+                }
+            }
+            _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 1);
+            _bytes = 0;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _file = null;
+            return false;
+        }
+    }
+
+    private void WriteRaw(string line)
+    {
+        try
+        {
+            var bytes = Encoding.UTF8.GetBytes(line);
+            _file!.Write(bytes);
+            _bytes += bytes.Length;
+        }
+        catch (IOException)
+        {
+            // A full disk: the log is the least of what must survive.
+            Close();
+        }
+    }
+
+    private void Close()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        _file = null;
+    }
+
+    private static string Numbered(string path, int index) =>
+        index == 0 ? path : System.IO.Path.ChangeExtension(path, string.Create(CultureInfo.InvariantCulture, $"{index}.log"));
+}

@@ -1,0 +1,57 @@
+using Gatefire.Engine;
+using Raylib_cs;
+
+namespace Gatefire.Desktop;
+
+/// <summary>
+/// The input of <c>play</c>: the window's devices, with the host's own on top. F11 switches full
+/// screen, losing the focus pauses, the pause overlay takes its clicks, and while it holds the pointer
+/// the game sees none. Esc is left in the input for the frame's pause step.
+/// </summary>
+public sealed class PlayInput(WindowInput devices, PauseOverlay pause, GameSession session, SoundBank sounds) : IInputFeed
+{
+    private bool _wasFocused = Raylib.IsWindowFocused();
+
+    /// <summary>The overlay's Quit was clicked.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <inheritdoc />
+    public void Feed(World world, long frame)
+    {
+        devices.Feed(world, frame);
+        var input = world.Input;
+        if (input.WasKeyPressed(Key.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        var focused = Raylib.IsWindowFocused();
+        if (_wasFocused && !focused)
+        {
+            pause.Pause(world);
+        }
+        _wasFocused = focused;
+
+        switch (pause.Update(world, world.ScreenSize, input.PointerPosition, input.PointerHeld))
+        {
+            case PauseOverlay.Choice.Resume:
+                sounds.Play(SoundKind.UiClick);
+                pause.Resume(world);
+                break;
+            case PauseOverlay.Choice.ToggleVibration:
+                sounds.Play(SoundKind.UiClick);
+                session.SetVibration(!world.Services.Haptics.Enabled);
+                break;
+            case PauseOverlay.Choice.Quit:
+                QuitRequested = true;
+                break;
+            case PauseOverlay.Choice.Pause:
+                sounds.Play(SoundKind.UiClick);
+                pause.Pause(world);
+                break;
+        }
+        if (pause.IsPaused || pause.HoldsPointer)
+        {
+            WindowInput.Block(input);
+        }
+    }
+}

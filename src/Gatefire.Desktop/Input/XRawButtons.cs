@@ -1,0 +1,238 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Gatefire.Desktop;
+
+/// <summary>
+/// The left button's presses and releases as X events, in order, however short the click: a second
+/// connection to the X server that listens to XInput2 raw button events on the root window. Raw events
+/// are not exclusive, so the window's own connection keeps its events. A press and release that both
+/// arrive between two frames would leave no trace in the button state a frame reads, so the host
+/// takes them from here when it can (<see cref="TryOpen"/> is null without X or XInput2).
+/// </summary>
+public sealed unsafe partial class XRawButtons : IDisposable
+{
+    private const int Success = 0;
+    private const int GenericEvent = 35;
+    private const int AllMasterDevices = 1;
+    private const int RawButtonPress = 15;
+    private const int RawButtonRelease = 16;
+    private const int LeftButton = 1;
+
+    private readonly nint _display;
+    private readonly nuint _root;
+    private readonly int _opcode;
+    // Physical button → logical button (a left-handed mouse swaps 1 and 3); raw events are physical.
+    private readonly byte[] _buttonMap = new byte[256];
+    private bool _disposed;
+
+    private XRawButtons(nint display, nuint root, int opcode)
+    {
+        _display = display;
+        _root = root;
+        _opcode = opcode;
+        fixed (byte* map = _buttonMap)
+        {
+            var count = XGetPointerMapping(display, map, _buttonMap.Length);
+            for (var i = count; i < _buttonMap.Length; i++)
+            {
+                _buttonMap[i] = (byte)(i + 1);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Connects to <paramref name="displayName"/> (null: <c>$DISPLAY</c>) and asks for raw button
+    /// events; null when there is no X server, no XInput 2, or no libX11/libXi to talk to them with.
+    /// </summary>
+    public static XRawButtons? TryOpen(string? displayName = null)
+    {
+        try
+        {
+            return Open(displayName);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static XRawButtons? Open(string? displayName)
+    {
+        nint display;
+        var name = displayName != null ? Marshal.StringToCoTaskMemUTF8(displayName) : 0;
+        try
+        {
+            display = XOpenDisplay(name);
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+        }
+        if (display == 0)
+        {
+            return null;
+        }
+        int opcode, firstEvent, firstError;
+        int major = 2, minor = 2;
+        fixed (byte* extension = "XInputExtension"u8)
+        {
+            if (XQueryExtension(display, extension, &opcode, &firstEvent, &firstError) == 0
+                || XIQueryVersion(display, &major, &minor) != Success || major < 2)
+            {
+                XCloseDisplay(display);
+                return null;
+            }
+        }
+        var root = XDefaultRootWindow(display);
+        var bits = stackalloc byte[4];
+        bits[0] = bits[1] = bits[2] = bits[3] = 0;
+        SetBit(bits, RawButtonPress);
+        SetBit(bits, RawButtonRelease);
+        var mask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = bits };
+        // An error here would go to Xlib's default handler, which ends the process: catch it instead.
+        s_failed = false;
+        var previous = XSetErrorHandler(&OnError);
+        XISelectEvents(display, root, &mask, 1);
+        XSync(display, 0);
+        XSetErrorHandler(previous);
+        if (s_failed)
+        {
+            XCloseDisplay(display);
+            return null;
+        }
+        return new XRawButtons(display, root, opcode);
+    }
+
+    private static bool s_failed;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnError(nint display, nint error)
+    {
+        s_failed = true;
+        return 0;
+    }
+
+    private static void SetBit(byte* mask, int bit) => mask[bit >> 3] |= (byte)(1 << (bit & 7));
+
+    /// <summary>
+    /// The next press (<paramref name="down"/>) or release of the left button since the last call, and
+    /// where the pointer is on the screen; false when there is none waiting. Never blocks.
+    /// </summary>
+    public bool TryNext(out bool down, out Vector2 screenPosition)
+    {
+        down = false;
+        screenPosition = default;
+        if (_disposed)
+        {
+            return false;
+        }
+        var ev = stackalloc long[24];
+        while (XPending(_display) > 0)
+        {
+            XNextEvent(_display, ev);
+            var cookie = (EventCookie*)ev;
+            if (cookie->Type != GenericEvent || cookie->Extension != _opcode
+                || cookie->EventType is not (RawButtonPress or RawButtonRelease))
+            {
+                continue;
+            }
+            if (XGetEventData(_display, cookie) == 0)
+            {
+                continue;
+            }
+            int button;
+            try
+            {
+                button = ((RawEvent*)cookie->Data)->Detail;
+            }
+            finally
+            {
+                XFreeEventData(_display, cookie);
+            }
+            if (button is < 1 or > 255 || _buttonMap[button - 1] != LeftButton)
+            {
+                continue;
+            }
+            down = cookie->EventType == RawButtonPress;
+            nuint rootReturn, child;
+            int rootX, rootY, winX, winY;
+            uint state;
+            if (XQueryPointer(_display, _root, &rootReturn, &child, &rootX, &rootY, &winX, &winY, &state) != 0)
+            {
+                screenPosition = new Vector2(rootX, rootY);
+            }
+            return true;
+        }
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        XCloseDisplay(_display);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
+    }
+
+    // XGenericEventCookie.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventCookie
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public int Extension;
+        public int EventType;
+        public uint Cookie;
+        public void* Data;
+    }
+
+    // The head of XIRawEvent, up to the button number.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct RawEvent
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public int Extension;
+        public int EventType;
+        public nuint Time;
+        public int DeviceId;
+        public int SourceId;
+        public int Detail;
+    }
+
+    private const string X11 = "libX11.so.6";
+    private const string Xi = "libXi.so.6";
+
+    [LibraryImport(X11)] private static partial nint XOpenDisplay(nint name);
+    [LibraryImport(X11)] private static partial int XCloseDisplay(nint display);
+    [LibraryImport(X11)] private static partial nuint XDefaultRootWindow(nint display);
+    [LibraryImport(X11)] private static partial int XQueryExtension(nint display, byte* name, int* opcode, int* firstEvent, int* firstError);
+    [LibraryImport(X11)] private static partial int XPending(nint display);
+    [LibraryImport(X11)] private static partial int XNextEvent(nint display, long* ev);
+    [LibraryImport(X11)] private static partial int XGetEventData(nint display, EventCookie* cookie);
+    [LibraryImport(X11)] private static partial void XFreeEventData(nint display, EventCookie* cookie);
+    [LibraryImport(X11)] private static partial int XSync(nint display, int discard);
+    [LibraryImport(X11)] private static partial int XGetPointerMapping(nint display, byte* map, int count);
+    [LibraryImport(X11)] private static partial nint XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
+    [LibraryImport(X11)] private static partial nint XSetErrorHandler(nint handler);
+    [LibraryImport(X11)]
+    private static partial int XQueryPointer(nint display, nuint window, nuint* root, nuint* child, int* rootX, int* rootY, int* winX, int* winY, uint* mask);
+    [LibraryImport(Xi)] private static partial int XIQueryVersion(nint display, int* major, int* minor);
+    [LibraryImport(Xi)] private static partial int XISelectEvents(nint display, nuint window, EventMask* masks, int count);
+}

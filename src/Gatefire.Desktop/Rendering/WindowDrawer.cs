@@ -1,0 +1,43 @@
+using System.Numerics;
+using Gatefire.Engine;
+using Raylib_cs;
+
+namespace Gatefire.Desktop;
+
+/// <summary>
+/// Draws <c>play</c>'s frames into the window: the world, the pause overlay over it, the hand cursor
+/// over buttons, and the frame rate the game asks for.
+/// </summary>
+public sealed class WindowDrawer(FrameRenderer renderer, PauseOverlay pause, ViewShake shake) : IFrameDrawer
+{
+    private int _targetFps = -1;
+    private bool _handCursor;
+
+    /// <inheritdoc />
+    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <inheritdoc />
+    public void Draw(World world, float dt)
+    {
+        var size = world.ScreenSize;
+        Raylib.BeginDrawing();
+        renderer.Draw(world, size, shake.Advance(dt));
+        pause.Draw(renderer.Fonts, size, world.Services.Haptics.Enabled);
+        if (world.Services.Preferences is { } store)
+        {
+            SaveNotice.Draw(renderer.Fonts, size, store);
+        }
+        Raylib.EndDrawing();
+        var hand = renderer.Ui.HoveringButton || pause.IsHovering;
+        if (hand != _handCursor)
+        {
+            _handCursor = hand;
+            Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
+        if (world.Time.TargetFrameRate != _targetFps)
+        {
+            _targetFps = world.Time.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, _targetFps));
+        }
+    }
+}

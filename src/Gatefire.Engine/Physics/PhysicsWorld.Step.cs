@@ -1,0 +1,358 @@
+using System.Numerics;
+
+namespace Gatefire.Engine;
+
+// The physics phase: bodies move, colliders' shapes are brought up to date, then pairs are found and reported.
+public sealed partial class PhysicsWorld
+{
+    internal void Step(float dt)
+    {
+        if (dt <= 0f)
+        {
+            return;
+        }
+        _step++;
+        CompactRegistry();
+        for (var i = 0; i < _new.Count; i++)
+        {
+            if (_new[i] is { } c)
+            {
+                ResolveBody(c);
+            }
+        }
+        IntegrateBodies(dt);
+        ClassifyNew();
+        RefreshAll();
+        FileStatics();
+        SortMovers();
+        if (CheckAllPairs)
+        {
+            FindPairsAllPairs();
+        }
+        else
+        {
+            FindPairs();
+        }
+        _triggers.Expire(_step);
+        _triggers.Fire();
+    }
+
+    private void CompactRegistry()
+    {
+        if (_colliderHoles > 0)
+        {
+            CloseHoles(_colliders, static (c, i) => c.PhysicsIndex = i);
+            _colliderHoles = 0;
+        }
+        if (_bodyHoles > 0)
+        {
+            CloseHoles(_bodies, static (b, i) => b.BodyIndex = i);
+            _bodyHoles = 0;
+        }
+    }
+
+    /// <summary>Moves the entries of <paramref name="list"/> over its holes, telling each its new index.</summary>
+    private static void CloseHoles<T>(List<T?> list, Action<T, int> moved) where T : class
+    {
+        var w = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is { } item)
+            {
+                moved(item, w);
+                list[w++] = item;
+            }
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    private void IntegrateBodies(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (!body.IsLive() || !body.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            if (body.isKinematic)
+            {
+                body.PendingAcceleration = Vector3.Zero;
+                continue;
+            }
+            var a = body.PendingAcceleration + (body.useGravity ? Gravity : Vector3.Zero);
+            body.PendingAcceleration = Vector3.Zero;
+            var v = body.velocity + a * dt;
+            var tr = body.Transform;
+            if (v != Vector3.Zero)
+            {
+                tr.Position += v * dt;
+            }
+            body.velocity = PushBodyOut(body, tr, v);
+        }
+    }
+
+    /// <summary>Pushes a moving body's solid colliders out of other solids; returns its velocity less the part into them.</summary>
+    private Vector3 PushBodyOut(Rigidbody body, Transform tr, Vector3 v)
+    {
+        _bodyColliders.Clear();
+        for (var i = 0; i < _moverSlots; i++)
+        {
+            if (_movers[i].Collider is { } c && c.Body == body && !c.isTrigger)
+            {
+                _bodyColliders.Add(c);
+            }
+        }
+        for (var i = 0; i < _new.Count; i++)
+        {
+            if (_new[i] is { } c && !c.isTrigger && c.Body == body)
+            {
+                _bodyColliders.Add(c);
+            }
+        }
+        for (var k = 0; k < _bodyColliders.Count; k++)
+        {
+            var own = _bodyColliders[k];
+            var shape = own.CurrentShape();
+            PushOut(own, tr, ref shape, 1f, ref v);
+        }
+        _bodyColliders.Clear();
+        return v;
+    }
+
+    private static void EnsureBody(Collider c)
+    {
+        if (c.BodyDirty)
+        {
+            ResolveBody(c);
+        }
+    }
+
+    private static void ResolveBody(Collider c)
+    {
+        c.Body = c.FindBody(out var bodyObject);
+        c.BodyObject = bodyObject;
+        c.SeenParent = c.Tr!.Parent;
+        c.BodyDirty = false;
+    }
+
+    private void ClassifyNew()
+    {
+        for (var i = 0; i < _new.Count; i++)
+        {
+            var c = _new[i];
+            if (c == null)
+            {
+                continue;
+            }
+            // Being placed after a spawn is not travel: the first step starts from the pose it has now.
+            Resync(c);
+            if (c.BodyObject != null)
+            {
+                AddMover(c);
+            }
+            else
+            {
+                // Filed with the statics after this step's refresh; no query runs in between.
+                c.Slot = -1;
+                _pendingStatics.Add(c);
+            }
+        }
+        _new.Clear();
+    }
+
+    private static void Resync(Collider c)
+    {
+        var tr = c.Tr!;
+        c.FieldsChanged();
+        c.SeenVersion = tr.Version;
+        var m = tr.LocalToWorld;
+        c.SeenMatrix = m;
+        c.Shape = c.BuildShape(m);
+        c.ShapeBounds = c.Shape.Bounds;
+        Rest(c);
+    }
+
+    /// <summary>
+    /// Brings the shape up to date when the pose or the shape fields changed; returns false when
+    /// nothing did. The step's displacement and swept bounds follow.
+    /// </summary>
+    private static bool Advance(Collider c)
+    {
+        var fields = c.FieldsChanged();
+        var tr = c.Tr!;
+        var version = tr.Version;
+        if (!fields && version == c.SeenVersion)
+        {
+            return false;
+        }
+        c.SeenVersion = version;
+        var m = tr.LocalToWorld;
+        var old = c.Shape.Center;
+        if (!fields && SameLinearPart(m, c.SeenMatrix))
+        {
+            if (m.M41 == c.SeenMatrix.M41 && m.M42 == c.SeenMatrix.M42 && m.M43 == c.SeenMatrix.M43)
+            {
+                return false;
+            }
+            // Moved without turning or scaling: the shape moves with the origin.
+            c.Shape.Translate(m.Translation - c.SeenMatrix.Translation);
+        }
+        else
+        {
+            c.Shape = c.BuildShape(m);
+        }
+        c.SeenMatrix = m;
+        Moved(c, old);
+        return true;
+    }
+
+    /// <summary>Records the step's travel from <paramref name="oldCenter"/> to the new shape and the bounds swept along it.</summary>
+    private static void Moved(Collider c, Vector3 oldCenter)
+    {
+        var d = c.Shape.Center - oldCenter;
+        if (d.LengthSquared() > SweepLimit * SweepLimit)
+        {
+            d = Vector3.Zero;
+        }
+        c.Displacement = d;
+        var b = c.Shape.Bounds;
+        c.ShapeBounds = b;
+        c.SweptBounds = new Bounds(Vector3.Min(b.Min, b.Min - d), Vector3.Max(b.Max, b.Max - d));
+    }
+
+    private static bool SameLinearPart(in Matrix4x4 a, in Matrix4x4 b) =>
+        a.M11 == b.M11 && a.M12 == b.M12 && a.M13 == b.M13
+        && a.M21 == b.M21 && a.M22 == b.M22 && a.M23 == b.M23
+        && a.M31 == b.M31 && a.M32 == b.M32 && a.M33 == b.M33;
+
+    private static void Rest(Collider c)
+    {
+        c.Displacement = Vector3.Zero;
+        c.SweptBounds = c.ShapeBounds;
+    }
+
+    /// <summary>
+    /// One pass over every collider in registration order (which is roughly their order in memory):
+    /// statics that changed become movers, movers bring their shapes up to date, and movers that have
+    /// rested long enough are filed with the statics.
+    /// </summary>
+    private void RefreshAll()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c == null)
+            {
+                continue;
+            }
+            switch (c.State)
+            {
+                case BroadState.Static:
+                case BroadState.Large:
+                    if (c.isTrigger != c.SeenTrigger)
+                    {
+                        c.SeenTrigger = c.isTrigger;
+                        if (c.State == BroadState.Static)
+                        {
+                            _statics[c.Slot].Trigger = c.isTrigger;
+                        }
+                    }
+                    if (!c.BodyDirty && c.BodyObject == null && c.Tr!.Version == c.SeenVersion && !c.FieldsChanged())
+                    {
+                        break;
+                    }
+                    if (Promote(c))
+                    {
+                        if (c.State == BroadState.Static)
+                        {
+                            _statics[c.Slot].Collider = null;
+                            _staticHoles++;
+                        }
+                        else
+                        {
+                            _large[c.Slot] = null;
+                            _largeHoles++;
+                        }
+                        AddMover(c);
+                    }
+                    break;
+                case BroadState.Mover:
+                    if (c.AdvancedAt != _step)
+                    {
+                        RefreshMover(c);
+                    }
+                    if (c.State == BroadState.Mover)
+                    {
+                        ref var e = ref _movers[c.Slot];
+                        e.Bounds = c.SweptBounds;
+                        e.MinZ = e.Bounds.Min.Z;
+                        e.Trigger = c.isTrigger;
+                    }
+                    break;
+            }
+        }
+    }
+
+    private void RefreshMover(Collider c)
+    {
+        if (c.BodyDirty || c.Tr!.Parent != c.SeenParent)
+        {
+            ResolveBody(c);
+        }
+        if (Advance(c))
+        {
+            c.StillSteps = 0;
+            return;
+        }
+        Rest(c);
+        c.StillSteps++;
+        if (c.BodyObject == null && c.StillSteps >= SettleSteps && c.PairCount == 0)
+        {
+            ReleaseMover(c.Slot);
+            c.Slot = -1;
+            c.State = BroadState.New;
+            _pendingStatics.Add(c);
+        }
+    }
+
+    /// <summary>A static that may have changed: true when it now moves or belongs to a body.</summary>
+    private bool Promote(Collider c)
+    {
+        if (c.BodyDirty)
+        {
+            ResolveBody(c);
+        }
+        // FieldsChanged has recorded a change already; build the shape again to be sure.
+        var moved = Advance(c) || Rebuild(c);
+        if (!moved && c.BodyObject == null)
+        {
+            return false;
+        }
+        if (!moved)
+        {
+            Rest(c);
+        }
+        c.StillSteps = 0;
+        c.AdvancedAt = _step;
+        return true;
+    }
+
+    /// <summary>Rebuilds a shape whose fields changed but whose pose did not.</summary>
+    private static bool Rebuild(Collider c)
+    {
+        var shape = c.BuildShape(c.Tr!.LocalToWorld);
+        if (SameShape(shape, c.Shape))
+        {
+            return false;
+        }
+        var old = c.Shape.Center;
+        c.Shape = shape;
+        Moved(c, old);
+        return true;
+    }
+
+    private static bool SameShape(in WorldShape a, in WorldShape b) =>
+        a.Kind == b.Kind && a.Center == b.Center && a.P0 == b.P0 && a.P1 == b.P1 && a.Radius == b.Radius
+        && a.AxisX == b.AxisX && a.AxisY == b.AxisY && a.AxisZ == b.AxisZ && a.Extents == b.Extents;
+}

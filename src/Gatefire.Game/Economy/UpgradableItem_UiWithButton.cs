@@ -1,0 +1,124 @@
+using System.Collections;
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// A shop card on the menu: shows one upgrade's level, name, price and value, is covered while the
+/// balance cannot pay for the next level, and buys it when pressed (bound to the button's press).
+/// </summary>
+public sealed class UpgradableItem_UiWithButton : Component
+{
+    public UpgradableItem_SO itemToTrack = null!;
+    public UiText itemLevelLabel = null!;
+    public UiImage itemPreviewIcon = null!;
+    public UiText itemNameLabel = null!;
+    public UiText itemPriceLabel = null!;
+    public UiText itemValueLabel = null!;
+    public SceneObject lockedOverlay = null!;
+    public PopUpAnimation myPopupAnimation = null!;
+    public Color regularTextColor = Color.White;
+    public Color boughtTextColor = new(0.21f, 0.82f, 0.42f, 1f);
+
+    private readonly WaitSeconds _flash = new(0.2f);
+    private Routine? _flashing;
+
+    protected override void OnActivate()
+    {
+        PlayerMoney.OnMoneyChanged += OnPlayerMoneyChanged;
+        // A flash cut short by the menu closing must not leave the texts in the bought colour.
+        CollorAllText(regularTextColor);
+        Initialize();
+    }
+
+    protected override void OnDeactivate() => PlayerMoney.OnMoneyChanged -= OnPlayerMoneyChanged;
+
+    // The balance is loaded before the first frame, after this card first became active: look again.
+    protected override void OnStart() => Initialize();
+
+    /// <summary>Refreshes the texts, the icon and the locked overlay.</summary>
+    public void Initialize()
+    {
+        if (itemToTrack == null)
+        {
+            Log.Warning("Target object is not assigned!");
+            return;
+        }
+        var price = itemToTrack.GetPriceForUpgrade();
+        SetText(itemLevelLabel, string.Format("Lvl {0}", itemToTrack.GetLevel()));
+        if (itemPreviewIcon.IsLive() && itemToTrack.itemIcon != null)
+        {
+            itemPreviewIcon.sprite = itemToTrack.itemIcon;
+        }
+        SetText(itemNameLabel, "+" + itemToTrack.itemName);
+        SetText(itemPriceLabel, string.Format("{0}", price));
+        SetText(itemValueLabel, itemToTrack.GetCurrentValue().ToString("F2"));
+        if (lockedOverlay.IsLive())
+        {
+            lockedOverlay.SetActive(Balance() < price);
+        }
+    }
+
+    /// <summary>The press: pays the price, raises the item's level, refreshes, pops and flashes the texts.</summary>
+    public void BUTTON_LOGIC()
+    {
+        if (itemToTrack == null || PlayerRefferences.Instance?.money is not { } money || !money.IsLive())
+        {
+            return;
+        }
+        var price = itemToTrack.GetPriceForUpgrade();
+        if (money.GetCurrentMoney() < price)
+        {
+            return;
+        }
+        money.ChangeMoney(-price);
+        itemToTrack.IncreaseLevel();
+        Initialize();
+        if (myPopupAnimation.IsLive())
+        {
+            myPopupAnimation.ClickAnimation();
+        }
+        // A second purchase within the flash starts a fresh 0.2 s.
+        StopRoutine(_flashing);
+        _flashing = StartRoutine(TextColorCoroutine());
+    }
+
+    /// <summary>Handler of the money event: the overlay follows the balance.</summary>
+    public void OnPlayerMoneyChanged(int obj) => Initialize();
+
+    /// <summary>The purchase flash: the bought colour for 0.2 s.</summary>
+    public IEnumerator TextColorCoroutine()
+    {
+        CollorAllText(boughtTextColor);
+        yield return _flash;
+        CollorAllText(regularTextColor);
+    }
+
+    /// <summary>Colours the level, name, price and value texts.</summary>
+    public void CollorAllText(Color desiredColor)
+    {
+        SetColor(itemLevelLabel, desiredColor);
+        SetColor(itemNameLabel, desiredColor);
+        SetColor(itemPriceLabel, desiredColor);
+        SetColor(itemValueLabel, desiredColor);
+    }
+
+    private static int Balance() =>
+        PlayerRefferences.Instance?.money is { } money && money.IsLive() ? money.GetCurrentMoney() : 0;
+
+    private static void SetText(UiText? label, string text)
+    {
+        if (label.IsLive())
+        {
+            label.text = text;
+        }
+    }
+
+    private static void SetColor(UiText? label, Color color)
+    {
+        if (label.IsLive())
+        {
+            label.color = color;
+        }
+    }
+}

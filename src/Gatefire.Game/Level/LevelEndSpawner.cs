@@ -1,0 +1,69 @@
+using System.Numerics;
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// Builds one piece of the level from the level number: the main piece (onboarding, then the hand-made
+/// pieces in order, then random ones) or, with <see cref="isLevelEnd"/>, a random end piece beyond the
+/// launch point.
+/// </summary>
+public sealed class LevelEndSpawner : Component
+{
+    public LevelGenConfig_SO levelEndSettings = null!;
+    /// <summary>False for the spawner of the level's main piece, true for the end piece's.</summary>
+    public bool isLevelEnd;
+
+    // The end piece waits a little longer, so the main piece is always built first.
+    protected override void OnStart() => Schedule(GenerateLevel, isLevelEnd ? 0.6f : 0.3f);
+
+    /// <summary>Chooses the piece for the current level and spawns it as a child of the spawner.</summary>
+    public void GenerateLevel()
+    {
+        if (levelEndSettings == null)
+        {
+            Log.Warning("Target object is not assigned!");
+            return;
+        }
+        var level = CurrentLevel();
+        var template = isLevelEnd ? ChooseEndPiece(levelEndSettings, level) : ChooseMainPiece(levelEndSettings, level);
+        if (template == null)
+        {
+            Log.Error($"null for {Name} level {level}");
+            return;
+        }
+        if (!isLevelEnd)
+        {
+            Log.Info("#LEVEL spawned " + template.Prototype.Name);
+        }
+        // Beyond the launch point; without one the piece is built where the spawner stands. Looked up,
+        // not Instance: a missing launch point must not be created at the origin.
+        else if (LiveWorld.FindObjectOfType<SecondGameplayManager>() is { } launch && launch.IsLive())
+        {
+            var p = Transform.Position;
+            Transform.Position = new Vector3(p.X, p.Y, launch.Transform.Position.Z + 50f);
+        }
+        else
+        {
+            Log.Warning("Target object is not assigned!");
+        }
+        LiveWorld.Spawn(template, Transform.Position, Quaternion.Identity, SceneObject);
+    }
+
+    /// <summary>Level 0 plays the onboarding piece, level N the hand-made entry N − 1, later levels a random entry.</summary>
+    public static Template? ChooseMainPiece(LevelGenConfig_SO settings, int level)
+    {
+        if (level == 0)
+        {
+            return settings.GetOnboardingLevel();
+        }
+        return level <= settings.GetList().Count ? settings.GetExactLevel(level - 1) : settings.GetRandomLevelEnd();
+    }
+
+    /// <summary>Level 0 ends with the onboarding piece too; every other level with a random entry.</summary>
+    public static Template? ChooseEndPiece(LevelGenConfig_SO settings, int level) =>
+        level == 0 ? settings.GetOnboardingLevel() : settings.GetRandomLevelEnd();
+
+    private static int CurrentLevel() =>
+        PlayerRefferences.Instance?.leveling is { } leveling && leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
+}

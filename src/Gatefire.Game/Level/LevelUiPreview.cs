@@ -1,0 +1,24 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>The "Level N" label; hidden on the onboarding level, which has no number to show.</summary>
+public sealed class LevelUiPreview : Component
+{
+    public UiText currentLevelLabel = null!;
+
+    protected override void OnStart()
+    {
+        if (!currentLevelLabel.IsLive())
+        {
+            Log.Warning("Target object is not assigned!");
+            return;
+        }
+        var level = PlayerRefferences.Instance?.leveling is { } leveling && leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
+        currentLevelLabel.text = string.Format("Level {0}", level);
+        if (level == 0)
+        {
+            currentLevelLabel.SceneObject.SetActive(false);
+        }
+    }
+}

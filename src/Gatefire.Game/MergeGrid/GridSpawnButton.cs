@@ -1,0 +1,87 @@
+using System.Globalization;
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// The board's spawn button: buys a level-1 item for <see cref="price"/> coins and puts it on the first
+/// free tile. A full board, a short balance or a board that could not be loaded is said on screen, and
+/// nothing is charged then.
+/// </summary>
+public sealed class GridSpawnButton : Component
+{
+    public GridObjectSpawner spawner = null!;
+    public PlayerMoney money = null!;
+
+    /// <summary>Coins per item; 0 makes it free.</summary>
+    public int price = 10;
+
+    /// <summary>Shows the price; optional.</summary>
+    public UiText? priceLabel;
+
+    protected override void OnStart()
+    {
+        if (priceLabel.IsLive())
+        {
+            priceLabel.text = price > 0 ? price.ToString(CultureInfo.CurrentCulture) : "Free";
+        }
+    }
+
+    /// <summary>The button's press.</summary>
+    public void BuyLevelOne()
+    {
+        if (!spawner.IsLive())
+        {
+            return;
+        }
+        var saving = SceneRefferences.Instance?.gridSaving;
+        var hasSaving = saving.IsLive();
+        // Until the saved board is back, the first free tile may be a saved item's.
+        if (hasSaving && !saving!.loadRan)
+        {
+            return;
+        }
+        if (spawner.FirstFreeTile() == null)
+        {
+            Say("The board is full");
+            return;
+        }
+        if (hasSaving && !saving!.loadedData)
+        {
+            // A bought item would not be kept: the file that failed to load is not overwritten.
+            Say("The saved board could not be read");
+            return;
+        }
+        var balance = money.IsLive() ? money.GetCurrentMoney() : 0;
+        if (price > 0 && balance < price)
+        {
+            Say("Not enough coins");
+            return;
+        }
+        var item = spawner.SpawnNewLevelOne();
+        if (item == null)
+        {
+            return;
+        }
+        // On disk before the coins leave: a run killed in between keeps the item, never only the charge.
+        if (hasSaving)
+        {
+            saving!.SaveGridData();
+        }
+        if (price > 0 && money.IsLive())
+        {
+            money.ChangeMoney(-price);
+        }
+        item.Pop();
+        LiveWorld.Services.Sounds.Play(SoundEffect.UiClick);
+    }
+
+    private static void Say(string text)
+    {
+        var message = OnScreenMessage.Instance;
+        if (message.IsLive())
+        {
+            message.ShowMessage(text, new Color(1, 1, 1, 1), new Color(0.9f, 0.22f, 0.21f, 0.95f), 2f);
+        }
+    }
+}

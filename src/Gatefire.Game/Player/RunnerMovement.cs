@@ -1,0 +1,65 @@
+using System.Numerics;
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// The pointer-drag runner: while a press is held, its object slides sideways at a fixed speed toward
+/// the side the finger moves to, whatever the size of the movement; a resting finger stops it.
+/// </summary>
+public sealed class RunnerMovement : Component
+{
+    /// <summary>Master switch.</summary>
+    [Serialized] private bool isEnabled = false;
+    /// <summary>Second switch; both must be set for the component to act.</summary>
+    [Serialized] private bool usingOldRunnerMovement = false;
+    /// <summary>Sideways speed, world units per second, before smoothing.</summary>
+    public float moveSpeed = 5f;
+    public float leftBorder = -5f;
+    public float rightBorder = 5f;
+    private Vector2 lastPos;
+    private bool isMoving;
+    /// <summary>Share of the pointer's horizontal step taken into account (0..1).</summary>
+    public float inputSmoothing = 0.1f;
+    /// <summary>Share of the speed step applied per frame (0..1).</summary>
+    public float positionSmoothing = 0.1f;
+
+    public void SetEnabled(bool status) => isEnabled = status;
+
+    protected override void OnUpdate()
+    {
+        if (!isEnabled || !usingOldRunnerMovement)
+        {
+            return;
+        }
+        var input = LiveWorld.Input;
+        // A press the UI took (a button, the settings cog) is not a steer.
+        if (input.PointerPressed && !input.PointerOverUi)
+        {
+            lastPos = input.PointerPosition;
+            isMoving = true;
+        }
+        else if (!isMoving)
+        {
+            return;
+        }
+        var p = input.PointerPosition;
+        if (Vector2.DistanceSquared(p, lastPos) >= 1e-10f)
+        {
+            var step = (p.X - lastPos.X) * Math.Clamp(inputSmoothing, 0f, 1f);
+            // A purely vertical move counts as a move to the right.
+            var speed = step >= 0f ? moveSpeed : -moveSpeed;
+            var position = Transform.Position;
+            var x = position.X + speed * LiveWorld.Time.DeltaTime * Math.Clamp(positionSmoothing, 0f, 1f);
+            // Written out rather than Math.Clamp, which throws when a scene sets the borders the wrong way round.
+            x = x < leftBorder ? leftBorder : x > rightBorder ? rightBorder : x;
+            Transform.Position = new Vector3(x, position.Y, position.Z);
+        }
+        lastPos = p;
+        // Also a release missed while switched off (a knock-back) ends the press.
+        if (input.PointerReleased || !input.PointerHeld)
+        {
+            isMoving = false;
+        }
+    }
+}

@@ -1,0 +1,168 @@
+using Gatefire.Engine;
+using Gatefire.Engine.Testing;
+
+namespace Gatefire.Game.Tests.Economy;
+
+/// <summary>A menu with two shop cards and a player wallet holding a stored balance.</summary>
+public sealed class UpgradeButtonTests : IDisposable
+{
+    private static readonly Color Regular = new(1, 1, 1, 1);
+    private static readonly Color Bought = new(0, 1, 0, 1);
+    private readonly TestWorld _t = new();
+    private PlayerMoney _wallet = null!;
+    private SceneObject _menu = null!;
+
+    public void Dispose() => _t.Dispose();
+
+    private sealed record Card(UpgradableItem_UiWithButton Button, UiText Level, UiText Name, UiText Price, UiText Value, SceneObject Locked)
+    {
+        public string[] Texts => [Level.text, Name.text, Price.text, Value.text];
+        public Color[] Colors => [Level.color, Name.color, Price.color, Value.color];
+    }
+
+    private UpgradableItem_SO Item(string name, float initialPrice, float priceIncreaser, float initialValue = 2f, float valueIncreaser = 0.1f) =>
+        new() { itemName = name, initialPrice = initialPrice, priceIncreaser = priceIncreaser, initialValue = initialValue, valueIncreaser = valueIncreaser };
+
+    private void Menu(int balance, params UpgradableItem_SO[] items)
+    {
+        _t.Preferences.SetInt("PLAYERMONEY", balance);
+        _t.Build("Player", o =>
+        {
+            _wallet = o.AddComponent<PlayerMoney>();
+            o.AddComponent<PlayerRefferences>().money = _wallet;
+        });
+        _menu = _t.Build("Menu", _ => { });
+        foreach (var item in items)
+        {
+            _t.Build(item.itemName, o =>
+            {
+                UiText Label(string n)
+                {
+                    var child = new SceneObject(n);
+                    child.Transform.SetParent(o.Transform, keepWorldPose: false);
+                    return child.AddComponent<UiText>();
+                }
+                var locked = new SceneObject("Locked");
+                locked.Transform.SetParent(o.Transform, keepWorldPose: false);
+                o.AddComponent(new UpgradableItem_UiWithButton
+                {
+                    itemToTrack = item,
+                    itemLevelLabel = Label("Level"),
+                    itemNameLabel = Label("Name"),
+                    itemPriceLabel = Label("Price"),
+                    itemValueLabel = Label("Value"),
+                    itemPreviewIcon = o.AddComponent<UiImage>(),
+                    lockedOverlay = locked,
+                    myPopupAnimation = (PopUpAnimation)o.AddComponent(new PopUpAnimation { scaleMultiplier = 1.1f, animationDuration = 0.05f, waitTime = 0.02f }),
+                    regularTextColor = Regular,
+                    boughtTextColor = Bought,
+                });
+            }, _menu);
+        }
+        _t.Step();
+    }
+
+    private Card CardOf(string name)
+    {
+        var o = _t.World.Find(name)!;
+        UiText L(string n) => o.FindChild(n)!.GetComponent<UiText>()!;
+        return new Card(o.GetComponent<UpgradableItem_UiWithButton>()!, L("Level"), L("Name"), L("Price"), L("Value"), o.FindChild("Locked")!);
+    }
+
+    [Theory]
+    // stored level (0 = none), shown level, price, value
+    [InlineData(0, "Lvl 1", "300", "2.20")]
+    [InlineData(3, "Lvl 3", "600", "2.60")]
+    public void A_card_shows_level_name_price_and_value_with_two_decimals(int stored, string level, string price, string value)
+    {
+        if (stored > 0)
+        {
+            _t.Preferences.SetInt("Damagelevel", stored);
+        }
+        Menu(0, Item("Damage", 100, 0.5f));
+        Assert.Equal([level, "+Damage", price, value], CardOf("Damage").Texts);
+    }
+
+    [Theory]
+    // balance, overlay shown, balance after a press, level after
+    [InlineData(300, false, 0, 2)]
+    [InlineData(299, true, 299, 1)]
+    [InlineData(1000, false, 700, 2)]
+    public void The_overlay_covers_a_card_the_balance_cannot_pay_and_a_press_buys_only_what_it_can(int balance, bool locked, int after, int level)
+    {
+        Menu(balance, Item("Damage", 100, 0.5f));
+        var card = CardOf("Damage");
+        Assert.Equal(locked, card.Locked.ActiveSelf);
+
+        card.Button.BUTTON_LOGIC();
+        Assert.Equal(after, _wallet.GetCurrentMoney());
+        Assert.Equal(level, card.Button.itemToTrack.GetLevel());
+        Assert.Equal($"Lvl {level}", card.Level.text);
+    }
+
+    [Fact]
+    public void A_purchase_pays_the_shown_price_saves_the_next_level_flashes_the_texts_and_refreshes_every_card()
+    {
+        Menu(450, Item("Damage", 100, 0.5f), Item("FireRate", 50, 0.5f));
+        var damage = CardOf("Damage");
+        var fireRate = CardOf("FireRate");
+        Assert.Equal("150", fireRate.Price.text);
+        Assert.False(fireRate.Locked.ActiveSelf);
+
+        damage.Button.BUTTON_LOGIC();
+        Assert.Equal(150, _wallet.GetCurrentMoney());
+        using (var reopened = PreferenceStore.Open(_t.DataFolder))
+        {
+            Assert.Equal((2, 150), (reopened.GetInt("Damagelevel"), reopened.GetInt("PLAYERMONEY")));
+        }
+        Assert.Equal(["Lvl 2", "+Damage", "450", "2.40"], damage.Texts);
+        Assert.True(damage.Locked.ActiveSelf);
+        Assert.All(damage.Colors, c => Assert.Equal(Bought, c));
+        Assert.All(fireRate.Colors, c => Assert.Equal(Regular, c));
+
+        // The other card heard the money event: exactly affordable still.
+        Assert.False(fireRate.Locked.ActiveSelf);
+        _wallet.ChangeMoney(-1);
+        Assert.True(fireRate.Locked.ActiveSelf);
+
+        _t.Step();
+        Assert.True(damage.Button.Transform.LocalScale.X > 1f, "the press pops the card");
+        _t.StepSeconds(0.15f);
+        Assert.All(damage.Colors, c => Assert.Equal(Bought, c));
+        _t.StepSeconds(0.1f);
+        Assert.All(damage.Colors, c => Assert.Equal(Regular, c));
+    }
+
+    [Fact]
+    public void A_hidden_menu_hears_no_money_changes_and_catches_up_when_shown()
+    {
+        Menu(0, Item("Damage", 100, 0.5f));
+        var card = CardOf("Damage");
+        Assert.True(card.Locked.ActiveSelf);
+
+        _menu.SetActive(false);
+        _t.Step();
+        var logged = _t.LogLines.Messages().Count;
+        _wallet.ChangeMoney(500);
+        Assert.Equal(logged, _t.LogLines.Messages().Count); // no refresh read the item
+        Assert.True(card.Locked.ActiveSelf);
+
+        _menu.SetActive(true);
+        Assert.False(card.Locked.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 3.5f)]
+    [InlineData(true, 6.25f, 6.25f)]
+    public void The_jetpack_speed_is_the_stored_one_or_the_settings_default(bool stored, float value, float speed)
+    {
+        if (stored)
+        {
+            _t.Preferences.SetFloat("JET_SPEED", value);
+        }
+        var stats = _t.Build("Player", o => o.AddComponent<PlayerStats>().gameSettings = new GeneralData_SO { jetpackDefaultSpeed = 3.5f })
+            .GetComponent<PlayerStats>()!;
+        _t.Step();
+        Assert.Equal(speed, stats.GetJetpackValue());
+    }
+}

@@ -1,0 +1,81 @@
+using System.Text;
+using Gatefire.Engine;
+
+namespace Gatefire.Game.Tests.MergeGrid;
+
+public sealed class SaveTests
+{
+    [Theory]
+    [InlineData("Gem2@3 Tower1@7 Gem5@25")]
+    [InlineData("Gem1@4 Tower2@4")] // two records on one tile: both items stand on it
+    public void A_good_file_puts_its_items_back_and_is_rewritten_with_the_same_board(string board)
+    {
+        using var b = new MergeBoard(MergeBoard.SaveFile(board), load: false);
+        Assert.Equal("", b.Live()); // nothing before 0.5 s
+
+        b.T.StepSeconds(2f);
+
+        Assert.True(b.Saving.loadedData);
+        Assert.Equal(string.Join(" ", board.Split(' ').Order(StringComparer.Ordinal)), b.Live());
+        Assert.Equal(1, b.Writes);
+        Assert.Equal(b.Live(), b.Saved());
+        Assert.Null(b.Message());
+    }
+
+    [Fact]
+    public void Without_a_file_the_player_is_told_and_the_first_change_writes_one()
+    {
+        using var b = new MergeBoard(money: 10);
+
+        Assert.Equal("no json", b.Message());
+        Assert.True(b.Saving.loadedData);
+        b.T.StepSeconds(1f);
+        Assert.False(File.Exists(b.SavePath));
+
+        b.T.World.Pointer.Click("SpawnItemButton");
+        b.T.StepSeconds(1f);
+
+        Assert.Matches("^(Gem|Tower)1@1$", b.Saved());
+    }
+
+    public static TheoryData<string, byte[], string> BadFiles => new()
+    {
+        { "not JSON", Encoding.UTF8.GetBytes("{\"currentData\": [" + MergeBoard.Record("Gem", 1, 1)), "" },
+        { "invalid UTF-8", [.. Encoding.UTF8.GetBytes("{\"currentData\": [{\"objectCategory\": \"G"), 0xC3, 0x28, .. Encoding.UTF8.GetBytes("m\", \"objectLevel\": 1, \"positionOnGrid\": 1}]}")], "" },
+        { "a level as text", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Gem1@1").Replace("\"objectLevel\": 1", "\"objectLevel\": \"1\"")), "" },
+        { "a huge number", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Gem1@1").Replace("\"positionOnGrid\": 1", "\"positionOnGrid\": 99999999999999999999")), "" },
+        { "a missing field", Encoding.UTF8.GetBytes("{\"currentData\": [{\"objectCategory\": \"Gem\", \"objectLevel\": 1}]}"), "" },
+        { "a list at the root", Encoding.UTF8.GetBytes("[]"), "" },
+        { "a tile off the board", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Gem1@2 Gem1@26 Gem1@3")), "Gem1@2" },
+        { "tile zero", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Gem1@0")), "" },
+        { "a level beyond its recipe", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Tower2@5 Tower6@6")), "Tower2@5" },
+        { "an unknown category", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Sword1@1")), "" },
+        { "too many items", Encoding.UTF8.GetBytes(MergeBoard.SaveFile(string.Join(" ", Enumerable.Repeat("Gem1@1", GridSaveSystem.MaxRecords + 1)))), "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_file_that_does_not_load_stops_the_load_and_is_left_as_it_was(string what, byte[] file, string placed)
+    {
+        using var b = new MergeBoard(savedBytes: file, money: 100);
+        b.T.StepSeconds(0.5f);
+
+        Assert.False(b.Saving.loadedData, what);
+        Assert.Equal(placed, b.Live());
+        Assert.Single(b.T.LogLines.Messages(LogLevel.Warning), m => m.StartsWith("gridSaveData.json could not be loaded", StringComparison.Ordinal));
+
+        // Playing on and leaving the board write nothing either.
+        if (placed != "")
+        {
+            b.Drag(b.OverTile(int.Parse(placed[(placed.IndexOf('@') + 1)..])), b.OverTile(20));
+        }
+        b.T.World.Pointer.Click("SpawnItemButton");
+        b.T.StepSeconds(1f);
+        b.T.World.LoadSceneNow("Merge");
+        b.T.StepSeconds(1f);
+
+        Assert.Equal(file, File.ReadAllBytes(b.SavePath));
+        Assert.Equal(100, b.T.Preferences.GetInt("PLAYERMONEY"));
+        Assert.Equal(0, b.Writes);
+    }
+}
