@@ -13,8 +13,10 @@ internal static class Program
                 return PhysicsBench.Run(rest);
             case "render":
                 return RenderBench.Run(rest);
+            case "prefs":
+                return PrefsBench.Run(rest);
             default:
-                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, render (got '{name}')");
+                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, render, prefs (got '{name}')");
                 return 2;
         }
     }

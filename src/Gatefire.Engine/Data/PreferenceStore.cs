@@ -638,6 +638,12 @@ public sealed class PreferenceStore : IDisposable
         {
             read.Problem = $"invalid JSON at line {ex.LineNumber + 1}";
         }
+        catch (InvalidOperationException)
+        {
+            // A key looked up ("version", "entries") is compared in its decoded form, which half a pair does not have.
+            read.Problem = "a \\u escape that is half of a surrogate pair";
+            read.Entries.Clear();
+        }
         return read;
     }
 
@@ -672,6 +678,20 @@ public sealed class PreferenceStore : IDisposable
 
     private static bool TryReadEntry(JsonElement e, out Entry entry)
     {
+        try
+        {
+            return TryReadEntryOrThrow(e, out entry);
+        }
+        catch (InvalidOperationException)
+        {
+            // Half a surrogate pair in a name or a string: the entry cannot be read.
+            entry = default;
+            return false;
+        }
+    }
+
+    private static bool TryReadEntryOrThrow(JsonElement e, out Entry entry)
+    {
         entry = default;
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -682,10 +702,7 @@ public sealed class PreferenceStore : IDisposable
         {
             count++;
             var value = p.Value;
-            if (!TryGetText(value, out var text))
-            {
-                return false; // Half a surrogate pair.
-            }
+            var text = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
             switch (p.Name)
             {
                 case "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i):
@@ -705,25 +722,6 @@ public sealed class PreferenceStore : IDisposable
             }
         }
         return count == 1;
-    }
-
-    // The text of a string value (null for other kinds); false when it holds a "\ud800" that is not part of a pair.
-    private static bool TryGetText(JsonElement value, out string? text)
-    {
-        text = null;
-        if (value.ValueKind != JsonValueKind.String)
-        {
-            return true;
-        }
-        try
-        {
-            text = value.GetString();
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
     }
 
     // JSON has no NaN or infinity; they are written as strings so that every float round-trips.

@@ -45,12 +45,15 @@ public sealed class GoToTarget : Component
         targetReference = target;
         isEnabled = true;
         defaultScale = Transform.LocalScale;
+        WantsUpdates = true;
     }
 
     protected override void OnUpdate()
     {
         if (!isEnabled || targetReference == null || !targetReference.IsAlive)
         {
+            // A coin lying on the track waits for SetTarget without costing a call a frame.
+            WantsUpdates = false;
             return;
         }
         var world = LiveWorld;

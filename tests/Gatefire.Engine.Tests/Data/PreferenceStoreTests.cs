@@ -291,6 +291,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("""{"version": 1, "entries": {"PLAYERMONEY": {"int": 1, "float": 2}, "PLAYERLEVELING": {"int": 3}}}""", "PLAYERLEVELING=3")]
     [InlineData("""{"version": 1, "entries": {"PLAYERMONEY": {"bool": true}, "PLAYERLEVELING": {"int": 3}, "name": {"string": "\ud800"}}}""", "PLAYERLEVELING=3")]
     [InlineData("""{"version": 1, "entries": {"\udc00": {"int": 1}, "PLAYERMONEY": 7, "PLAYERLEVELING": {"int": 3}}}""", "PLAYERLEVELING=3")]
+    [InlineData("""{"version": 1, "entries": {"PLAYERMONEY": {"in\udfff": 1}, "PLAYERLEVELING": {"int": 3}}}""", "PLAYERLEVELING=3")]
     public void Bad_entries_are_left_out_with_one_warning_the_good_ones_kept_and_the_bad_ones_taken_from_the_backup(string file, string kept)
     {
         File.WriteAllText(MainFile, file);
@@ -326,6 +327,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("good file with a byte-order mark", "\u00ef\u00bb\u00bf" + GoodFile, "", 120, 0)]
     [InlineData("bad bytes in the backup too", "{\"version\": 1, \u00ff", "{\"version\": 1, \"entries\": {\"PLAYERMONEY\": {\"string\": \"\u00c3\"}}}", 0, 2)]
     [InlineData("half a pair in the backup", "nope", """{"version": 1, "entries": {"name": {"string": "\ud800"}, "PLAYERMONEY": {"int": 120}}}""", 120, 2)]
+    [InlineData("half a pair in a key looked up", """{"version": 1, "\udc00entries": ""}""", GoodFile, 120, 1)]
     [InlineData("only a bad backup", null, "{\"version\": 1, \"entries\": {\"\u00ff\": {\"int\": 1}}}", 0, 1)]
     public void Any_bytes_in_the_file_or_its_backup_let_the_game_start_and_bad_ones_are_kept_aside(string what, string? main, string backup, int money, int keptAside)
     {

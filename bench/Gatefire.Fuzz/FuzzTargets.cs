@@ -1,0 +1,154 @@
+using System.Text;
+using Gatefire.Desktop;
+using Gatefire.Engine;
+
+namespace Gatefire.Fuzz;
+
+/// <summary>
+/// The parsers the fuzzer knows. A new one is one entry of <see cref="All"/>: a name, its seeds, and a
+/// call of its parser, for example a file of the data folder:
+/// <c>FuzzTarget.DataFile("grid", "gridSaveData.json", Seeds(...), folder => ...)</c>.
+/// </summary>
+public static class FuzzTargets
+{
+    /// <summary>Every target, in the order a full run takes them.</summary>
+    public static IReadOnlyList<FuzzTarget> All { get; } =
+    [
+        Content(),
+        FuzzTarget.DataFile("preferences", PreferenceStore.FileName, PreferenceSeeds(), OpenPreferences),
+        FuzzTarget.Custom("preferences-backup", PreferenceSeeds(), OpenWithBackup, _ => false),
+        FuzzTarget.Bytes<InputScriptException>("input-script", ScriptSeeds(), ParseScript),
+    ];
+
+    /// <summary>The target of that name.</summary>
+    public static FuzzTarget Find(string name) =>
+        All.FirstOrDefault(t => t.Name == name) ?? throw new ArgumentException($"no fuzz target '{name}' (known: {string.Join(", ", All.Select(t => t.Name))})");
+
+    // --- Content: one file of a copy of the content folder is replaced, then loaded as the game would. ---
+
+    private static FuzzTarget Content()
+    {
+        GameSession.RegisterTypes();
+        var source = ContentLibrary.Locate();
+        var seeds = new List<FuzzSeed>();
+        foreach (var file in Directory.EnumerateFiles(source, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            seeds.Add(new FuzzSeed(Path.GetRelativePath(source, file).Replace('\\', '/'), File.ReadAllBytes(file)));
+        }
+        string? copy = null;
+        return FuzzTarget.Custom("content", seeds, c =>
+        {
+            copy ??= CopyContent(source);
+            var path = Path.Combine(copy, c.SeedName);
+            var original = File.ReadAllBytes(path);
+            File.WriteAllBytes(path, c.Input);
+            try
+            {
+                LoadAsTheGameDoes(new ContentLibrary(copy), c.SeedName);
+            }
+            finally
+            {
+                File.WriteAllBytes(path, original);
+            }
+        }, FuzzTarget.IsContentRefusal);
+    }
+
+    private static void LoadAsTheGameDoes(ContentLibrary library, string relativePath)
+    {
+        var name = Path.GetFileNameWithoutExtension(relativePath);
+        if (relativePath.StartsWith("scenes/", StringComparison.Ordinal))
+        {
+            library.BuildScene(name[..^".scene".Length]);
+        }
+        else if (relativePath.StartsWith("templates/", StringComparison.Ordinal))
+        {
+            library.LoadTemplate(name);
+        }
+        else
+        {
+            library.LoadAsset(name);
+        }
+    }
+
+    private static string CopyContent(string source)
+    {
+        var copy = Scratch.Fresh("content");
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return copy;
+    }
+
+    // --- The preference store: whatever the file (or its backup) holds, the game opens it and plays on. ---
+
+    private static IReadOnlyList<FuzzSeed> PreferenceSeeds() =>
+    [
+        Text("prefs-game", """
+            {
+              "version": 1,
+              "entries": {
+                "DamageUpgradelevel": { "int": 3 },
+                "HOST_VIBRATION": { "int": 1 },
+                "JET_SPEED": { "float": 3.5 },
+                "PLAYERLEVELING": { "int": 12 },
+                "PLAYERMONEY": { "int": 2147483000 },
+                "name": { "string": "Zoë \"quoted\" 😀" },
+                "nan": { "float": "NaN" }
+              }
+            }
+            """),
+        Text("prefs-empty", """{"version": 1, "entries": {}}"""),
+        Text("prefs-bom", "\uFEFF{\"version\": 1, \"entries\": {\"PLAYERMONEY\": {\"int\": 5}}}"),
+    ];
+
+    private static void OpenPreferences(string folder)
+    {
+        using var store = PreferenceStore.Open(folder);
+        // What the game does first: read the money, add a coin, save.
+        store.SetInt("PLAYERMONEY", MathX.AddSaturated(store.GetInt("PLAYERMONEY"), 1));
+        store.Save();
+    }
+
+    private static void OpenWithBackup(FuzzCase c)
+    {
+        var folder = Scratch.Fresh("data");
+        var main = Path.Combine(folder, PreferenceStore.FileName);
+        // The input as the backup, behind a main file that is missing or unreadable.
+        File.WriteAllBytes(main + ".bak", c.Input);
+        if (c.Input.Length % 2 == 0)
+        {
+            File.WriteAllText(main, "{ not json");
+        }
+        OpenPreferences(folder);
+    }
+
+    // --- Input scripts, read as the command line reads a file. ---
+
+    private static IReadOnlyList<FuzzSeed> ScriptSeeds() =>
+    [
+        Text("script-all", """
+            # every action once
+            30 click StartButton
+            60 down 640 360
+            61 move 700 360
+            90 up
+            120 key LEFT down
+            150 key LEFT up
+            151 key ESCAPE down
+            152 key escape up
+            """),
+        Text("script-drag", "1 down 10.5 20\n2 move -5 1e3\n3 up\n"),
+        Text("script-crlf", "10 click Toggle Button\r\n20 key F3 down\r\n"),
+    ];
+
+    private static void ParseScript(byte[] input)
+    {
+        // Decoded as InputScript.Load decodes a file: bad bytes replaced.
+        InputScript.Parse(Encoding.UTF8.GetString(input), "fuzz.txt");
+    }
+
+    private static FuzzSeed Text(string name, string text) => new(name, Encoding.UTF8.GetBytes(text));
+}
