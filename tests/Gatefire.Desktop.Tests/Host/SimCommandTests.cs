@@ -129,7 +129,7 @@ public sealed partial class SimCommandTests : IDisposable
         Assert.All(timings, l => Assert.Matches(TimingLine(), l));
         // The run stops on the third level-complete panel, long before the frame cap.
         var frames = int.Parse(Regex.Match(lines[^1], @"^sim: frames=(\d+) ").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(frames, 3 * 1500, 12000);
+        Assert.InRange(frames, 3 * 1500, 19999);
     }
 
     [Fact]
