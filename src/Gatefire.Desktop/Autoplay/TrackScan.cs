@@ -64,46 +64,69 @@ internal sealed class TrackScan
         var dt = _lastTime >= 0f ? now - _lastTime : 0f;
         _lastTime = now;
 
-        var all = world.AllComponents;
-        for (var i = 0; i < all.Count; i++)
+        // Only the kinds the bot reads, each in creation order; bombs and enemies interleaved as they were made.
+        var gates = world.ComponentsOfType<Gate_StatsGiver>();
+        for (var i = 0; i < gates.Count; i++)
         {
-            var c = all[i];
-            if (!c.IsAlive || !c.SceneObject.ActiveInHierarchy)
+            Look(gates[i], runner, ahead, dt);
+        }
+        var bombs = world.ComponentsOfType<ObstacleBomb>();
+        var enemies = world.ComponentsOfType<EnemyObstacle>();
+        for (int b = 0, e = 0; b < bombs.Count || e < enemies.Count;)
+        {
+            if (e >= enemies.Count || (b < bombs.Count && bombs[b].CreationOrder < enemies[e].CreationOrder))
             {
-                continue;
+                Look(bombs[b++], runner, ahead, dt);
             }
-            var p = c.Transform.Position;
-            var dz = p.Z - runner.Z;
-            if (dz < -1.5f || dz > ahead)
+            else
             {
-                continue;
-            }
-            switch (c)
-            {
-                case Gate_StatsGiver gate when c.SceneObject.Tag == "GATE" && p.Y > -0.5f && dz > 0.2f:
-                    Gates.Add(new GateView(p.X, p.Z, HalfWidth(c.SceneObject, 1.6f), gate.gateType, gate.myValue,
-                        gate.IsSingle() ? gate.SceneObject : gate.SceneObject.Parent ?? gate.SceneObject));
-                    break;
-                case ObstacleBomb bomb when c.SceneObject.Tag == "OBSTACLE":
-                    {
-                        var velocity = Velocity(c, p.X, dt);
-                        var swing = bomb.moveLr;
-                        var pieces = bomb.isTallObstacle && bomb.tallBomb.IsLive() ? bomb.tallBomb.obstacles.Count : 0;
-                        Obstacles.Add(new ObstacleView(p.X, p.Z, HalfWidth(c.SceneObject, 0.6f), velocity,
-                            swing?.leftEnd ?? p.X, swing?.rightEnd ?? p.X, bomb.obstacleHp, pieces, 0, isBomb: true, bomb.hasMoney));
-                        break;
-                    }
-                case EnemyObstacle enemy when c.SceneObject.Tag != "NONE":
-                    Obstacles.Add(new ObstacleView(p.X, p.Z, HalfWidth(c.SceneObject, 0.5f), 0f, p.X, p.X, 0f, 0,
-                        enemy.hasShield ? 2 : 1, isBomb: false, holdsCoin: false));
-                    break;
-                case Money money when c.SceneObject.Tag == "MONEY" && money.Enabled && dz > 0f
-                                      && c.SceneObject.GetComponent<BoxCollider>() is { Enabled: true }:
-                    Coins.Add(new CoinView(p.X, p.Z, Math.Max(1, money.value)));
-                    break;
+                Look(enemies[e++], runner, ahead, dt);
             }
         }
+        var coins = world.ComponentsOfType<Money>();
+        for (var i = 0; i < coins.Count; i++)
+        {
+            Look(coins[i], runner, ahead, dt);
+        }
         Forget();
+    }
+
+    private void Look(Component c, Vector3 runner, float ahead, float dt)
+    {
+        if (!c.IsAlive || !c.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        var p = c.Transform.Position;
+        var dz = p.Z - runner.Z;
+        if (dz < -1.5f || dz > ahead)
+        {
+            return;
+        }
+        switch (c)
+        {
+            case Gate_StatsGiver gate when c.SceneObject.Tag == "GATE" && p.Y > -0.5f && dz > 0.2f:
+                Gates.Add(new GateView(p.X, p.Z, HalfWidth(c.SceneObject, 1.6f), gate.gateType, gate.myValue,
+                    gate.IsSingle() ? gate.SceneObject : gate.SceneObject.Parent ?? gate.SceneObject));
+                break;
+            case ObstacleBomb bomb when c.SceneObject.Tag == "OBSTACLE":
+                {
+                    var velocity = Velocity(c, p.X, dt);
+                    var swing = bomb.moveLr;
+                    var pieces = bomb.isTallObstacle && bomb.tallBomb.IsLive() ? bomb.tallBomb.obstacles.Count : 0;
+                    Obstacles.Add(new ObstacleView(p.X, p.Z, HalfWidth(c.SceneObject, 0.6f), velocity,
+                        swing?.leftEnd ?? p.X, swing?.rightEnd ?? p.X, bomb.obstacleHp, pieces, 0, isBomb: true, bomb.hasMoney));
+                    break;
+                }
+            case EnemyObstacle enemy when c.SceneObject.Tag != "NONE":
+                Obstacles.Add(new ObstacleView(p.X, p.Z, HalfWidth(c.SceneObject, 0.5f), 0f, p.X, p.X, 0f, 0,
+                    enemy.hasShield ? 2 : 1, isBomb: false, holdsCoin: false));
+                break;
+            case Money money when c.SceneObject.Tag == "MONEY" && money.Enabled && dz > 0f
+                                  && c.SceneObject.GetComponent<BoxCollider>() is { Enabled: true }:
+                Coins.Add(new CoinView(p.X, p.Z, Math.Max(1, money.value)));
+                break;
+        }
     }
 
     private float Velocity(Component c, float x, float dt)
