@@ -48,6 +48,18 @@ internal sealed class TrackScan
     private readonly List<Component> _seen = [];
     private readonly List<Component> _gone = [];
     private float _lastTime = -1f;
+    private const float Margin = 1f;
+    private readonly ZIndex<Gate_StatsGiver> _gateIndex = new();
+    private readonly ZIndex<ObstacleBomb> _bombIndex = new();
+    private readonly ZIndex<EnemyObstacle> _enemyIndex = new();
+    private readonly ZIndex<Money> _coinIndex = new();
+    private readonly List<Gate_StatsGiver> _gates = [];
+    private readonly List<ObstacleBomb> _bombs = [];
+    private readonly List<EnemyObstacle> _enemies = [];
+    private readonly List<Money> _coins = [];
+
+    /// <summary>Walk every component of the world instead (the slow reference the indexes must agree with).</summary>
+    public bool WholeWorld { get; set; }
 
     public List<GateView> Gates { get; } = [];
     public List<ObstacleView> Obstacles { get; } = [];
@@ -60,33 +72,51 @@ internal sealed class TrackScan
         Obstacles.Clear();
         Coins.Clear();
         _seen.Clear();
+        _gates.Clear();
+        _bombs.Clear();
+        _enemies.Clear();
+        _coins.Clear();
         var now = (float)world.Time.Time;
         var dt = _lastTime >= 0f ? now - _lastTime : 0f;
         _lastTime = now;
 
-        // Only the kinds the bot reads, each in creation order; bombs and enemies interleaved as they were made.
-        var gates = world.ComponentsOfType<Gate_StatsGiver>();
-        for (var i = 0; i < gates.Count; i++)
+        if (WholeWorld)
         {
-            Look(gates[i], runner, ahead, dt);
-        }
-        var bombs = world.ComponentsOfType<ObstacleBomb>();
-        var enemies = world.ComponentsOfType<EnemyObstacle>();
-        for (int b = 0, e = 0; b < bombs.Count || e < enemies.Count;)
-        {
-            if (e >= enemies.Count || (b < bombs.Count && bombs[b].CreationOrder < enemies[e].CreationOrder))
+            var all = world.AllComponents;
+            for (var i = 0; i < all.Count; i++)
             {
-                Look(bombs[b++], runner, ahead, dt);
+                Look(all[i], runner, ahead, dt);
+            }
+            Forget();
+            return;
+        }
+        // Only the kinds the bot reads and only near the runner, each in creation order (bombs and
+        // enemies interleaved as they were made), as a walk over the whole world would find them. The
+        // stretch asked for is a little wider than the one kept, which Look decides as before.
+        var from = runner.Z - 1.5f - Margin;
+        var to = runner.Z + ahead + Margin;
+        _gateIndex.Between(world, from, to, _gates);
+        _bombIndex.Between(world, from, to, _bombs);
+        _enemyIndex.Between(world, from, to, _enemies);
+        _coinIndex.Between(world, from, to, _coins);
+        foreach (var gate in _gates)
+        {
+            Look(gate, runner, ahead, dt);
+        }
+        for (int b = 0, e = 0; b < _bombs.Count || e < _enemies.Count;)
+        {
+            if (e >= _enemies.Count || (b < _bombs.Count && _bombs[b].CreationOrder < _enemies[e].CreationOrder))
+            {
+                Look(_bombs[b++], runner, ahead, dt);
             }
             else
             {
-                Look(enemies[e++], runner, ahead, dt);
+                Look(_enemies[e++], runner, ahead, dt);
             }
         }
-        var coins = world.ComponentsOfType<Money>();
-        for (var i = 0; i < coins.Count; i++)
+        foreach (var coin in _coins)
         {
-            Look(coins[i], runner, ahead, dt);
+            Look(coin, runner, ahead, dt);
         }
         Forget();
     }
@@ -127,6 +157,15 @@ internal sealed class TrackScan
                 Coins.Add(new CoinView(p.X, p.Z, Math.Max(1, money.value)));
                 break;
         }
+    }
+
+    /// <summary>Stops watching the last scene's objects.</summary>
+    public void Reset()
+    {
+        _gateIndex.Clear();
+        _bombIndex.Clear();
+        _enemyIndex.Clear();
+        _coinIndex.Clear();
     }
 
     private float Velocity(Component c, float x, float dt)
