@@ -41,6 +41,9 @@ public sealed class AutoPlayer : IInputFeed
     /// <summary>After a win, press the level-complete panel's button a few seconds later and play again (the demo).</summary>
     public bool ReplayAfterWin { get; init; }
 
+    /// <summary>The levels it has seen to their level-complete panel.</summary>
+    public int LevelsFinished { get; private set; }
+
     /// <summary>The x the bot is steering to (for tests and the curious).</summary>
     public float TargetX { get; private set; }
 
@@ -86,6 +89,7 @@ public sealed class AutoPlayer : IInputFeed
                 {
                     _phase = Phase.Finished;
                     _finishedAt = world.Time.Time;
+                    LevelsFinished++;
                     Release(world);
                     break;
                 }

@@ -50,7 +50,7 @@ public sealed class GoToTarget : Component
 
     protected override void OnUpdate()
     {
-        if (!isEnabled || targetReference == null || !targetReference.IsAlive)
+        if (!isEnabled || !targetReference.IsLive())
         {
             // A coin lying on the track waits for SetTarget without costing a call a frame.
             WantsUpdates = false;
@@ -91,7 +91,7 @@ public sealed class GoToTarget : Component
         isEnabled = false;
         var toRemove = SceneObject.Parent ?? SceneObject;
         var money = PlayerRefferences.Instance?.money;
-        if (money != null && money.IsAlive)
+        if (money.IsLive())
         {
             money.ChangeMoney(value);
         }

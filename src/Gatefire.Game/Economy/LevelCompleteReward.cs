@@ -38,7 +38,7 @@ public sealed class LevelCompleteReward : Component
         {
             var money = PlayerRefferences.Instance?.money;
             amount = 0;
-            if (money != null && money.IsAlive)
+            if (money.IsLive())
             {
                 amount = money.collectedInThisLevel;
                 money.collectedInThisLevel = 0;
@@ -84,7 +84,7 @@ public sealed class LevelCompleteReward : Component
 
     private void Show(int value)
     {
-        if (textLabel != null && textLabel.IsAlive)
+        if (textLabel.IsLive())
         {
             textLabel.text = string.Format(CultureInfo.CurrentCulture, "+{0}", value);
         }

@@ -39,7 +39,7 @@ public sealed class MoveForward : Component
         translation = new Vector3(0, 0, 1) * moveSpeed * LiveWorld.Time.DeltaTime;
         Transform.Translate(translation, Space.Self);
         var debug = UserInterface.Instance.statsDebug;
-        if (debug != null && debug.IsAlive)
+        if (debug.IsLive())
         {
             debug.SetSpeed(moveSpeed);
         }

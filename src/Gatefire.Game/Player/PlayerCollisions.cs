@@ -82,7 +82,7 @@ public sealed class PlayerCollisions : Component
                 break;
             case "FINISH":
                 var events = SceneRefferences.Instance.gameEvents;
-                if (IsLive(events))
+                if (events.IsLive())
                 {
                     events.Invoke_Win();
                 }
@@ -119,7 +119,7 @@ public sealed class PlayerCollisions : Component
         var p = Transform.Position;
         var back = new Vector3(p.X, p.Y, p.Z - (settings?.obstacleBumpDistance ?? 0f));
         ProjectileMover.Instance.Move(SceneObject, p, back, settings?.bumpTravelTime ?? 0f, ObsctacleCollisionCallback);
-        if (IsLive(refs.weapon))
+        if (refs.weapon.IsLive())
         {
             refs.weapon.BoostFireRate();
         }
@@ -129,16 +129,16 @@ public sealed class PlayerCollisions : Component
     public void ObsctacleCollisionCallback()
     {
         var refs = PlayerRefferences.Instance;
-        if (IsLive(refs.weapon))
+        if (refs.weapon.IsLive())
         {
             refs.weapon.UnboostFireRate();
         }
         canCollideObstacle = true;
-        if (IsLive(refs.moveForward))
+        if (refs.moveForward.IsLive())
         {
             refs.moveForward.Enabled = true;
         }
-        if (IsLive(refs.horizontalInput))
+        if (refs.horizontalInput.IsLive())
         {
             refs.horizontalInput.Enabled = true;
         }
@@ -151,7 +151,7 @@ public sealed class PlayerCollisions : Component
         if (gateObject.GetComponent<Gate_StatsGiver>() is { } stats)
         {
             var weapon = PlayerRefferences.Instance.weapon;
-            if (IsLive(weapon))
+            if (weapon.IsLive())
             {
                 switch (stats.gateType)
                 {
@@ -174,7 +174,7 @@ public sealed class PlayerCollisions : Component
             {
                 upgradeParticles?.SetActive(true);
                 var weaponManager = PlayerRefferences.Instance.weaponManager;
-                if (IsLive(weaponManager))
+                if (weaponManager.IsLive())
                 {
                     weaponManager.AnimateWeapon();
                 }
@@ -278,7 +278,7 @@ public sealed class PlayerCollisions : Component
     /// <summary>Sinks a passed gate into the ground after 0.07 seconds.</summary>
     public void MoveObjectDown(SceneObject objectToMove)
     {
-        var sink = objectToMove.GetComponent<MoveDown>() ?? objectToMove.AddComponent<MoveDown>();
+        var sink = objectToMove.GetOrAddComponent<MoveDown>();
         sink.MoveObjectDown(0.07f);
     }
 
@@ -330,11 +330,11 @@ public sealed class PlayerCollisions : Component
     {
         lastKnockedBackBy = null;
         knockBacksInARow = 0;
-        if (obstacle.GetComponent<ObstacleBomb>() is { IsAlive: true } bomb)
+        if (obstacle.GetComponent<ObstacleBomb>() is { } bomb)
         {
             bomb.Burst();
         }
-        else if (obstacle.GetComponent<EnemyObstacle>() is { IsAlive: true } enemy)
+        else if (obstacle.GetComponent<EnemyObstacle>() is { } enemy)
         {
             enemy.EnableRagdoll();
         }
@@ -360,11 +360,10 @@ public sealed class PlayerCollisions : Component
 
     private static void HeavyHaptic()
     {
-        if (CallHaptic._aInstance is { IsAlive: true } haptic)
+        if (CallHaptic._aInstance.IsLive())
         {
-            haptic.ManualHaptic(HapticImpact.Heavy);
+            CallHaptic._aInstance.ManualHaptic(HapticImpact.Heavy);
         }
     }
 
-    private static bool IsLive(Component? c) => c != null && c.IsAlive;
 }
