@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Gatefire.Engine;
 
@@ -17,6 +18,10 @@ public sealed class LevelCompleteReward : Component
 
     /// <summary>Shows "+amount".</summary>
     [Serialized] private UiText? textLabel = null;
+
+    /// <summary>Seconds to wait, then to count the label up from +0; 0 shows the amount at once.</summary>
+    [Serialized] private float countUpDelay = 0f;
+    [Serialized] private float countUpTime = 0f;
 
     protected override void OnActivate()
     {
@@ -38,6 +43,33 @@ public sealed class LevelCompleteReward : Component
             amount = (int)LiveWorld.Random.Range(range.X, range.Y);
             Log.Info(string.Format(CultureInfo.CurrentCulture, "#reward {0} random", amount));
         }
+        if (countUpTime > 0f)
+        {
+            StartRoutine(CountUp(amount));
+        }
+        else
+        {
+            Show(amount);
+        }
+    }
+
+    private IEnumerator CountUp(int amount)
+    {
+        Show(0);
+        if (countUpDelay > 0f)
+        {
+            yield return Wait.Seconds(countUpDelay);
+        }
+        for (var elapsed = 0f; elapsed < countUpTime; elapsed += LiveWorld.Time.DeltaTime)
+        {
+            Show((int)(amount * elapsed / countUpTime));
+            yield return null;
+        }
+        Show(amount);
+    }
+
+    private void Show(int amount)
+    {
         if (textLabel.IsLive())
         {
             textLabel.text = string.Format(CultureInfo.CurrentCulture, "+{0}", amount);

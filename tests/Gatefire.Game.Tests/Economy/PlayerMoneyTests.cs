@@ -115,7 +115,24 @@ public sealed class PlayerMoneyTests : IDisposable
         Assert.Subset(Enumerable.Range(10, 11).Select(v => "+" + v).ToHashSet(), seen);
     }
 
-    private UiText Reward(bool collected, System.Numerics.Vector2 range)
+    [Fact]
+    public void A_reward_with_a_count_up_climbs_from_nothing_to_the_amount_after_its_delay()
+    {
+        var label = Reward(false, new(40, 40), delay: 0.5f, countUp: 1f);
+        var shown = new List<string> { label.text };
+        for (var i = 0; i < 100; i++)
+        {
+            _t.Step();
+            shown.Add(label.text);
+        }
+        Assert.Equal("+0", shown[25]);
+        Assert.Equal("+40", shown[^1]);
+        var numbers = shown.ConvertAll(t => int.Parse(t[1..], System.Globalization.CultureInfo.CurrentCulture));
+        Assert.True(numbers.Distinct().Count() > 10);
+        Assert.Equal(numbers.Order(), numbers); // it only climbs
+    }
+
+    private UiText Reward(bool collected, System.Numerics.Vector2 range, float delay = 0f, float countUp = 0f)
     {
         UiText label = null!;
         _t.Build("Reward", o =>
@@ -124,7 +141,9 @@ public sealed class PlayerMoneyTests : IDisposable
             o.AddComponent<LevelCompleteReward>()
                 .Set("isCollectedInsteadReward", collected)
                 .Set("gameSettings", new GeneralData_SO { levelFinishRewardRange = range })
-                .Set("textLabel", label);
+                .Set("textLabel", label)
+                .Set("countUpDelay", delay)
+                .Set("countUpTime", countUp);
         });
         return label;
     }
