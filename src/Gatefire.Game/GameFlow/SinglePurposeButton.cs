@@ -22,7 +22,7 @@ public sealed class SinglePurposeButton : Component
     /// <summary>Raises the level's start event.</summary>
     public void SPB_StartGame()
     {
-        var events = SceneRefferences.Instance?.gameEvents;
+        var events = SceneRefferences.Existing?.gameEvents;
         if (events.IsLive())
         {
             events.Invoke_Start();
@@ -37,7 +37,7 @@ public sealed class SinglePurposeButton : Component
     {
         if (checkIfUnlockedItem)
         {
-            var manager = UserInterface.Instance?.unlockableManager;
+            var manager = UserInterface.Existing?.unlockableManager;
             if (manager.IsLive() && manager.unlockedSomethingInThisLevel)
             {
                 manager.ShowPanel();
