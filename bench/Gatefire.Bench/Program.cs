@@ -15,8 +15,10 @@ internal static class Program
                 return RenderBench.Run(rest);
             case "prefs":
                 return PrefsBench.Run(rest);
+            case "sounds":
+                return SoundsBench.Run(rest);
             default:
-                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, render, prefs (got '{name}')");
+                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, render, prefs, sounds (got '{name}')");
                 return 2;
         }
     }

@@ -33,6 +33,7 @@ public sealed class PlayerCollisions : Component
     private int maxKnockBacksInARow = 2;
     private SceneObject? lastKnockedBackBy;
     private int knockBacksInARow;
+    private readonly CoinStreak coinStreak = new();
 
     /// <summary>No knock-back is running.</summary>
     public bool CanCollideObstacle => canCollideObstacle;
@@ -149,6 +150,7 @@ public sealed class PlayerCollisions : Component
                         break;
                 }
             }
+            LiveWorld.Services.Sounds.Play(stats.myValue >= 0 ? SoundEffect.GatePassPositive : SoundEffect.GatePassNegative);
             if (stats.myValue > 0)
             {
                 upgradeParticles?.SetActive(true);
@@ -252,6 +254,7 @@ public sealed class PlayerCollisions : Component
             if (pickup.Enabled)
             {
                 pickup.GoToPlayer(Transform);
+                LiveWorld.Services.Sounds.Play(SoundEffect.Coin, coinStreak.Next(LiveWorld.Time.Time));
             }
             pickup.Enabled = false;
         }

@@ -203,6 +203,7 @@ public class PlayerWeapon : Component
         {
             haptic.ManualHaptic(HapticImpact.Light);
         }
+        world.Services.Sounds.Play(SoundEffect.Shot);
         onShoot.Invoke();
     }
 
