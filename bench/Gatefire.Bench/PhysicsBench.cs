@@ -17,19 +17,35 @@ internal static class PhysicsBench
     private const int Spheres = 1000;
     private const int Frames = 3600;
     private const int WarmupFrames = 300;
+    private const int WarmupRoundFrames = 600;
     private const float FrameTime = 1f / 60f;
 
     public static int Run(string[] args)
     {
-        // The all-pairs reference is slow; it steps the first part of the same run, and both sides'
-        // medians are taken over those frames only, so the ratio compares like with like.
+        // The all-pairs reference is slow; it steps the first part of the same run in turns with
+        // ours, so both sides meet the same machine load and the ratio compares like with like.
         var referenceFrames = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? n : 600;
         referenceFrames = Math.Clamp(referenceFrames, 1, Frames);
 
-        // An untimed run first, so that both timed runs use the same fully compiled code.
-        Measure(checkAllPairs: false, WarmupFrames);
-        var ours = Measure(checkAllPairs: false, Frames);
-        var reference = Measure(checkAllPairs: true, referenceFrames);
+        WarmUp();
+        var ours = new Track(checkAllPairs: false, Frames);
+        var reference = new Track(checkAllPairs: true, referenceFrames);
+        // In turns of a second of frames: a turn of the reference's frames between each frame of ours
+        // would leave ours with cold caches every frame.
+        const int turn = 60;
+        for (var f = 0; f < Frames; f++)
+        {
+            ours.Step(f);
+            if (f % turn == turn - 1 || f == Frames - 1)
+            {
+                for (var r = f - f % turn; r <= f && r < referenceFrames; r++)
+                {
+                    reference.Step(r);
+                }
+            }
+        }
+        ours.Dispose();
+        reference.Dispose();
 
         var oursOnSameFrames = Median(ours.Ticks.AsSpan(0, referenceFrames));
         var ratio = Median(reference.Ticks) / oursOnSameFrames;
@@ -47,56 +63,101 @@ internal static class PhysicsBench
         return 0;
     }
 
-    private sealed record Result(long[] Ticks, long[] EntersAt, double AllocPerFrame);
-
-    private static Result Measure(bool checkAllPairs, int frames)
+    /// <summary>
+    /// Untimed rounds of both sides until the broadphase's round medians stop moving: tiered
+    /// compilation promotes methods in the background for seconds after the first call, and a timed
+    /// run that starts before it settles measures half-compiled code.
+    /// </summary>
+    private static void WarmUp()
     {
-        var world = new World(Seed);
-        world.Physics.CheckAllPairs = checkAllPairs;
-        var random = new RandomSource(Seed);
-        for (var i = 0; i < Boxes; i++)
+        const int maxRounds = 12;
+        var clock = Stopwatch.StartNew();
+        var previous = double.NaN;
+        for (var round = 0; round < maxRounds; round++)
         {
-            var box = new SceneObject("Box");
-            box.Transform.LocalPosition = new Vector3(random.Range(-3f, 3f), 1f, random.Range(0f, 2000f));
-            var collider = box.AddComponent<BoxCollider>();
-            collider.size = new Vector3(3f, 2f, 0.5f);
-            collider.isTrigger = true;
-            world.Add(box);
+            using var ours = new Track(checkAllPairs: false, WarmupRoundFrames);
+            using var reference = new Track(checkAllPairs: true, WarmupRoundFrames / 10);
+            for (var f = 0; f < WarmupRoundFrames; f++)
+            {
+                ours.Step(f);
+                if (f < WarmupRoundFrames / 10)
+                {
+                    reference.Step(f);
+                }
+            }
+            var median = Median(ours.Ticks);
+            // Gives the background compiler a moment on a busy machine.
+            Thread.Sleep(50);
+            var settled = Math.Abs(median - previous) <= 0.03 * previous;
+            previous = median;
+            if (settled && clock.Elapsed.TotalSeconds >= 1.5)
+            {
+                return;
+            }
         }
-        var movers = new BenchMover[Spheres];
-        for (var i = 0; i < Spheres; i++)
+    }
+
+    /// <summary>One world of the workload, stepped a frame at a time, with each frame's time and the enters so far.</summary>
+    private sealed class Track : IDisposable
+    {
+        private readonly World _world;
+        private readonly BenchMover[] _movers = new BenchMover[Spheres];
+        private long _allocStart;
+
+        public Track(bool checkAllPairs, int frames)
         {
-            var ball = new SceneObject("Ball");
-            ball.Transform.LocalPosition = new Vector3(random.Range(-3f, 3f), 1f, random.Range(0f, 2000f));
-            ball.AddComponent<SphereCollider>().radius = 0.1f;
-            movers[i] = ball.AddComponent<BenchMover>();
-            world.Add(ball);
+            Ticks = new long[frames];
+            EntersAt = new long[frames];
+            _world = new World(Seed);
+            _world.Physics.CheckAllPairs = checkAllPairs;
+            var random = new RandomSource(Seed);
+            for (var i = 0; i < Boxes; i++)
+            {
+                var box = new SceneObject("Box");
+                box.Transform.LocalPosition = new Vector3(random.Range(-3f, 3f), 1f, random.Range(0f, 2000f));
+                var collider = box.AddComponent<BoxCollider>();
+                collider.size = new Vector3(3f, 2f, 0.5f);
+                collider.isTrigger = true;
+                _world.Add(box);
+            }
+            for (var i = 0; i < Spheres; i++)
+            {
+                var ball = new SceneObject("Ball");
+                ball.Transform.LocalPosition = new Vector3(random.Range(-3f, 3f), 1f, random.Range(0f, 2000f));
+                ball.AddComponent<SphereCollider>().radius = 0.1f;
+                _movers[i] = ball.AddComponent<BenchMover>();
+                _world.Add(ball);
+            }
         }
 
-        var ticks = new long[frames];
-        var entersAt = new long[frames];
-        long allocStart = 0;
-        for (var f = 0; f < frames; f++)
+        public long[] Ticks { get; }
+        public long[] EntersAt { get; }
+        /// <summary>Bytes allocated per frame after the first <see cref="WarmupFrames"/>, NaN for a shorter run.</summary>
+        public double AllocPerFrame { get; private set; } = double.NaN;
+
+        public void Step(int frame)
         {
-            if (f == WarmupFrames)
+            if (frame == WarmupFrames)
             {
-                allocStart = GC.GetAllocatedBytesForCurrentThread();
+                _allocStart = GC.GetAllocatedBytesForCurrentThread();
             }
             var t0 = Stopwatch.GetTimestamp();
-            world.Step(FrameTime);
-            ticks[f] = Stopwatch.GetTimestamp() - t0;
+            _world.Step(FrameTime);
+            Ticks[frame] = Stopwatch.GetTimestamp() - t0;
+            // Counted outside the timed step, and before the allocation count of the last frame.
             long enters = 0;
-            foreach (var m in movers)
+            foreach (var m in _movers)
             {
                 enters += m.Enters;
             }
-            entersAt[f] = enters;
+            EntersAt[frame] = enters;
+            if (frame == Ticks.Length - 1 && frame >= WarmupFrames)
+            {
+                AllocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocStart) / (double)(frame + 1 - WarmupFrames);
+            }
         }
-        var alloc = frames > WarmupFrames
-            ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)(frames - WarmupFrames)
-            : double.NaN;
-        world.Dispose();
-        return new Result(ticks, entersAt, alloc);
+
+        public void Dispose() => _world.Dispose();
     }
 
     private static double Median(ReadOnlySpan<long> values)

@@ -11,6 +11,12 @@ internal static class Program
         {
             case "physics":
                 return PhysicsBench.Run(rest);
+            case "level":
+                return LevelBench.Run(rest);
+            case "level-scale":
+                return LevelBench.RunScale(rest);
+            case "level-vs-peer":
+                return PeerBench.Run(rest);
             case "render":
                 return RenderBench.Run(rest);
             case "prefs":
@@ -18,7 +24,7 @@ internal static class Program
             case "sounds":
                 return SoundsBench.Run(rest);
             default:
-                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, render, prefs, sounds (got '{name}')");
+                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, render, prefs, sounds (got '{name}')");
                 return 2;
         }
     }

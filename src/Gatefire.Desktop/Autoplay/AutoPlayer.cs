@@ -21,6 +21,7 @@ public sealed class AutoPlayer : IInputFeed
 
     private readonly TrackScan _scan = new();
     private readonly LaneChooser _lanes = new();
+    private readonly SkyPilot _sky = new();
     private Phase _phase = Phase.Menu;
     private PlayerRefferences? _player;
     private long _tapFrame = -TapRetryFrames;
@@ -40,6 +41,9 @@ public sealed class AutoPlayer : IInputFeed
     /// <summary>After a win, press the level-complete panel's button a few seconds later and play again (the demo).</summary>
     public bool ReplayAfterWin { get; init; }
 
+    /// <summary>The levels it has seen to their level-complete panel.</summary>
+    public int LevelsFinished { get; private set; }
+
     /// <summary>The x the bot is steering to (for tests and the curious).</summary>
     public float TargetX { get; private set; }
 
@@ -58,6 +62,7 @@ public sealed class AutoPlayer : IInputFeed
             _phase = Phase.Menu;
             _fingerDown = false;
             _lanes.Reset();
+            _sky.Reset();
         }
 
         switch (_phase)
@@ -84,6 +89,7 @@ public sealed class AutoPlayer : IInputFeed
                 {
                     _phase = Phase.Finished;
                     _finishedAt = world.Time.Time;
+                    LevelsFinished++;
                     Release(world);
                     break;
                 }
@@ -124,8 +130,17 @@ public sealed class AutoPlayer : IInputFeed
         return best;
     }
 
-    private static SceneObject? ContinueButton(World world) =>
-        world.FindObjectOfType<LevelCompleteReward>()?.SceneObject.Parent?.GetComponentInChildren<Button>()?.SceneObject;
+    // The result panel's button, or after it the unlock announcement's Continue that the level shows first.
+    private static SceneObject? ContinueButton(World world)
+    {
+        if (world.FindObjectOfType<LevelCompleteReward>()?.SceneObject.Parent?.GetComponentInChildren<Button>() is { } next)
+        {
+            return next.SceneObject;
+        }
+        return world.FindObjectOfType<UnlockableThingsManager>()?.SceneObject.GetComponentInChildren<Button>() is { SceneObject.ActiveInHierarchy: true } button
+            ? button.SceneObject
+            : null;
+    }
 
     /// <summary>Presses the pointer on an element's centre and lets go the frame after; tries again while it stays up.</summary>
     private void Tap(World world, long frame, SceneObject target)
@@ -151,16 +166,15 @@ public sealed class AutoPlayer : IInputFeed
     private void Steer(World world, PlayerRefferences player)
     {
         var runner = player.Transform.Position;
-        var translate = player.manualTranslation;
-        var weapon = player.weapon;
-        var speed = player.moveForward.IsLive() ? player.moveForward.GetMoveSpeed() : 9f;
-        var muzzle = weapon.IsLive() && weapon.bulletSpawnPoint.IsLive()
-            ? weapon.bulletSpawnPoint.Position.X - runner.X
-            : 0f;
-        _scan.Scan(world, runner, ScanAhead);
-        var view = new LaneChooser.Runner(runner.X, runner.Z, speed, muzzle,
-            weapon?.currentDamage ?? 1f, weapon?.currentFireRate ?? 10f);
-        TargetX = _lanes.Choose(_scan, view, world.Time.DeltaTime > 0 ? world.Time.DeltaTime : 1f / 60f);
+        if (SecondGameplayManager.Instance is { IsAlive: true, loaded: true })
+        {
+            // In the flight: steer for fuel and around the mines with the same hands.
+            TargetX = _sky.Choose(world, runner.X, runner.Z);
+        }
+        else
+        {
+            TargetX = ChooseLane(world, player, runner);
+        }
         switch (player.horizontalInput)
         {
             case RunnerMovement:
@@ -173,10 +187,29 @@ public sealed class AutoPlayer : IInputFeed
                 PointAt(world, new Vector3(TargetX, runner.Y, runner.Z));
                 return;
         }
+        DragTowards(world, player, TargetX);
+    }
 
+    private float ChooseLane(World world, PlayerRefferences player, Vector3 runner)
+    {
+        var weapon = player.weapon;
+        var speed = player.moveForward.IsLive() ? player.moveForward.GetMoveSpeed() : 9f;
+        var muzzle = weapon.IsLive() && weapon.bulletSpawnPoint.IsLive()
+            ? weapon.bulletSpawnPoint.Position.X - runner.X
+            : 0f;
+        _scan.Scan(world, runner, ScanAhead);
+        var view = new LaneChooser.Runner(runner.X, runner.Z, speed, muzzle,
+            weapon?.currentDamage ?? 1f, weapon?.currentFireRate ?? 10f);
+        return _lanes.Choose(_scan, view, world.Time.DeltaTime > 0 ? world.Time.DeltaTime : 1f / 60f);
+    }
+
+    private void DragTowards(World world, PlayerRefferences player, float targetX)
+    {
+        var runner = player.Transform.Position;
+        var translate = player.manualTranslation;
         // Where the runner ends up once the drag already given has been applied.
         var pending = translate.IsLive() ? translate.remainingDelta.X : 0f;
-        var error = TargetX - (runner.X + pending);
+        var error = targetX - (runner.X + pending);
         var metresPerPixel = MetresPerPixel(world, player);
         var pixels = metresPerPixel > 0f ? Math.Clamp(error / metresPerPixel, -MaxDragPixels, MaxDragPixels) : 0f;
         if (MathF.Abs(error) < 0.03f)

@@ -20,6 +20,10 @@ public sealed record CommandOptions
     public float FrameTime { get; init; } = DefaultFrameTime;
     public string? InputFile { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: go on to the next level after each win and stop after this many (0: one level, then the panel).</summary>
+    public int Levels { get; init; }
+    /// <summary>Print the running frames' timings of each level.</summary>
+    public bool Timings { get; init; }
     public string? OutFile { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;

@@ -97,7 +97,11 @@ public static class App
     private static int RunSim(CommandOptions options, InputScript script, TextWriter stdout)
     {
         using var session = GameSession.Open(options, new HapticsRecorder());
-        HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay)).RunTo(options.Frames, options.FrameTime);
+        using var timings = options.Timings ? new FrameTimings() : null;
+        var frames = HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay, replay: options.Levels > 0));
+        frames.Timings = timings;
+        frames.RunCommand(options);
+        timings?.Print(stdout);
         stdout.WriteLine(session.Summary());
         session.SaveAndWarn();
         return Done;

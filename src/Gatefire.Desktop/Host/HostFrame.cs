@@ -28,6 +28,9 @@ public sealed class HostFrame
 
     public PauseOverlay Pause { get; }
 
+    /// <summary>Times the running frames when set (<c>--timings</c>).</summary>
+    public FrameTimings? Timings { get; set; }
+
     /// <summary>The number of the last frame run, 0 before the first (long: a run of int.MaxValue frames ends).</summary>
     public long Number { get => _number; init => _number = value; }
 
@@ -36,6 +39,7 @@ public sealed class HostFrame
     {
         var world = _session.World;
         var frame = ++_number;
+        Timings?.BeginFrame();
         if (drawer != null)
         {
             world.ScreenSize = drawer.ScreenSize;
@@ -46,10 +50,38 @@ public sealed class HostFrame
         {
             _bot?.Feed(world, frame);
         }
+        Timings?.InputDone();
         world.StepToDraw(dt);
-        drawer?.Draw(world, dt);
+        if (drawer != null)
+        {
+            Timings?.BeginDraw();
+            drawer.Draw(world, dt);
+            Timings?.EndDraw();
+        }
         world.EndFrame();
         _session.AfterFrame();
+        Timings?.EndFrame();
+    }
+
+    /// <summary>
+    /// The frames <c>sim</c> and <c>shot</c> ask for: <c>--frames</c> of them or, with <c>--levels</c>,
+    /// until the bot has finished that many levels (<c>--frames</c> at most, with a warning when short).
+    /// </summary>
+    public void RunCommand(CommandOptions options, IFrameDrawer? drawer = null)
+    {
+        if (_bot == null || options.Levels <= 0)
+        {
+            RunTo(options.Frames, options.FrameTime, drawer);
+            return;
+        }
+        while (Number < options.Frames && _bot.LevelsFinished < options.Levels)
+        {
+            Run(options.FrameTime, drawer);
+        }
+        if (_bot.LevelsFinished < options.Levels)
+        {
+            Log.Warning($"{_bot.LevelsFinished} of {options.Levels} levels finished in {Number} frames (--frames is the most a run steps)");
+        }
     }
 
     /// <summary>Runs frames of <paramref name="dt"/> seconds until frame <paramref name="last"/> has run.</summary>

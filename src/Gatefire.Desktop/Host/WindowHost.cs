@@ -111,12 +111,15 @@ public static class WindowHost
         try
         {
             using var renderer = new FrameRenderer();
-            var frame = HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay));
+            using var timings = options.Timings ? new FrameTimings() : null;
+            var frame = HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay, replay: options.Levels > 0));
+            frame.Timings = timings;
             using (var drawer = new ShotDrawer(renderer, frame.Pause, shake, options.Width, options.Height))
             {
-                frame.RunTo(options.Frames, options.FrameTime, drawer);
+                frame.RunCommand(options, drawer);
                 drawer.SavePng(options.OutFile!);
             }
+            timings?.Print(stdout);
             stdout.WriteLine(session.Summary());
             session.SaveAndWarn();
             return App.Done;

@@ -17,6 +17,9 @@ public abstract class Component
     internal bool ActiveAndEnabledState;
     internal ComponentTypeInfo? TypeInfo;
     internal int RoutineCount;
+    internal long Order;
+    internal bool UpdatesIdle;
+    internal bool InUpdateLists;
 
     /// <summary>The object this component sits on.</summary>
     public SceneObject SceneObject => _object ?? throw new InvalidOperationException("Component is not on an object.");
@@ -50,6 +53,32 @@ public abstract class Component
 
     /// <summary>Enabled, alive, created and its object active in the hierarchy of a world.</summary>
     public bool IsActiveAndEnabled => ActiveAndEnabledState;
+
+    /// <summary>
+    /// False while the component has nothing to do each frame: the world then leaves it out of the
+    /// update phases altogether, so that an idle component costs nothing however many there are.
+    /// Set back to true, it is visited again in its place by creation order (this frame's phase too
+    /// when that place is still ahead).
+    /// </summary>
+    protected bool WantsUpdates
+    {
+        get => !UpdatesIdle;
+        set
+        {
+            if (UpdatesIdle != value)
+            {
+                return;
+            }
+            if (_object?.World is { } world)
+            {
+                world.SetUpdatesIdle(this, !value);
+            }
+            else
+            {
+                UpdatesIdle = !value;
+            }
+        }
+    }
 
     /// <summary>The object's name (a convenience for log lines).</summary>
     public string Name => _object?.Name ?? "";

@@ -38,8 +38,19 @@ public sealed class World : IDisposable
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
     private readonly List<object> _destroyQueue = [];
+    private readonly Dictionary<Type, KindList> _kinds = [];
+    private readonly Dictionary<Type, KindList[]> _kindsOfType = [];
     private string? _pendingScene;
     private bool _needsCompact;
+    private int _deadSinceCompact;
+    // An update list holds a dead or idle entry: drop those at the end of the frame.
+    private bool _idleSinceCompact;
+    private long _nextOrder;
+    // The update phases' positions while they run, so that a component waking mid-phase is placed right.
+    private int _updateIndex = -1;
+    private int _updateCount;
+    private int _lateIndex = -1;
+    private int _lateCount;
 
     /// <summary>Creates a world and makes it <see cref="Current"/>.</summary>
     public World(int seed = 0)
@@ -117,8 +128,16 @@ public sealed class World : IDisposable
     /// <summary>Root objects in order (surviving objects first, then the scene's).</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
-    /// <summary>Every component ever added that is still alive, in creation order (dead ones until phase 9).</summary>
+    /// <summary>Every component ever added that is still alive, in creation order (dead ones may linger until the lists are compacted).</summary>
     public IReadOnlyList<Component> AllComponents => _components;
+
+    /// <summary>
+    /// Every component of type <typeparamref name="T"/> (or derived from it) in creation order, kept up
+    /// to date as components come and go: dead and inactive ones included, so callers check
+    /// <see cref="Component.IsAlive"/> and activity as they need. Costs the number of such components,
+    /// not of all components.
+    /// </summary>
+    public IReadOnlyList<T> ComponentsOfType<T>() where T : class => Kind<T>().Items;
 
     /// <summary>Creates a live object (a root, or a child of <paramref name="parent"/>).</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
@@ -291,26 +310,28 @@ public sealed class World : IDisposable
         Pointer.Dispatch();
         RunStarts();
         Physics.Step(Time.DeltaTime);
-        var count = _updaters.Count;
-        for (var i = 0; i < count; i++)
+        _updateCount = _updaters.Count;
+        for (_updateIndex = 0; _updateIndex < _updateCount; _updateIndex++)
         {
-            var c = _updaters[i];
-            if (c.ActiveAndEnabledState && c.Started && c.IsAlive)
+            var c = _updaters[_updateIndex];
+            if (c.ActiveAndEnabledState && c.Started && c.IsAlive && !c.UpdatesIdle)
             {
                 c.OnUpdate();
             }
         }
+        _updateIndex = -1;
         Delayed.RunDue();
         Routines.RunDue();
-        count = _lateUpdaters.Count;
-        for (var i = 0; i < count; i++)
+        _lateCount = _lateUpdaters.Count;
+        for (_lateIndex = 0; _lateIndex < _lateCount; _lateIndex++)
         {
-            var c = _lateUpdaters[i];
-            if (c.ActiveAndEnabledState && c.Started && c.IsAlive)
+            var c = _lateUpdaters[_lateIndex];
+            if (c.ActiveAndEnabledState && c.Started && c.IsAlive && !c.UpdatesIdle)
             {
                 c.OnLateUpdate();
             }
         }
+        _lateIndex = -1;
     }
 
     /// <summary>Phase 9: end-of-frame routines, destroys, a requested scene load, then the input rolls over.</summary>
@@ -336,9 +357,12 @@ public sealed class World : IDisposable
     /// <summary>The first live component of type <typeparamref name="T"/> on an active object, in creation order.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in _components)
+        var items = Kind<T>().Items;
+        for (var i = 0; i < items.Count; i++)
         {
-            if (c is T t && c.IsAlive && (includeInactive || c.SceneObject.ActiveInHierarchy))
+            var t = items[i];
+            var c = (Component)(object)t;
+            if (c.IsAlive && (includeInactive || c.SceneObject.ActiveInHierarchy))
             {
                 return t;
             }
@@ -350,9 +374,10 @@ public sealed class World : IDisposable
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components)
+        foreach (var t in Kind<T>().Items)
         {
-            if (c is T t && c.IsAlive && (includeInactive || c.SceneObject.ActiveInHierarchy))
+            var c = (Component)(object)t;
+            if (c.IsAlive && (includeInactive || c.SceneObject.ActiveInHierarchy))
             {
                 list.Add(t);
             }
@@ -453,7 +478,17 @@ public sealed class World : IDisposable
             return;
         }
         c.TypeInfo ??= ComponentTypeInfo.Of(c.GetType());
+        c.Order = _nextOrder++;
         _components.Add(c);
+        foreach (var kind in KindsOf(c.GetType()))
+        {
+            kind.Add(c);
+        }
+        c.InUpdateLists = !c.UpdatesIdle;
+        if (c.UpdatesIdle)
+        {
+            return;
+        }
         if (c.TypeInfo.HasUpdate)
         {
             _updaters.Add(c);
@@ -461,6 +496,100 @@ public sealed class World : IDisposable
         if (c.TypeInfo.HasLateUpdate)
         {
             _lateUpdaters.Add(c);
+        }
+    }
+
+    private KindList<T> Kind<T>() where T : class
+    {
+        if (_kinds.TryGetValue(typeof(T), out var kind))
+        {
+            return (KindList<T>)kind;
+        }
+        var list = new KindList<T>();
+        foreach (var c in _components)
+        {
+            if (c is T)
+            {
+                list.Add(c);
+            }
+        }
+        _kinds.Add(typeof(T), list);
+        _kindsOfType.Clear();
+        return list;
+    }
+
+    private KindList[] KindsOf(Type type)
+    {
+        if (!_kindsOfType.TryGetValue(type, out var kinds))
+        {
+            var found = new List<KindList>();
+            foreach (var kind in _kinds.Values)
+            {
+                if (kind.Kind.IsAssignableFrom(type))
+                {
+                    found.Add(kind);
+                }
+            }
+            kinds = [.. found];
+            _kindsOfType.Add(type, kinds);
+        }
+        return kinds;
+    }
+
+    /// <summary>Takes a component out of the update phases or puts it back in its place by creation order.</summary>
+    internal void SetUpdatesIdle(Component c, bool idle)
+    {
+        c.UpdatesIdle = idle;
+        if (idle)
+        {
+            _idleSinceCompact = true;
+            return;
+        }
+        if (c.InUpdateLists || c.TypeInfo == null)
+        {
+            return;
+        }
+        c.InUpdateLists = true;
+        if (c.TypeInfo.HasUpdate)
+        {
+            InsertInOrder(_updaters, c, ref _updateIndex, ref _updateCount);
+        }
+        if (c.TypeInfo.HasLateUpdate)
+        {
+            InsertInOrder(_lateUpdaters, c, ref _lateIndex, ref _lateCount);
+        }
+    }
+
+    // A running phase still visits a woken component that comes after the one being run, as it would
+    // had it never left; one before it waits for the next frame.
+    private static void InsertInOrder(List<Component> list, Component c, ref int running, ref int count)
+    {
+        var lo = 0;
+        var hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (list[mid].Order < c.Order)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        list.Insert(lo, c);
+        if (running < 0)
+        {
+            return;
+        }
+        if (lo <= running)
+        {
+            running++;
+        }
+        if (lo <= count)
+        {
+            count++;
         }
     }
 
@@ -612,14 +741,46 @@ public sealed class World : IDisposable
             _destroyQueue.Clear();
             _needsCompact = true;
         }
-        if (_needsCompact)
+        // Every loop over these lists skips dead entries, so compacting can wait until the dead are a
+        // good part of them: a bullet's end then costs nothing in proportion to the level.
+        if (_needsCompact && _deadSinceCompact * 4 >= _components.Count - _deadSinceCompact)
         {
             _needsCompact = false;
+            _deadSinceCompact = 0;
             _components.RemoveAll(static c => !c.IsAlive);
-            _updaters.RemoveAll(static c => !c.IsAlive);
-            _lateUpdaters.RemoveAll(static c => !c.IsAlive);
+            foreach (var kind in _kinds.Values)
+            {
+                kind.Compact();
+            }
             _pendingStart.RemoveAll(static c => !c.IsAlive);
+            _idleSinceCompact = true;
         }
+        if (_idleSinceCompact)
+        {
+            _idleSinceCompact = false;
+            CompactUpdateList(_updaters);
+            CompactUpdateList(_lateUpdaters);
+        }
+    }
+
+    private static void CompactUpdateList(List<Component> list)
+    {
+        var w = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsAlive)
+            {
+                continue;
+            }
+            if (c.UpdatesIdle)
+            {
+                c.InUpdateLists = false;
+                continue;
+            }
+            list[w++] = c;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     private void TearDown(SceneObject obj)
@@ -647,8 +808,13 @@ public sealed class World : IDisposable
         _needsCompact = true;
     }
 
-    private static void TearDownHooks(Component c)
+    private void TearDownHooks(Component c)
     {
+        _deadSinceCompact++;
+        if (c.InUpdateLists)
+        {
+            _idleSinceCompact = true;
+        }
         if (c.ActiveAndEnabledState)
         {
             c.ActiveAndEnabledState = false;

@@ -45,12 +45,15 @@ public sealed class GoToTarget : Component
         targetReference = target;
         isEnabled = true;
         defaultScale = Transform.LocalScale;
+        WantsUpdates = true;
     }
 
     protected override void OnUpdate()
     {
-        if (!isEnabled || targetReference == null || !targetReference.IsAlive)
+        if (!isEnabled || !targetReference.IsLive())
         {
+            // A coin lying on the track waits for SetTarget without costing a call a frame.
+            WantsUpdates = false;
             return;
         }
         var world = LiveWorld;
@@ -88,7 +91,7 @@ public sealed class GoToTarget : Component
         isEnabled = false;
         var toRemove = SceneObject.Parent ?? SceneObject;
         var money = PlayerRefferences.Instance?.money;
-        if (money != null && money.IsAlive)
+        if (money.IsLive())
         {
             money.ChangeMoney(value);
         }

@@ -25,7 +25,7 @@ public sealed class LevelCompleteReward : Component
         {
             var money = PlayerRefferences.Instance?.money;
             amount = 0;
-            if (money != null && money.IsAlive)
+            if (money.IsLive())
             {
                 amount = money.collectedInThisLevel;
                 money.collectedInThisLevel = 0;
@@ -38,7 +38,7 @@ public sealed class LevelCompleteReward : Component
             amount = (int)LiveWorld.Random.Range(range.X, range.Y);
             Log.Info(string.Format(CultureInfo.CurrentCulture, "#reward {0} random", amount));
         }
-        if (textLabel != null && textLabel.IsAlive)
+        if (textLabel.IsLive())
         {
             textLabel.text = string.Format(CultureInfo.CurrentCulture, "+{0}", amount);
         }

@@ -1,8 +1,72 @@
+using System.Collections;
+using System.Globalization;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
 
-/// <summary>The flight result label. (Empty: filled by the work that builds it.)</summary>
-public class FlightScore : Component
+/// <summary>
+/// The result screen's flight score. When the screen comes up the number counts up from 0 to the
+/// distance flown; a score set while it counts becomes the count's end.
+/// </summary>
+public sealed class FlightScore : Component
 {
+    public UiText? scoreLabel;
+    /// <summary>Seconds before the count starts (while the screen grows in).</summary>
+    public float countUpDelay;
+    /// <summary>Seconds the count-up takes.</summary>
+    public float countUpTime = 1f;
+
+    private float _score;
+    private bool _counting;
+
+    /// <summary>Shows the score with no decimals and "m".</summary>
+    public void SetScore(float scoreZ)
+    {
+        _score = scoreZ;
+        if (!_counting)
+        {
+            Show(scoreZ);
+        }
+    }
+
+    protected override void OnActivate()
+    {
+        var tracker = FlightScoreTracker.Instance;
+        if (tracker.IsLive())
+        {
+            _score = tracker.currentScore;
+        }
+        StartRoutine(CountUp());
+    }
+
+    protected override void OnDeactivate() => _counting = false;
+
+    private IEnumerator CountUp()
+    {
+        _counting = true;
+        Show(0f);
+        if (countUpDelay > 0f)
+        {
+            yield return Wait.Seconds(countUpDelay);
+        }
+        var elapsed = 0f;
+        while (elapsed < countUpTime)
+        {
+            var t = elapsed / countUpTime;
+            // Eased out: the number races first and settles on the total.
+            Show(_score * (1f - (1f - t) * (1f - t)));
+            elapsed += LiveWorld.Time.DeltaTime;
+            yield return null;
+        }
+        _counting = false;
+        Show(_score);
+    }
+
+    private void Show(float value)
+    {
+        if (scoreLabel.IsLive())
+        {
+            scoreLabel.text = value.ToString("F0", CultureInfo.CurrentCulture) + "m";
+        }
+    }
 }

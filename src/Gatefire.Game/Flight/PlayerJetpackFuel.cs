@@ -1,8 +1,126 @@
+using System.Collections;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
 
-/// <summary>The jetpack's fuel tank. (Empty: filled by the work that builds it.)</summary>
-public class PlayerJetpackFuel : Component
+/// <summary>
+/// The jetpack's tank: full on every start of the spending, burnt at a steady rate while the gauge
+/// empties, refilled by pickups up to the tank size. A dry tank drops the character as a ragdoll.
+/// </summary>
+public sealed class PlayerJetpackFuel : Component
 {
+    public GeneralData_SO? gameSettings;
+    [NotSerialized] public float maxFuel;
+    /// <summary>Fuel burnt per second.</summary>
+    [NotSerialized] public float fuelConsumptionRate;
+    [NotSerialized] public float currentFuel;
+    /// <summary>Present exactly while the spending runs.</summary>
+    [NotSerialized] public Routine? fuelCoroutine;
+    /// <summary>
+    /// Runs once the tank has run dry and the character has gone limp, so the scene can end the flight:
+    /// running dry raises no game event by itself.
+    /// </summary>
+    public CallbackList onTankDry = new();
+
+    protected override void OnStart()
+    {
+        maxFuel = gameSettings?.maxFuel ?? 0f;
+        fuelConsumptionRate = gameSettings?.fuelConsumption ?? 0f;
+        currentFuel = maxFuel;
+        ShowDebug();
+    }
+
+    /// <summary>Fills the tank, shows the gauge and starts burning; a second call only refills.</summary>
+    public void StartSpending()
+    {
+        currentFuel = maxFuel;
+        var ui = UserInterface.Instance.fuelUi;
+        if (ui.IsLive())
+        {
+            ui.SetActive(true);
+        }
+        if (fuelCoroutine == null)
+        {
+            fuelCoroutine = StartRoutine(FuelSpend_Coroutine());
+        }
+    }
+
+    public void StopSpending()
+    {
+        if (fuelCoroutine == null)
+        {
+            return;
+        }
+        var ui = UserInterface.Instance.fuelUi;
+        if (ui.IsLive())
+        {
+            ui.SetActive(false);
+        }
+        StopRoutine(fuelCoroutine);
+        fuelCoroutine = null;
+    }
+
+    /// <summary>Adds fuel, never beyond the tank size; the gauge follows on the next step.</summary>
+    public void AddFuel(float howMuch)
+    {
+        currentFuel = MathF.Min(maxFuel, currentFuel + howMuch);
+        ShowDebug();
+    }
+
+    /// <summary>Refills the tank.</summary>
+    public void CheckInfo()
+    {
+        currentFuel = maxFuel;
+        ShowDebug();
+    }
+
+    public IEnumerator FuelSpend_Coroutine()
+    {
+        if (currentFuel <= 0f)
+        {
+            // A tank of 0 or less: the handle stays set, so spending cannot start again.
+            yield break;
+        }
+        currentFuel -= fuelConsumptionRate * LiveWorld.Time.DeltaTime;
+        yield return null;
+        while (true)
+        {
+            ShowDebug();
+            var ui = UserInterface.Instance.fuelUi;
+            if (ui.IsLive())
+            {
+                ui.SetFilAmount(currentFuel, maxFuel);
+            }
+            if (currentFuel <= 0f)
+            {
+                currentFuel = 0f;
+                RunDry();
+                yield break;
+            }
+            currentFuel -= fuelConsumptionRate * LiveWorld.Time.DeltaTime;
+            yield return null;
+        }
+    }
+
+    private void RunDry()
+    {
+        StopSpending();
+        var refs = PlayerRefferences.Instance;
+        if (refs.playerRigidbody.IsLive())
+        {
+            refs.playerRigidbody.isKinematic = false;
+            refs.playerRigidbody.useGravity = true;
+        }
+        refs.EnableRagdoll();
+        onTankDry.Invoke();
+    }
+
+    private void ShowDebug()
+    {
+        var debug = UserInterface.Instance.statsDebug;
+        if (debug.IsLive())
+        {
+            debug.SetFuel(currentFuel);
+        }
+    }
 }

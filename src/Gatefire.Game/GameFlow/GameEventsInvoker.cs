@@ -79,7 +79,7 @@ public sealed class GameEventsInvoker : Component
     private static int ReadLevel()
     {
         var leveling = PlayerRefferences.Instance?.leveling;
-        return leveling != null && leveling.IsAlive ? leveling.GetCurrentLevel() : 0;
+        return leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
     }
 
     private void Notify(LevelProgress progress, int level) =>

@@ -25,7 +25,7 @@ public sealed class SinglePurposeButton : Component
     public void SPB_StartGame()
     {
         var events = SceneRefferences.Instance?.gameEvents;
-        if (events != null && events.IsAlive)
+        if (events.IsLive())
         {
             events.Invoke_Start();
         }
@@ -40,7 +40,7 @@ public sealed class SinglePurposeButton : Component
         if (checkIfUnlockedItem)
         {
             var manager = UserInterface.Instance?.unlockableManager;
-            if (manager != null && manager.IsAlive && manager.unlockedSomethingInThisLevel)
+            if (manager.IsLive() && manager.unlockedSomethingInThisLevel)
             {
                 manager.ShowPanel();
                 return;

@@ -41,12 +41,12 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 
     // A copy of a disposed or other world counts as missing too, so a test's world never sees the last one's.
     private static bool IsMissing(T? candidate) =>
-        candidate == null || !candidate.IsAlive || candidate.World == null || candidate.World != World.Current;
+        !candidate.IsLive() || candidate.World == null || candidate.World != World.Current;
 
     /// <summary>Registration. A deriving class that needs its own creation step calls this first.</summary>
     protected override void OnCreate()
     {
-        if (instance != null && instance.IsAlive && instance.SceneObject != SceneObject)
+        if (instance.IsLive() && instance.SceneObject != SceneObject)
         {
             instance.World?.Destroy(instance.SceneObject);
         }

@@ -36,7 +36,7 @@ public sealed class StatsDebug : Component
 
     private static void SetText(UiText? label, string text)
     {
-        if (label != null && label.IsAlive)
+        if (label.IsLive())
         {
             label.text = text;
         }

@@ -14,7 +14,7 @@ public sealed class UserInterface : Singleton<UserInterface>
 
     protected override void OnStart()
     {
-        if (loadingScreen != null && loadingScreen.IsAlive)
+        if (loadingScreen.IsLive())
         {
             loadingScreen.SetActive(true);
         }
@@ -23,7 +23,7 @@ public sealed class UserInterface : Singleton<UserInterface>
 
     public void DeactivateLoading()
     {
-        if (loadingScreen != null && loadingScreen.IsAlive)
+        if (loadingScreen.IsLive())
         {
             loadingScreen.SetActive(false);
         }

@@ -49,13 +49,39 @@ public sealed class DoubleGate : Component
                 }
                 break;
             case GeneralData.GateType.Equipable:
-                // Equip pairs are set up by the equip gates, which come with their own work.
+                Equipable_Behaviour();
                 break;
             case GeneralData.GateType.Unlockable:
                 break;
         }
     }
 
+    /// <summary>
+    /// Offers two different unlocked things of the pair's kind, one per side. With only one unlocked,
+    /// both sides offer it; with none, the gates stay blank and passing them equips nothing.
+    /// </summary>
+    public void Equipable_Behaviour()
+    {
+        var things = SceneRefferences.Instance.unlockableThings;
+        var list = things == null ? null
+            : equiperType == GeneralData.EquipableGateType.Weapons ? things.GetAllUnlocked_Weapon() : things.GetAllUnlocked_Character();
+        if (list == null || list.Count == 0)
+        {
+            return;
+        }
+        var a = list[LiveWorld.Random.Range(0, list.Count)];
+        if (list.Count > 1)
+        {
+            list.Remove(a);
+        }
+        var b = list[LiveWorld.Random.Range(0, list.Count)];
+        Equiper(leftGate)?.SetThing(a);
+        Equiper(rightGate)?.SetThing(b);
+    }
+
+    private static Gate_Equiper? Equiper(SceneObject? gate) =>
+        gate.IsLive() ? gate.GetComponent<Gate_Equiper>() : null;
+
     private static Gate_StatsGiver? Stats(SceneObject? gate) =>
-        gate != null && gate.IsAlive ? gate.GetComponent<Gate_StatsGiver>() : null;
+        gate.IsLive() ? gate.GetComponent<Gate_StatsGiver>() : null;
 }

@@ -27,9 +27,9 @@ public sealed class BombRow : Component
             Log.Error("money set to over 3");
             moneyValue = 3;
         }
-        var level = PlayerRefferences.Instance?.leveling is { } leveling && leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
-        // The onboarding level's bombs are as strong as level 1's.
-        if (level == 0)
+        var level = PlayerLeveling.OfScenePlayer();
+        // The onboarding level's bombs are as strong as level 1's (and a level below 0 would weaken them).
+        if (level <= 0)
         {
             level = 1;
         }

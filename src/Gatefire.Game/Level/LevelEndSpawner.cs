@@ -25,7 +25,7 @@ public sealed class LevelEndSpawner : Component
             Log.Warning("Target object is not assigned!");
             return;
         }
-        var level = CurrentLevel();
+        var level = PlayerLeveling.OfScenePlayer();
         var template = isLevelEnd ? ChooseEndPiece(levelEndSettings, level) : ChooseMainPiece(levelEndSettings, level);
         if (template == null)
         {
@@ -53,7 +53,8 @@ public sealed class LevelEndSpawner : Component
     /// <summary>Level 0 plays the onboarding piece, level N the hand-made entry N − 1, later levels a random entry.</summary>
     public static Template? ChooseMainPiece(LevelGenConfig_SO settings, int level)
     {
-        if (level == 0)
+        // A stored level below 0 (a hand-edited file) plays as the first run rather than as no level at all.
+        if (level <= 0)
         {
             return settings.GetOnboardingLevel();
         }
@@ -62,8 +63,5 @@ public sealed class LevelEndSpawner : Component
 
     /// <summary>Level 0 ends with the onboarding piece too; every other level with a random entry.</summary>
     public static Template? ChooseEndPiece(LevelGenConfig_SO settings, int level) =>
-        level == 0 ? settings.GetOnboardingLevel() : settings.GetRandomLevelEnd();
-
-    private static int CurrentLevel() =>
-        PlayerRefferences.Instance?.leveling is { } leveling && leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
+        level <= 0 ? settings.GetOnboardingLevel() : settings.GetRandomLevelEnd();
 }

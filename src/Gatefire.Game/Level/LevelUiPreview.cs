@@ -14,7 +14,7 @@ public sealed class LevelUiPreview : Component
             Log.Warning("Target object is not assigned!");
             return;
         }
-        var level = PlayerRefferences.Instance?.leveling is { } leveling && leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
+        var level = PlayerLeveling.OfScenePlayer();
         currentLevelLabel.text = string.Format("Level {0}", level);
         if (level == 0)
         {

@@ -26,7 +26,7 @@ public sealed class ManualRotate : Component
     public Quaternion remainingDelta = Quaternion.Identity;
     private bool stopROtation;
 
-    private SceneObject Turned => target != null && target.IsAlive ? target : SceneObject;
+    private SceneObject Turned => target.IsLive() ? target : SceneObject;
 
     public void RotateA(float delta) => RotateAB(new Vector2(delta, 0));
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Gatefire.Engine;
 
@@ -15,6 +16,8 @@ public sealed class MoveForward : Component
     [Serialized] private float moveSpeed = 0f;
     /// <summary>Speed while flying in the hover-drift mode.</summary>
     [Serialized] private float flyingSpeed = 0f;
+    /// <summary>Length of the current flight-end slow-down, seconds.</summary>
+    [NotSerialized] public float timeToStop;
     private Vector3 translation;
 
     public float GetMoveSpeed() => moveSpeed;
@@ -36,9 +39,57 @@ public sealed class MoveForward : Component
         translation = new Vector3(0, 0, 1) * moveSpeed * LiveWorld.Time.DeltaTime;
         Transform.Translate(translation, Space.Self);
         var debug = UserInterface.Instance.statsDebug;
-        if (debug != null && debug.IsAlive)
+        if (debug.IsLive())
         {
             debug.SetSpeed(moveSpeed);
         }
+    }
+
+    /// <summary>
+    /// Ends the flight: the speed ramps to 0 over the settings' stop time, then the flight end is raised.
+    /// Both go on with the movement switched off (the ragdoll's fall), since routines stop only with the object.
+    /// </summary>
+    public void SlowDownAndStop()
+    {
+        var settings = PlayerRefferences.Instance.gameSettings;
+        timeToStop = settings?.timeToStopPlayer ?? 0f;
+        var tracker = FlightScoreTracker.Instance;
+        if (tracker.IsLive())
+        {
+            tracker.Activate();
+        }
+        StartRoutine(LerpSpeed(moveSpeed, 0f, timeToStop));
+        Schedule(InvokeGameEnd, timeToStop);
+    }
+
+    /// <summary>Raises the flight end, then puts the distance flown on the result screen.</summary>
+    public void InvokeGameEnd()
+    {
+        // A flight flown to the end is the level's win, and sounds like one.
+        LiveWorld.Services.Sounds.Play(SoundEffect.Win);
+        var events = SceneRefferences.Instance.gameEvents;
+        if (events.IsLive())
+        {
+            events.Invoke_FlightEnd();
+        }
+        var score = UserInterface.Instance.flightScore;
+        var tracker = FlightScoreTracker.Instance;
+        if (score.IsLive() && tracker.IsLive())
+        {
+            score.SetScore(tracker.currentScore);
+        }
+    }
+
+    /// <summary>The speed ramp, one step a frame from the frame it starts.</summary>
+    public IEnumerator LerpSpeed(float startSpeed, float targetSpeed, float duration)
+    {
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            moveSpeed = startSpeed + Math.Clamp(elapsed / duration, 0f, 1f) * (targetSpeed - startSpeed);
+            elapsed += LiveWorld.Time.DeltaTime;
+            yield return null;
+        }
+        moveSpeed = targetSpeed;
     }
 }

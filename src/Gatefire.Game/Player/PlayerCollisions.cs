@@ -21,12 +21,14 @@ public sealed class PlayerCollisions : Component
     private bool canDoGateCollisions = true;
     // Seconds after a counted gate during which further gates are ignored, so a pair counts once.
     private float gateCollisionBlock = 0.5f;
-    // Scene data with no reader here: the knock-back distance comes from the game settings, and the
-    // launch into flight, which releases the jump effect, is not part of the run.
+    // Scene data with no reader: the knock-back distance comes from the game settings.
 #pragma warning disable CS0414
     [Serialized] private float obstacleBumpForce = 0f;
-    [Serialized] private SceneObject? jumpParticles = null;
 #pragma warning restore CS0414
+    /// <summary>Effect left behind on the ramp at the launch.</summary>
+    [Serialized] private SceneObject? jumpParticles = null;
+    /// <summary>The launch force; the jump-bonus gate's value does not change it.</summary>
+    private const float LaunchForce = 2f;
     private bool canCollideObstacle = true;
     private bool canCollide;
     // Knock-backs in a row from one obstacle; the one after the last allowed gives way.
@@ -52,6 +54,19 @@ public sealed class PlayerCollisions : Component
         var touched = other.SceneObject;
         switch (touched.Tag)
         {
+            case "FUEL":
+                var fuel = PlayerRefferences.Instance.fuel;
+                if (fuel.IsLive())
+                {
+                    fuel.AddFuel(50f);
+                }
+                break;
+            case "DANGER_OBSTACLE":
+                OnCollidedWith_DangerObstacle();
+                break;
+            case "SECONDGAMEPLAY":
+                OnCollidedWith_SecondGameplayTrigger(touched);
+                break;
             case "OBSTACLE":
                 HeavyHaptic();
                 touched.GetComponent<ObstacleBomb>()?.PopAnimation();
@@ -66,7 +81,7 @@ public sealed class PlayerCollisions : Component
                 break;
             case "FINISH":
                 var events = SceneRefferences.Instance.gameEvents;
-                if (IsLive(events))
+                if (events.IsLive())
                 {
                     events.Invoke_Win();
                 }
@@ -103,7 +118,7 @@ public sealed class PlayerCollisions : Component
         var p = Transform.Position;
         var back = new Vector3(p.X, p.Y, p.Z - (settings?.obstacleBumpDistance ?? 0f));
         ProjectileMover.Instance.Move(SceneObject, p, back, settings?.bumpTravelTime ?? 0f, ObsctacleCollisionCallback);
-        if (IsLive(refs.weapon))
+        if (refs.weapon.IsLive())
         {
             refs.weapon.BoostFireRate();
         }
@@ -113,16 +128,16 @@ public sealed class PlayerCollisions : Component
     public void ObsctacleCollisionCallback()
     {
         var refs = PlayerRefferences.Instance;
-        if (IsLive(refs.weapon))
+        if (refs.weapon.IsLive())
         {
             refs.weapon.UnboostFireRate();
         }
         canCollideObstacle = true;
-        if (IsLive(refs.moveForward))
+        if (refs.moveForward.IsLive())
         {
             refs.moveForward.Enabled = true;
         }
-        if (IsLive(refs.horizontalInput))
+        if (refs.horizontalInput.IsLive())
         {
             refs.horizontalInput.Enabled = true;
         }
@@ -135,7 +150,7 @@ public sealed class PlayerCollisions : Component
         if (gateObject.GetComponent<Gate_StatsGiver>() is { } stats)
         {
             var weapon = PlayerRefferences.Instance.weapon;
-            if (IsLive(weapon))
+            if (weapon.IsLive())
             {
                 switch (stats.gateType)
                 {
@@ -155,7 +170,7 @@ public sealed class PlayerCollisions : Component
             {
                 upgradeParticles?.SetActive(true);
                 var weaponManager = PlayerRefferences.Instance.weaponManager;
-                if (IsLive(weaponManager))
+                if (weaponManager.IsLive())
                 {
                     weaponManager.AnimateWeapon();
                 }
@@ -165,6 +180,86 @@ public sealed class PlayerCollisions : Component
                 stats.StopMoving();
             }
             MoveObjectDown(stats.IsSingle() ? stats.SceneObject : stats.SceneObject.Parent ?? stats.SceneObject);
+        }
+        if (gateObject.GetComponent<Gate_Equiper>() is { } equiper)
+        {
+            equiper.myThing?.InvokeEquiped();
+            MoveObjectDown(equiper.SceneObject.Parent ?? equiper.SceneObject);
+        }
+        if (gateObject.GetComponent<Gate_Unlocker>() is { } unlocker)
+        {
+            MoveObjectDown(unlocker.SceneObject);
+        }
+        if (gateObject.GetComponent<Gate_JumpBonus>() is { } jumpBonus)
+        {
+            MoveObjectDown(jumpBonus.SceneObject);
+            var weapon = PlayerRefferences.Instance.weapon;
+            if (weapon.IsLive())
+            {
+                weapon.StopWeapon();
+            }
+        }
+        if (gateObject.GetComponent<Gate_JetWeaponUnlocker>() is { gateUnlocked: true } jetGate)
+        {
+            jetGate.InvokeUnlocked();
+        }
+        if (gateObject.GetComponent<GateWithActions>() is { } actions)
+        {
+            actions.InvokeActions();
+            MoveObjectDown(actions.SceneObject);
+        }
+    }
+
+    /// <summary>A dangerous obstacle in the air ends the flight at once and knocks the limp character back.</summary>
+    public void OnCollidedWith_DangerObstacle()
+    {
+        HeavyHaptic();
+        var events = SceneRefferences.Instance.gameEvents;
+        if (events.IsLive())
+        {
+            events.Invoke_FlightEnd();
+        }
+        var refs = PlayerRefferences.Instance;
+        refs.EnableRagdoll();
+        var settings = refs.gameSettings;
+        var p = Transform.Position;
+        var back = new Vector3(p.X, p.Y, p.Z - (settings?.obstacleBumpDistance ?? 0f));
+        // No callback: a knock-back from a bomb still under way does not end, the character is limp.
+        ProjectileMover.Instance.Move(SceneObject, p, back, settings?.bumpTravelTime ?? 0f, null);
+    }
+
+    /// <summary>The launch: the view blends to the flight view and the catapult throws the character; the flight mode loads on arrival.</summary>
+    public void OnCollidedWith_SecondGameplayTrigger(SceneObject col)
+    {
+        var cameras = CameraController.Instance;
+        if (cameras.IsLive())
+        {
+            cameras.LerpPositionAndRotation(cameras.camMain, cameras.camFlight, 0f);
+        }
+        var refs = PlayerRefferences.Instance;
+        if (refs.playerAnimations.IsLive())
+        {
+            refs.playerAnimations.SetTrigger(refs.playerAnimations.anim_flyIdle);
+        }
+        refs.StopMovement();
+        if (jumpParticles.IsLive())
+        {
+            jumpParticles.Transform.SetParent(null, keepWorldPose: true);
+            jumpParticles.SetActive(true);
+        }
+        var catapult = Catapult.Instance;
+        if (catapult.IsLive())
+        {
+            catapult.FireObjectUp(LaunchForce, SceneObject, LoadGameplay);
+        }
+    }
+
+    private static void LoadGameplay()
+    {
+        var manager = SecondGameplayManager.Instance;
+        if (manager.IsLive())
+        {
+            manager.LoadGameplay();
         }
     }
 
@@ -179,7 +274,7 @@ public sealed class PlayerCollisions : Component
     /// <summary>Sinks a passed gate into the ground after 0.07 seconds.</summary>
     public void MoveObjectDown(SceneObject objectToMove)
     {
-        var sink = objectToMove.GetComponent<MoveDown>() ?? objectToMove.AddComponent<MoveDown>();
+        var sink = objectToMove.GetOrAddComponent<MoveDown>();
         sink.MoveObjectDown(0.07f);
     }
 
@@ -231,11 +326,11 @@ public sealed class PlayerCollisions : Component
     {
         lastKnockedBackBy = null;
         knockBacksInARow = 0;
-        if (obstacle.GetComponent<ObstacleBomb>() is { IsAlive: true } bomb)
+        if (obstacle.GetComponent<ObstacleBomb>() is { } bomb)
         {
             bomb.Burst();
         }
-        else if (obstacle.GetComponent<EnemyObstacle>() is { IsAlive: true } enemy)
+        else if (obstacle.GetComponent<EnemyObstacle>() is { } enemy)
         {
             enemy.EnableRagdoll();
         }
@@ -262,11 +357,10 @@ public sealed class PlayerCollisions : Component
 
     private static void HeavyHaptic()
     {
-        if (CallHaptic._aInstance is { IsAlive: true } haptic)
+        if (CallHaptic._aInstance.IsLive())
         {
-            haptic.ManualHaptic(HapticImpact.Heavy);
+            CallHaptic._aInstance.ManualHaptic(HapticImpact.Heavy);
         }
     }
 
-    private static bool IsLive(Component? c) => c != null && c.IsAlive;
 }

@@ -30,7 +30,7 @@ public sealed class CameraController : Singleton<CameraController>
     /// <summary>Switches the main view off and on again at once.</summary>
     public void RefreshCam()
     {
-        if (camMain != null && camMain.IsAlive)
+        if (camMain.IsLive())
         {
             camMain.SetActive(false);
             camMain.SetActive(true);
@@ -48,7 +48,7 @@ public sealed class CameraController : Singleton<CameraController>
         {
             lerpSpeed = desiredLerp;
         }
-        if (fromObject == null || !fromObject.IsAlive || toObject == null || !toObject.IsAlive)
+        if (!fromObject.IsLive() || !toObject.IsLive())
         {
             Log.Error("CameraController: one or both object references are missing.");
             return;

@@ -171,7 +171,7 @@ public class PlayerWeapon : Component
             currentFireRate = minimumFireRate;
         }
         var panel = UserInterface.Instance?.statsDebug;
-        if (panel != null && panel.IsAlive)
+        if (panel.IsLive())
         {
             panel.SetStats(currentDistance, currentDamage, currentFireRate);
         }
@@ -195,13 +195,13 @@ public class PlayerWeapon : Component
         {
             return;
         }
-        var at = bulletSpawnPoint != null && bulletSpawnPoint.IsAlive ? bulletSpawnPoint.Position : Transform.Position;
+        var at = bulletSpawnPoint.IsLive() ? bulletSpawnPoint.Position : Transform.Position;
         var copy = world.Spawn(bulletTemplate, at, System.Numerics.Quaternion.Identity);
         copy.GetComponent<Bullet>()?.SetData_AndActivate(currentDistance, currentDamage);
         copy.GetComponent<TripleBullets>()?.SetupBullets(currentDamage);
-        if (isMainWeapon && CallHaptic._aInstance is { IsAlive: true } haptic)
+        if (isMainWeapon && CallHaptic._aInstance.IsLive())
         {
-            haptic.ManualHaptic(HapticImpact.Light);
+            CallHaptic._aInstance.ManualHaptic(HapticImpact.Light);
         }
         world.Services.Sounds.Play(SoundEffect.Shot);
         onShoot.Invoke();

@@ -23,16 +23,17 @@ public sealed class AutoplayPlayThroughTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(17)]
-    public void The_bot_reaches_the_finish_through_gates_bombs_and_coins(int seed)
+    public void The_bot_runs_through_gates_bombs_and_coins_and_flies_past_the_mines_to_the_landing(int seed)
     {
         File.WriteAllText(Path.Combine(_data, "preferences.json"), Level1);
-        var options = new CommandOptions { Command = CommandKind.Sim, Scene = "Level", Seed = seed, DataDir = _data, Frames = 3600 };
+        var options = new CommandOptions { Command = CommandKind.Sim, Scene = "Level", Seed = seed, DataDir = _data, Frames = 6000 };
         using var session = GameSession.Open(options, new HapticsRecorder());
         var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true));
         var world = session.World;
         var bombsAtStart = 0;
         var frame = 0L;
-        while (frame < options.Frames && !_log.Contains("#ANALYTICS game win 0"))
+        var launchedAt = 0L;
+        while (frame < options.Frames && !_log.Contains("#ANALYTICS flight finished 1"))
         {
             frames.Run(options.FrameTime);
             frame = frames.Number;
@@ -40,22 +41,30 @@ public sealed class AutoplayPlayThroughTests : IDisposable
             {
                 bombsAtStart = world.FindObjectsOfType<ObstacleBomb>().Count;
             }
+            if (launchedAt == 0 && _log.Contains("#GROUND: player is in air"))
+            {
+                launchedAt = frame;
+            }
         }
 
         Assert.True(_log.Contains("#ANALYTICS level started 1"), "the bot pressed start");
-        Assert.True(_log.Contains("#ANALYTICS game win 0"), $"no win after {frame} frames; runner at {PlayerRefferences.Instance.Transform.Position}");
+        Assert.True(_log.Contains("#ANALYTICS flight finished 1"), $"no flight end after {frame} frames; flyer at {PlayerRefferences.Instance.Transform.Position}");
+        // Flown all the way: the slow-down in the landing ring, not a mine or a dry tank.
+        Assert.InRange(PlayerRefferences.Instance.Transform.Position.Z, 800f, 830f);
         var gates = _log.Messages().FindAll(m => m.StartsWith("#WEAPON: ", StringComparison.Ordinal));
         Assert.True(gates.Count >= 4, $"{gates.Count} gates passed");
         var broken = bombsAtStart - world.FindObjectsOfType<ObstacleBomb>().Count;
         Assert.True(broken >= 4, $"{broken} of {bombsAtStart} bombs broken");
-        // Coins still flying when the finish is touched land a moment later.
+        // Coins still flying at the launch have landed long since.
         frames.RunTo(frame + 90, options.FrameTime);
         frame = frames.Number;
         session.Preferences.Save();
         var money = session.Preferences.GetInt("PLAYERMONEY", 0);
         Assert.True(money >= 10, $"money {money}");
-        // About 35 s of running for 300 m, with time for the menu and a knock-back or two.
-        Assert.InRange(frame / 60f, 30f, 45f);
+        Assert.Equal(2, session.Preferences.GetInt("PLAYERLEVELING", 0));
+        // About 35 s of running for 300 m, with time for the menu and a knock-back or two, then a 500 m flight.
+        Assert.InRange(launchedAt / 60f, 30f, 45f);
+        Assert.InRange((frame - launchedAt) / 60f, 30f, 45f);
         Assert.Empty(_log.Messages(LogLevel.Error));
         // The run is heard: every sound of a run plays, and a row of coins climbs in pitch.
         var played = ((SoundRecorder)world.Services.Sounds).Played;
@@ -70,15 +79,15 @@ public sealed class AutoplayPlayThroughTests : IDisposable
     [InlineData("LevelSlide", typeof(RunnerMovement))]
     [InlineData("LevelJoystick", typeof(UiJoystickMovement))]
     [InlineData("LevelFollow", typeof(PlayerHorizontalMovement))]
-    public void With_each_other_steering_control_the_bot_reaches_the_finish(string scene, Type steering)
+    public void With_each_other_steering_control_the_bot_plays_to_the_flight_end(string scene, Type steering)
     {
         File.WriteAllText(Path.Combine(_data, "preferences.json"), Level1);
-        var options = new CommandOptions { Command = CommandKind.Sim, Scene = scene, DataDir = _data, Frames = 3600 };
+        var options = new CommandOptions { Command = CommandKind.Sim, Scene = scene, DataDir = _data, Frames = 6000 };
         using var session = GameSession.Open(options, new HapticsRecorder());
         var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true));
         var player = PlayerRefferences.Instance;
         var widest = 0f;
-        while (frames.Number < options.Frames && !_log.Contains("#ANALYTICS game win 0"))
+        while (frames.Number < options.Frames && !_log.Contains("#ANALYTICS flight finished 1"))
         {
             frames.Run(options.FrameTime);
             widest = MathF.Max(widest, MathF.Abs(player.Transform.Position.X));
@@ -86,27 +95,28 @@ public sealed class AutoplayPlayThroughTests : IDisposable
 
         Assert.IsType(steering, player.horizontalInput);
         Assert.False(player.GetComponent<FingerDrag>()!.Enabled);
-        Assert.True(_log.Contains("#ANALYTICS game win 0"), $"no win after {frames.Number} frames; runner at {player.Transform.Position}");
+        Assert.True(_log.Contains("#ANALYTICS flight finished 1"), $"no flight end after {frames.Number} frames; runner at {player.Transform.Position}");
         Assert.True(widest > 1f, "the runner was steered");
         Assert.True(_log.Messages().FindAll(m => m.StartsWith("#WEAPON: ", StringComparison.Ordinal)).Count >= 4);
         Assert.Empty(_log.Messages(LogLevel.Error));
     }
 
     [Fact]
-    public void In_the_demo_the_bot_continues_after_a_win_and_plays_the_level_again()
+    public void In_the_demo_the_bot_continues_after_the_flight_and_plays_the_next_level()
     {
         var options = new CommandOptions { Scene = "Level", DataDir = _data };
         using var session = GameSession.Open(options, new HapticsRecorder());
         var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true, replay: true));
         var firstPlayer = PlayerRefferences.Instance;
         var started = 0;
-        while (frames.Number < 3600 && started < 2)
+        while (frames.Number < 6000 && started < 2)
         {
             frames.Run(1f / 60f);
-            started = _log.Messages().FindAll(m => m == "#ANALYTICS level started 0").Count;
+            started = _log.Messages().FindAll(m => m.StartsWith("#ANALYTICS level started ", StringComparison.Ordinal)).Count;
         }
         Assert.Equal(2, started);
-        Assert.True(_log.Contains("#ANALYTICS game win -1"));
+        Assert.True(_log.Contains("#ANALYTICS flight finished 0"));
+        Assert.True(_log.Contains("#ANALYTICS level started 1"));
         Assert.False(firstPlayer.IsAlive);
         Assert.True(PlayerRefferences.Instance.moveForward.Enabled);
     }

@@ -52,6 +52,8 @@ public class CommandLineTests
     [InlineData("shot --frames 5 --out a.jpg", "--out must name a .png file, not 'a.jpg'")]
     [InlineData("shot --frames 5 --out a.png --size 1280", "--size must look like 1280x720, not '1280'")]
     [InlineData("shot --frames 5 --out a.png --size 10x10", "--size must be between 64x64 and 8192x8192, not '10x10'")]
+    [InlineData("sim --frames 900 --levels 2", "--levels needs --autoplay (the bot presses Continue after each win)")]
+    [InlineData("sim --frames 900 --autoplay --levels 0", "--levels must be a whole number of 1 or more, not '0'")]
     [InlineData("sim --frames 1 --content /no/such/folder", "--content: the folder /no/such/folder does not exist")]
     public void Bad_command_lines_exit_2_with_one_line(string line, string message)
     {

@@ -112,6 +112,36 @@ public sealed partial class SimCommandTests : IDisposable
         Assert.EndsWith("sim: frames=5 level=0 money=0 player=0.00,0.00,0.00\n", stdout);
     }
 
+    [GeneratedRegex(@"^timings: level=\d+ frames=\d+ us_median=[0-9.]+ us_p99=[0-9.]+ us_max=[0-9.]+ bot_us_median=[0-9.]+ alloc_bytes_per_frame=[0-9.]+ gc0=\d+$")]
+    private static partial Regex TimingLine();
+
+    [Fact]
+    public void Autoplay_with_levels_plays_level_after_level_through_the_panels_and_times_each_one()
+    {
+        var (status, stdout, stderr) = CommandLineTests.Run(["sim", "--autoplay", "--levels", "3", "--frames", "20000", "--timings", "--data-dir", DataDir]);
+
+        Assert.Equal((0, ""), (status, stderr));
+        var lines = stdout.TrimEnd('\n').Split('\n');
+        Assert.DoesNotContain(lines, l => l.StartsWith("[warning]", StringComparison.Ordinal) || l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Equal(3, lines.Count(l => l.StartsWith("[info] #ANALYTICS level started", StringComparison.Ordinal)));
+        var timings = lines.Where(l => l.StartsWith("timings:", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["level=1", "level=2", "level=3"], timings.Select(l => l.Split(' ')[1]));
+        Assert.All(timings, l => Assert.Matches(TimingLine(), l));
+        // The run stops on the third level-complete panel, long before the frame cap.
+        var frames = int.Parse(Regex.Match(lines[^1], @"^sim: frames=(\d+) ").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(frames, 3 * 1500, 19999);
+    }
+
+    [Fact]
+    public void Levels_that_do_not_all_finish_within_the_frame_cap_say_so()
+    {
+        var (status, stdout, _) = CommandLineTests.Run(["sim", "--autoplay", "--levels", "2", "--frames", "300", "--data-dir", DataDir]);
+
+        Assert.Equal(0, status);
+        Assert.Contains("[warning] 0 of 2 levels finished in 300 frames (--frames is the most a run steps)\n", stdout);
+        Assert.StartsWith("sim: frames=300 ", stdout.TrimEnd('\n').Split('\n')[^1]);
+    }
+
     private string Content(params (string Name, string Json)[] scenes)
     {
         var root = Path.Combine(_folder, "content");

@@ -36,6 +36,33 @@ public sealed class ShotTests : IDisposable
         Assert.True(ground.G > ground.R && ground.G > ground.B, $"bottom left is {ground}, not grass");
     }
 
+    [WindowFact]
+    public void A_shot_mid_run_shows_bullets_as_tracers_ahead_of_the_character()
+    {
+        var png = Path.Combine(_folder, "run.png");
+
+        // By frame 700 the bot is well into the first level and shooting at a bomb ahead.
+        var (status, stdout, stderr) = GameProcess.Run("shot", "--scene", "Level", "--frames", "700", "--autoplay",
+            "--out", png, "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.True(status == 0, $"status {status}\n{stdout}\n{stderr}");
+        var image = PngImage.Read(png);
+        // The bullet colour (#FFE066, unlit) in the middle of the view, between the character and the horizon.
+        static bool Bullet((byte R, byte G, byte B) p) => p.R >= 245 && Math.Abs(p.G - 224) <= 14 && Math.Abs(p.B - 102) <= 30;
+        var longest = 0;
+        for (var x = image.Width * 35 / 100; x < image.Width * 65 / 100; x++)
+        {
+            var run = 0;
+            for (var y = image.Height / 5; y < image.Height * 3 / 5; y++)
+            {
+                run = Bullet(image[x, y]) ? run + 1 : 0;
+                longest = Math.Max(longest, run);
+            }
+        }
+        // A speck a few pixels across is not enough: a tracer streaks along the track.
+        Assert.True(longest >= 16, $"the longest streak of bullet colour is {longest} px");
+    }
+
     // The scene loads before any window or native library: this one needs no X server.
     [Fact]
     public void A_shot_of_a_missing_scene_exits_2_without_a_window_or_a_picture()

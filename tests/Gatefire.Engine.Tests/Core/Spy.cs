@@ -10,6 +10,9 @@ public sealed class Spy : Component
     public Action<Spy>? onStart;
     public Action<Spy>? onCreate;
 
+    /// <summary>The protected switch, for tests that put a spy to sleep.</summary>
+    public bool Wants { get => WantsUpdates; set => WantsUpdates = value; }
+
     private void Note(string hook) => Journal.Add($"{Name}:{hook}");
 
     protected internal override void OnCreate() { Note("Create"); onCreate?.Invoke(this); }

@@ -37,6 +37,7 @@ public sealed class LevelGenerationTests : IDisposable
     [Theory]
     // level, main piece (null: any hand-made one), end piece (null: any)
     [InlineData(0, "Onboarding", "Onboarding")]
+    [InlineData(-2, "Onboarding", "Onboarding")]
     [InlineData(1, "Piece1", null)]
     [InlineData(3, "Piece3", null)]
     [InlineData(4, null, null)]

@@ -60,4 +60,35 @@ public sealed class LevelSceneTests
         Assert.Empty(t.LogLines.Messages(LogLevel.Error));
         Assert.Empty(t.LogLines.Messages(LogLevel.Warning));
     }
+
+    [Fact]
+    public void A_player_who_never_steers_plays_from_the_start_button_to_the_flight_end_and_the_next_load_is_level_one()
+    {
+        using var t = Level();
+        t.Step(130);
+        Assert.True(t.World.Pointer.Click("StartButton"));
+        var frames = t.StepUntil(() => t.LogLines.Contains("#ANALYTICS flight finished 0"), 60 * 90);
+
+        var lines = t.LogLines.Messages().FindAll(m => m.StartsWith("#ANALYTICS", StringComparison.Ordinal) || m.StartsWith("#GROUND: ", StringComparison.Ordinal));
+        Assert.Equal(["#ANALYTICS level started 0", "#GROUND: player is in air", "#ANALYTICS flight finished 0"], lines);
+        // The level counts as passed when the flight loads: the SDK hears the level just played.
+        Assert.Equal([(LevelProgress.Started, "regular", 0L, ""), (LevelProgress.Failed, "regular", 0L, "")], t.Publisher.Notifications);
+        Assert.Equal(1, t.Preferences.GetInt("PLAYERLEVELING", 0));
+        Assert.InRange(frames / 60f, 30f, 75f);
+        t.Step(90);
+        Assert.True(t.World.Find("Panels/FlightResult")!.ActiveInHierarchy);
+        Assert.Empty(t.LogLines.Messages(LogLevel.Error));
+
+        Assert.True(t.World.Pointer.Click("Panels/FlightResult/ContinueButton"));
+        t.Step(3);
+        if (t.World.Find("Panels/Unlocks/UnlockPanel") is { ActiveInHierarchy: true })
+        {
+            Assert.True(t.World.Pointer.Click("Panels/Unlocks/UnlockPanel/ContinueButton"));
+            t.Step(3);
+        }
+        t.Step(130);
+        Assert.True(t.World.Pointer.Click("StartButton"));
+        t.Step(2);
+        Assert.True(t.LogLines.Contains("#ANALYTICS level started 1"));
+    }
 }

@@ -1,0 +1,95 @@
+using Gatefire.Desktop;
+using Gatefire.Engine;
+using Gatefire.Game;
+
+namespace Gatefire.Bench;
+
+/// <summary>
+/// The Level scene played by the autoplay bot as <c>gatefire sim --autoplay --levels N</c> plays it, in
+/// this process, from a fresh data folder (so every run from the same seed is the same run), with the
+/// running frames of each level timed.
+/// </summary>
+internal static class LevelRun
+{
+    public const float FrameTime = 1f / 60f;
+    // A level is about 2,000 running frames and the panels a few hundred more.
+    private const int FramesPerLevel = 6000;
+
+    /// <summary>
+    /// Plays <paramref name="levels"/> levels from level <paramref name="startLevel"/>; <paramref name="copies"/> above 1
+    /// builds that many copies of the level's main piece in all, the extra ones beyond the end of the track.
+    /// </summary>
+    public static IReadOnlyList<LevelTimes> Play(int levels, int startLevel = 0, int copies = 1, int seed = 0)
+    {
+        var data = Directory.CreateTempSubdirectory("gatefire-bench-").FullName;
+        try
+        {
+            if (startLevel > 0)
+            {
+                var store = PreferenceStore.Open(data);
+                store.SetInt("PLAYERLEVELING", startLevel);
+                store.Flush();
+                store.Dispose();
+            }
+            var options = new CommandOptions
+            {
+                Command = CommandKind.Sim,
+                Seed = seed,
+                DataDir = data,
+                Autoplay = true,
+                Levels = levels,
+                Frames = levels * FramesPerLevel,
+            };
+            using var session = GameSession.Open(options, new HapticsRecorder());
+            using var timings = new FrameTimings();
+            var frames = HostFrame.Scripted(session, InputScript.Empty, Autoplay.Attach(session, requested: true, replay: true));
+            if (copies > 1)
+            {
+                CopyMainPiece(session, frames, copies);
+            }
+            frames.Timings = timings;
+            frames.RunCommand(options);
+            return timings.Levels;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>Steps the menu until the level's main piece is built, then builds the copies 1,000 m apart past the track's end.</summary>
+    private static void CopyMainPiece(GameSession session, HostFrame frames, int copies)
+    {
+        var world = session.World;
+        LevelEndSpawner? spawner = null;
+        foreach (var candidate in world.FindObjectsOfType<LevelEndSpawner>())
+        {
+            if (!candidate.isLevelEnd)
+            {
+                spawner = candidate;
+            }
+        }
+        if (spawner == null)
+        {
+            throw new InvalidOperationException("the Level scene has no main piece spawner");
+        }
+        // The spawner's own children are there from the start; the piece is one more.
+        var before = spawner.Transform.ChildCount;
+        while (spawner.Transform.ChildCount == before)
+        {
+            if (frames.Number > 600)
+            {
+                throw new InvalidOperationException("the level's main piece was not built in the first 10 s");
+            }
+            frames.Run(FrameTime);
+        }
+        var level = session.Preferences.GetInt("PLAYERLEVELING", 0);
+        var template = LevelEndSpawner.ChooseMainPiece(spawner.levelEndSettings, level)
+            ?? throw new InvalidOperationException($"no main piece for level {level}");
+        var at = spawner.Transform.Position;
+        for (var i = 1; i < copies; i++)
+        {
+            world.Spawn(template, at + new System.Numerics.Vector3(0, 0, 1000f * i), System.Numerics.Quaternion.Identity);
+        }
+    }
+}

@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Gatefire.Desktop;
+using Gatefire.Engine;
+
+namespace Gatefire.Bench;
+
+/// <summary>
+/// The Level scene against its peer on a general engine (Godot 3.2 headless, a folder next to the
+/// repository), in fresh processes taken in turns so that the machine's load falls on both alike:
+/// <list type="bullet">
+/// <item><c>peer_us</c>: the peer's median running frame;</item>
+/// <item><c>cold_us</c>: ours, the first level of a fresh <c>gatefire sim --autoplay --timings</c>;</item>
+/// <item><c>warm_us</c>: ours, the same level replayed in this process once the JIT has settled;</item>
+/// <item><c>cli_ratio</c>: the peer's wall time per frame of a 2,200-frame run, start-up taken off, over ours.</item>
+/// </list>
+/// Both play the level of the first hand-made piece at seed 0 (level 1: level 0 is the onboarding
+/// piece), the peer replaying the pointer our bot gave in it.
+/// </summary>
+internal static partial class PeerBench
+{
+    private const int PeerLevel = 1;
+    private const int CliFrames = 2200;
+    private const string PeerProgram = "godot3-server";
+    private static int _runs;
+
+    [GeneratedRegex(@"^godot-level: .*\bus_median=(?<us>[0-9.]+)", RegexOptions.Multiline)]
+    private static partial Regex PeerLine();
+
+    [GeneratedRegex(@"^timings: level=1 .*\bus_median=(?<us>[0-9.]+)", RegexOptions.Multiline)]
+    private static partial Regex ColdLine();
+
+    public static int Run(string[] args)
+    {
+        var sets = 5;
+        string? peer = null;
+        var gatefire = Path.Combine(AppContext.BaseDirectory, "gatefire");
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--sets" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var s) && s > 0:
+                    sets = s;
+                    i++;
+                    break;
+                case "--peer" when i + 1 < args.Length:
+                    peer = args[++i];
+                    break;
+                case "--gatefire" when i + 1 < args.Length:
+                    gatefire = args[++i];
+                    break;
+                default:
+                    Console.Error.WriteLine($"level-vs-peer: unknown argument '{args[i]}' (it takes --sets N, --peer DIR, --gatefire PROGRAM)");
+                    return 2;
+            }
+        }
+        peer ??= DefaultPeerFolder();
+        var havePeer = OnPath(PeerProgram);
+        if (!havePeer)
+        {
+            Console.WriteLine($"level-vs-peer: the peer is skipped: {PeerProgram} is not installed (apt-get install -y godot3-server)");
+        }
+        else if (peer == null || !File.Exists(Path.Combine(peer, "project.godot")))
+        {
+            Console.Error.WriteLine($"level-vs-peer: no peer project at {peer ?? "../shared/peers/godot-level"} (give --peer DIR)");
+            return 2;
+        }
+
+        var data = Directory.CreateTempSubdirectory("gatefire-peer-").FullName;
+        try
+        {
+            LevelBench.WarmUp(PeerLevel);
+            var peerUs = new List<double>();
+            var coldUs = new List<double>();
+            var warmUs = new List<double>();
+            var peerCli = new List<double>();
+            var oursCli = new List<double>();
+            for (var set = 0; set < sets; set++)
+            {
+                if (havePeer)
+                {
+                    var (peerOut, peerWall) = Start(PeerProgram, ["--path", peer!, "--fixed-fps", "60", "--disable-render-loop"]);
+                    peerUs.Add(Figure(PeerLine(), peerOut, "the peer"));
+                    var (_, peerStart) = Start(PeerProgram, ["--path", peer!, "--fixed-fps", "60", "--disable-render-loop", "--quit-at=1"]);
+                    peerCli.Add((peerWall - peerStart) * 1e6 / (CliFrames - 1));
+                }
+
+                var (coldOut, coldWall) = Start(gatefire, ["sim", "--autoplay", "--frames", $"{CliFrames}", "--timings", "--data-dir", Fresh(data)]);
+                coldUs.Add(Figure(ColdLine(), coldOut, "gatefire"));
+                var (_, oursStart) = Start(gatefire, ["sim", "--autoplay", "--frames", "1", "--data-dir", Fresh(data)]);
+                oursCli.Add((coldWall - oursStart) * 1e6 / (CliFrames - 1));
+
+                warmUs.Add(LevelRun.Play(1, PeerLevel)[0].MedianUs);
+            }
+
+            var cold = Median(coldUs);
+            var warm = Median(warmUs);
+            var cli = Median(oursCli);
+            if (!havePeer)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"level-vs-peer: cold_us={cold:F1} warm_us={warm:F1} cli_us_per_frame={cli:F1}"));
+                return 0;
+            }
+            var peerMedian = Median(peerUs);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level-vs-peer: peer_us={peerMedian:F1} cold_us={cold:F1} warm_us={warm:F1} cold_ratio={peerMedian / cold:F2} warm_ratio={peerMedian / warm:F2} cli_ratio={Median(peerCli) / cli:F2}"));
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>A new data folder holding only the level the peer plays.</summary>
+    private static string Fresh(string root)
+    {
+        var folder = Path.Combine(root, $"run-{++_runs}");
+        using var store = PreferenceStore.Open(folder);
+        store.SetInt("PLAYERLEVELING", PeerLevel);
+        store.Flush();
+        return folder;
+    }
+
+    /// <summary>Runs a program to its end; its output, and its wall time from start to exit in seconds.</summary>
+    private static (string Output, double Seconds) Start(string program, IReadOnlyList<string> args)
+    {
+        var info = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"{program} did not start");
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var seconds = clock.Elapsed.TotalSeconds;
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"{program} exited with {process.ExitCode}: {stderr.Result.Trim()}");
+        }
+        return (stdout, seconds);
+    }
+
+    private static double Figure(Regex line, string output, string who)
+    {
+        var match = line.Match(output);
+        if (!match.Success)
+        {
+            throw new InvalidOperationException($"{who} printed no timing line");
+        }
+        return double.Parse(match.Groups["us"].Value, CultureInfo.InvariantCulture);
+    }
+
+    // The peer lives beside the repository: <repo>/../shared/peers/godot-level.
+    private static string? DefaultPeerFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Gatefire.slnx")))
+            {
+                return dir.Parent == null ? null : Path.Combine(dir.Parent.FullName, "shared", "peers", "godot-level");
+            }
+        }
+        return null;
+    }
+
+    private static bool OnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (File.Exists(Path.Combine(dir, program)))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        var mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+}

@@ -1,0 +1,99 @@
+using Gatefire.Engine;
+using Gatefire.Game;
+
+namespace Gatefire.Desktop;
+
+/// <summary>
+/// The bot's eyes in the flight: the spiked mines and fuel cans ahead, read from the scene like a player
+/// reads the screen, and the x to fly at: clear of every mine, through the nearest fuel can. The lists
+/// are reused from frame to frame.
+/// </summary>
+internal sealed class SkyPilot
+{
+    public const float Left = -4.6f;
+    public const float Right = 4.6f;
+    private const float Step = 0.2f;
+    private const float Ahead = 55f;
+    // Mine radius, the flyer's half width and room for the drag to settle.
+    private const float Clearance = 0.95f + 0.4f + 0.4f;
+    private const float PickupReach = 0.55f;
+
+    private readonly List<(float X, float Z)> _mines = [];
+    private readonly List<(float X, float Z)> _fuel = [];
+    private float _chosen;
+
+    /// <summary>Forgets the last choice (a new run).</summary>
+    public void Reset() => _chosen = 0f;
+
+    /// <summary>Where to fly across the sky, for a flyer at (<paramref name="x"/>, <paramref name="z"/>).</summary>
+    public float Choose(World world, float x, float z)
+    {
+        Scan(world, z);
+        var bestX = x;
+        var bestCost = float.MaxValue;
+        var steps = (int)MathF.Round((Right - Left) / Step);
+        for (var i = 0; i <= steps; i++)
+        {
+            var candidate = Left + i * Step;
+            var cost = 0.05f * MathF.Abs(candidate - x) + 0.2f * MathF.Abs(candidate - _chosen);
+            foreach (var (mx, mz) in _mines)
+            {
+                if (MathF.Abs(candidate - mx) < Clearance)
+                {
+                    cost += 60f + 200f * (1f - Math.Clamp((mz - z) / Ahead, 0f, 1f));
+                }
+            }
+            // Only the nearest can counts: steering for the one after it can wait.
+            var nearest = float.MaxValue;
+            var nearestX = 0f;
+            foreach (var (fx, fz) in _fuel)
+            {
+                if (fz < nearest)
+                {
+                    nearest = fz;
+                    nearestX = fx;
+                }
+            }
+            if (nearest < float.MaxValue && MathF.Abs(candidate - nearestX) < PickupReach)
+            {
+                cost -= 40f * (1f - Math.Clamp((nearest - z) / Ahead, 0f, 1f));
+            }
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                bestX = candidate;
+            }
+        }
+        _chosen = bestX;
+        return bestX;
+    }
+
+    private void Scan(World world, float z)
+    {
+        _mines.Clear();
+        _fuel.Clear();
+        var all = world.AllComponents;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Collider c || !c.IsAlive || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var p = c.Transform.Position;
+            var dz = p.Z - z;
+            if (dz < -0.5f || dz > Ahead)
+            {
+                continue;
+            }
+            switch (c.SceneObject.Tag)
+            {
+                case "DANGER_OBSTACLE":
+                    _mines.Add((p.X, p.Z));
+                    break;
+                case "FUEL" when dz > 0.3f:
+                    _fuel.Add((p.X, p.Z));
+                    break;
+            }
+        }
+    }
+}

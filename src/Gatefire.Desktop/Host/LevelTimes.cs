@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Gatefire.Desktop;
+
+/// <summary>
+/// The running frames of one level (from the start button to the finish, the idle panels left out):
+/// what each cost, the bot's part of it, and what the game thread allocated meanwhile.
+/// </summary>
+public sealed class LevelTimes
+{
+    private long[] _ticks = new long[4096];
+    private long[] _botTicks = new long[4096];
+
+    public LevelTimes(int number) => Number = number;
+
+    /// <summary>1 for the first level played in the process, 2 for the next, …</summary>
+    public int Number { get; }
+    public int Frames { get; private set; }
+    public long AllocatedBytes { get; private set; }
+    /// <summary>Collections of generation 0 (or older) that began in a running frame.</summary>
+    public int Gen0Collections { get; private set; }
+
+    public ReadOnlySpan<long> Ticks => _ticks.AsSpan(0, Frames);
+    public ReadOnlySpan<long> BotTicks => _botTicks.AsSpan(0, Frames);
+
+    public void Add(long ticks, long botTicks, long allocatedBytes, int gen0)
+    {
+        if (Frames == _ticks.Length)
+        {
+            Array.Resize(ref _ticks, Frames * 2);
+            Array.Resize(ref _botTicks, Frames * 2);
+        }
+        _ticks[Frames] = ticks;
+        _botTicks[Frames] = botTicks;
+        Frames++;
+        AllocatedBytes += allocatedBytes;
+        Gen0Collections += gen0;
+    }
+
+    /// <summary>The figures of several levels taken together (numbered as the first of them).</summary>
+    public static LevelTimes Combine(IReadOnlyList<LevelTimes> levels)
+    {
+        var all = new LevelTimes(levels.Count > 0 ? levels[0].Number : 0);
+        foreach (var level in levels)
+        {
+            for (var i = 0; i < level.Frames; i++)
+            {
+                all.Add(level._ticks[i], level._botTicks[i], 0, 0);
+            }
+            all.AllocatedBytes += level.AllocatedBytes;
+            all.Gen0Collections += level.Gen0Collections;
+        }
+        return all;
+    }
+
+    public double MedianUs => Percentile(Ticks, 0.5);
+    public double P99Us => Percentile(Ticks, 0.99);
+    public double MaxUs => Percentile(Ticks, 1.0);
+    public double BotMedianUs => Percentile(BotTicks, 0.5);
+    public double AllocatedBytesPerFrame => Frames > 0 ? AllocatedBytes / (double)Frames : 0;
+
+    /// <summary>The figures as <c>name=value</c> pairs, microseconds with one decimal.</summary>
+    public string Figures() => string.Create(CultureInfo.InvariantCulture,
+        $"frames={Frames} us_median={MedianUs:F1} us_p99={P99Us:F1} us_max={MaxUs:F1} bot_us_median={BotMedianUs:F1} alloc_bytes_per_frame={AllocatedBytesPerFrame:F1} gc0={Gen0Collections}");
+
+    /// <summary>The nearest-rank percentile in microseconds (0 for no frames).</summary>
+    public static double Percentile(ReadOnlySpan<long> ticks, double fraction)
+    {
+        if (ticks.Length == 0)
+        {
+            return 0;
+        }
+        var sorted = ticks.ToArray();
+        Array.Sort(sorted);
+        var rank = Math.Clamp((int)Math.Ceiling(fraction * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[rank] * 1e6 / Stopwatch.Frequency;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// Lays a long row of obstacles in the air ahead of the launch point, hidden until the scene shows it,
+/// and adds another batch whenever the character gets within 50 units of its far end.
+/// </summary>
+public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
+{
+    /// <summary>Gap between the given start and the first obstacle of a batch.</summary>
+    public float distanceFromProvidedPosition = 30f;
+    /// <summary>Range (min, max) of the gap between obstacles.</summary>
+    public Vector2 distanceBetweenObstacles = new(10f, 20f);
+    public Template? obstacleTemplate;
+    /// <summary>Where the next obstacle goes; its z is the far end of the row.</summary>
+    public Vector3 targetPos;
+    public Transform? playerTransform;
+    public bool generatedFirst;
+
+    private const int BatchSize = 100;
+    private const float ExtendAhead = 50f;
+
+    protected override void OnStart()
+    {
+        var player = PlayerRefferences.Instance;
+        playerTransform = player.IsLive() ? player.Transform : null;
+        var launchPoint = SecondGameplayManager.Instance;
+        var start = launchPoint.IsLive() ? launchPoint.Transform.Position : Transform.Position;
+        Transform.Position = start;
+        GenerateLevel(start);
+        SceneObject.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!playerTransform.IsLive() || !generatedFirst)
+        {
+            return;
+        }
+        if (playerTransform.Position.Z > targetPos.Z - ExtendAhead)
+        {
+            GenerateLevel(targetPos);
+        }
+    }
+
+    /// <summary>One batch of obstacles in a line along z from <paramref name="startPosition"/>.</summary>
+    public void GenerateLevel(Vector3 startPosition)
+    {
+        targetPos = new Vector3(startPosition.X, startPosition.Y, startPosition.Z + distanceFromProvidedPosition);
+        generatedFirst = true;
+        if (obstacleTemplate == null)
+        {
+            return;
+        }
+        for (var i = 0; i < BatchSize; i++)
+        {
+            LiveWorld.Spawn(obstacleTemplate, targetPos, Quaternion.Identity, SceneObject);
+            targetPos.Z += LiveWorld.Random.Range(distanceBetweenObstacles.X, distanceBetweenObstacles.Y);
+        }
+    }
+
+    /// <summary>Moves the row (its obstacles hang below the generator) to a point raised by 1, and shows it.</summary>
+    public void MoveToPosition(Vector3 position)
+    {
+        var moved = new Vector3(position.X, position.Y + 1f, position.Z);
+        // The far end moves with the row, so later batches continue it rather than start at the old height.
+        targetPos += moved - Transform.Position;
+        Transform.Position = moved;
+        SceneObject.SetActive(true);
+    }
+
+    /// <summary>The scene's way to call <see cref="MoveToPosition"/>: its lists carry no vectors, so the point is an object's.</summary>
+    public void MoveToObject(SceneObject marker)
+    {
+        if (marker.IsLive())
+        {
+            MoveToPosition(marker.Transform.Position);
+        }
+    }
+}

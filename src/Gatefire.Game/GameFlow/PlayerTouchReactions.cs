@@ -1,0 +1,23 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// Scene wiring for a place on the way: runs its reactions once, when the player's body first enters
+/// its trigger volume (the launch ramp starts the flight's gauge and label, a zone far ahead lands it).
+/// </summary>
+public sealed class PlayerTouchReactions : Component
+{
+    public CallbackList onPlayerEnter = new();
+    private bool _done;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_done || other.SceneObject.GetComponent<PlayerRefferences>() == null)
+        {
+            return;
+        }
+        _done = true;
+        onPlayerEnter.Invoke();
+    }
+}

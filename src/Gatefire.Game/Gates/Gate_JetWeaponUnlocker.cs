@@ -1,0 +1,159 @@
+using System.Globalization;
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// Offers a flight weapon for this level: shot open by strength that grows with the level, then
+/// granted when the character runs through. It is set up 2 seconds after its first frame.
+/// </summary>
+public sealed class Gate_JetWeaponUnlocker : Gate
+{
+    /// <summary>Strength per player level.</summary>
+    [NotSerialized] public float initialHp = 40f;
+    [NotSerialized] public float incrementByLevel = 1.02f;
+    public WorldText? hpLabel;
+    public SpriteRenderer? iconRenderer;
+    /// <summary>The panel.</summary>
+    public SpriteRenderer? gateColor;
+    /// <summary>Switched on at the grant.</summary>
+    public SceneObject? particles;
+    /// <summary>The padlock shown while closed.</summary>
+    public SceneObject? lockIcon;
+    // -- COLORS --
+    /// <summary>Tint the panel instead of swapping sprites.</summary>
+    public bool useCustomColors;
+    public Color colorLocked = Color.FromHex("#9AA3AD");
+    public Color colorUnlocked = Color.FromHex("#36D26A");
+    public float gateHp;
+    [NotSerialized] public bool itemUnlocked;
+    [NotSerialized] public PopAnimation? poppableText;
+    [NotSerialized] public JetWeaponData? myData;
+    [NotSerialized] public bool gateUnlocked;
+
+    protected override void OnStart() => Schedule(GetMyData, 2f);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag == "BULLET" && other.SceneObject.GetComponent<Bullet>() is { } bullet)
+        {
+            OnCollidedWith_Bullet(bullet);
+        }
+    }
+
+    /// <summary>Draws the flight weapon and sets the strength from the level (level 0 counts as 1).</summary>
+    public void GetMyData()
+    {
+        poppableText = hpLabel.IsLive() ? hpLabel.GetComponent<PopAnimation>() : null;
+        var jet = PlayerRefferences.Instance.jetWeapon;
+        myData = jet.IsLive() ? jet.GetRandom() : null;
+        if (iconRenderer.IsLive())
+        {
+            iconRenderer.sprite = myData?.icon;
+        }
+        var leveling = PlayerRefferences.Instance.leveling;
+        var level = leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
+        if (level == 0)
+        {
+            level = 1;
+        }
+        gateHp = incrementByLevel * (initialHp * level);
+        SetColor();
+        SetText();
+    }
+
+    /// <summary>Closed while strength is left; at 0 it opens for good (green, no padlock, no label).</summary>
+    public void SetColor()
+    {
+        var data = SceneRefferences.Instance.gateData;
+        if (gateHp > 0f)
+        {
+            if (gateColor.IsLive())
+            {
+                if (useCustomColors)
+                {
+                    gateColor.color = colorLocked;
+                }
+                else if (data != null)
+                {
+                    gateColor.sprite = data.gateGreySprite;
+                }
+            }
+            SetShown(hpLabel?.SceneObject, true);
+            return;
+        }
+        if (gateUnlocked)
+        {
+            return;
+        }
+        gateUnlocked = true;
+        if (gateColor.IsLive())
+        {
+            if (useCustomColors)
+            {
+                gateColor.color = colorUnlocked;
+            }
+            else if (data != null)
+            {
+                gateColor.sprite = data.gateGreenSprite;
+            }
+        }
+        SetShown(hpLabel?.SceneObject, false);
+        SetShown(lockIcon, false);
+    }
+
+    public void SetText()
+    {
+        if (hpLabel.IsLive())
+        {
+            hpLabel.text = itemUnlocked ? "UNLOCKED!" : gateHp.ToString("F0", CultureInfo.CurrentCulture);
+        }
+    }
+
+    public void OnCollidedWith_Bullet(Bullet bullet)
+    {
+        gateHp -= bullet.damage;
+        bullet.PlayParticles();
+        SetColor();
+        if (!itemUnlocked && poppableText.IsLive() && poppableText.Enabled && poppableText.SceneObject.ActiveInHierarchy)
+        {
+            poppableText.Pop(1.4f, 0.1f);
+        }
+        SetText();
+    }
+
+    public void OnCollidedWithPlayer()
+    {
+        if (gateUnlocked)
+        {
+            InvokeUnlocked();
+        }
+    }
+
+    /// <summary>Grants the drawn flight weapon, once per gate, and sinks the gate.</summary>
+    public void InvokeUnlocked()
+    {
+        if (itemUnlocked)
+        {
+            return;
+        }
+        itemUnlocked = true;
+        var jet = PlayerRefferences.Instance.jetWeapon;
+        if (jet.IsLive())
+        {
+            jet.UnlockCurrent();
+        }
+        SetShown(particles, true);
+        MoveObjectDown(SceneObject);
+    }
+
+    public void MoveObjectDown(SceneObject objectToMove) => objectToMove.GetOrAddComponent<MoveDown>().MoveObjectDown(0.15f);
+
+    private static void SetShown(SceneObject? o, bool shown)
+    {
+        if (o.IsLive())
+        {
+            o.SetActive(shown);
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using System.Globalization;
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>Counts the damage of the bullets it swallows; running through it stops the weapon.</summary>
+public sealed class Gate_JumpBonus : Singleton<Gate_JumpBonus>
+{
+    public WorldText? valueLabel;
+    public float valueFloat;
+    [NotSerialized] public PopAnimation? poppableText;
+    public Catapult_SO? catapultSettings;
+
+    protected override void OnStart()
+    {
+        if (valueLabel.IsLive())
+        {
+            valueLabel.text = valueFloat.ToString(CultureInfo.CurrentCulture);
+            poppableText = valueLabel.GetComponent<PopAnimation>();
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag == "BULLET" && other.SceneObject.GetComponent<Bullet>() is { } bullet)
+        {
+            OnCollidedWith_Bullet(bullet);
+        }
+    }
+
+    /// <summary>The value, never below the catapult's minimum; the launch does not read it.</summary>
+    public float GetValue() => MathF.Max(valueFloat, catapultSettings?.minimumImpact ?? float.MinValue);
+
+    public void IncreaseValue(float howMuch)
+    {
+        valueFloat += howMuch;
+        if (valueLabel.IsLive())
+        {
+            valueLabel.text = valueFloat.ToString("F1", CultureInfo.CurrentCulture);
+        }
+    }
+
+    public void OnCollidedWith_Bullet(Bullet bullet)
+    {
+        bullet.PlayParticles();
+        IncreaseValue(bullet.damage);
+        if (poppableText.IsLive())
+        {
+            poppableText.Pop(1.5f, 0.1f);
+        }
+        LiveWorld.Destroy(bullet.SceneObject);
+    }
+}

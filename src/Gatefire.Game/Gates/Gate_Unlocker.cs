@@ -1,0 +1,123 @@
+using System.Globalization;
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// Offers the next locked weapon (a character, very rarely): bullets wear its strength down, and at 0 the
+/// thing is unlocked for good and announced at the end of the level.
+/// </summary>
+public sealed class Gate_Unlocker : Singleton<Gate_Unlocker>
+{
+    /// <summary>Shows the remaining strength.</summary>
+    public WorldText? hpLabel;
+    public SpriteRenderer? iconRenderer;
+    /// <summary>The panel.</summary>
+    public SpriteRenderer? gateColor;
+    /// <summary>Switched on at the unlock.</summary>
+    public SceneObject? particles;
+    [NotSerialized] public UnlockableThing? currentThing;
+    [NotSerialized] public float gateHp;
+    [NotSerialized] public bool itemUnlocked;
+    [NotSerialized] public PopAnimation? poppableText;
+
+    protected override void OnStart()
+    {
+        poppableText = hpLabel.IsLive() ? hpLabel.GetComponent<PopAnimation>() : null;
+        var things = SceneRefferences.Instance.unlockableThings;
+        if (things != null)
+        {
+            // A character about once in ten thousand gates, a weapon otherwise.
+            currentThing = LiveWorld.Random.Range(0.1f, 100f) > 99.99f
+                ? things.GetCurrentThing_Character()
+                : things.GetCurrentThing_Weapon();
+        }
+        gateHp = currentThing?.gateStrength ?? 0;
+        if (iconRenderer.IsLive())
+        {
+            iconRenderer.sprite = currentThing?.thingIcon;
+        }
+        SetText();
+        SetColor();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag == "BULLET" && other.SceneObject.GetComponent<Bullet>() is { } bullet)
+        {
+            OnCollidedWith_Bullet(bullet);
+        }
+    }
+
+    public void SetText()
+    {
+        if (hpLabel.IsLive())
+        {
+            hpLabel.text = itemUnlocked ? "UNLOCKED!" : gateHp.ToString("F0", CultureInfo.CurrentCulture);
+        }
+    }
+
+    /// <summary>Green and unlocked at 0 strength or below, grey with the strength shown above it.</summary>
+    public void SetColor()
+    {
+        var data = SceneRefferences.Instance.gateData;
+        if (gateHp <= 0f)
+        {
+            if (gateColor.IsLive() && data != null)
+            {
+                gateColor.sprite = data.gateGreenSprite;
+            }
+            SetLabelShown(false);
+            InvokeUnlocked();
+        }
+        else
+        {
+            if (gateColor.IsLive() && data != null)
+            {
+                gateColor.sprite = data.gateGreySprite;
+            }
+            SetLabelShown(true);
+        }
+    }
+
+    /// <summary>Each bullet takes its damage off the strength and flies on.</summary>
+    public void OnCollidedWith_Bullet(Bullet bullet)
+    {
+        gateHp -= bullet.damage;
+        bullet.PlayParticles();
+        SetColor();
+        if (!itemUnlocked && poppableText.IsLive())
+        {
+            poppableText.Pop(1.4f, 0.1f);
+        }
+        SetText();
+    }
+
+    /// <summary>Unlocks the offered thing, once per gate.</summary>
+    public void InvokeUnlocked()
+    {
+        if (itemUnlocked || currentThing == null)
+        {
+            return;
+        }
+        itemUnlocked = true;
+        currentThing.SetToUnlocked();
+        if (particles.IsLive())
+        {
+            particles.SetActive(true);
+        }
+        var manager = UserInterface.Instance.unlockableManager;
+        if (manager.IsLive())
+        {
+            manager.SetUnlockedSomething(currentThing);
+        }
+    }
+
+    private void SetLabelShown(bool shown)
+    {
+        if (hpLabel.IsLive())
+        {
+            hpLabel.SceneObject.SetActive(shown);
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// A brief white flash when a bullet enters the object's trigger (a bomb or a gate): its lit shapes
+/// turn towards white and an optional <see cref="overlay"/> lights up over a panel, then both fade back.
+/// It listens to the trigger itself, so the target's own hit rules stay as they are.
+/// </summary>
+public sealed class HitFlash : Component
+{
+    /// <summary>Seconds from the hit to the colours being back.</summary>
+    public float duration = 0.1f;
+
+    /// <summary>How far towards white the shapes go at the hit (0..1).</summary>
+    public float strength = 0.8f;
+
+    /// <summary>A white sprite over a panel, clear at rest.</summary>
+    public SpriteRenderer? overlay;
+
+    /// <summary>The overlay's opacity at the hit.</summary>
+    public float overlayAlpha = 0.6f;
+
+    private MeshRenderer[] _shapes = [];
+    private Color[] _colors = [];
+    private float _left;
+    private bool _lit;
+
+    protected override void OnStart()
+    {
+        var all = GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        // Glowing parts (sparks, fuses drawn unlit) already read as light; only the lit body flashes.
+        all.RemoveAll(m => m.unlit);
+        _shapes = [.. all];
+        _colors = new Color[_shapes.Length];
+        for (var i = 0; i < _shapes.Length; i++)
+        {
+            _colors[i] = _shapes[i].color;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag == "BULLET")
+        {
+            Flash();
+        }
+    }
+
+    /// <summary>Starts the flash over.</summary>
+    public void Flash()
+    {
+        _left = duration;
+        Apply(1f);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (!_lit)
+        {
+            return;
+        }
+        _left -= LiveWorld.Time.DeltaTime;
+        Apply(duration > 0f ? Math.Clamp(_left / duration, 0f, 1f) : 0f);
+    }
+
+    // A part that leaves the object (a coin a bomb releases) must not keep a half-white colour.
+    protected override void OnDeactivate() => Apply(0f);
+
+    private void Apply(float k)
+    {
+        _lit = k > 0f;
+        var t = k * k * strength;
+        for (var i = 0; i < _shapes.Length; i++)
+        {
+            if (_shapes[i].IsAlive)
+            {
+                _shapes[i].color = Color.Lerp(_colors[i], Color.White, t);
+            }
+        }
+        if (overlay.IsLive())
+        {
+            overlay.color = overlay.color.WithAlpha(k * k * overlayAlpha);
+        }
+    }
+}
