@@ -13,7 +13,8 @@ namespace Gatefire.Engine;
 /// interactable element under the pointer consumes them), else to the nearest collider hit by the main
 /// camera's ray.</item>
 /// <item><see cref="Component.OnStart"/> of every component that became active since the last step.</item>
-/// <item>Physics: bodies move; trigger pairs report enter once and stay every step, to both sides.</item>
+/// <item>Physics: bodies move; trigger pairs report enter once and stay every step, to both sides. Then the
+/// <see cref="Near"/> window moves to the main camera, waking and resting what it passes.</item>
 /// <item><see cref="Component.OnUpdate"/> of every active, enabled, started component, in creation order.</item>
 /// <item>Delayed calls that are due, then routines whose wait is over.</item>
 /// <item><see cref="Component.OnLateUpdate"/>, in creation order.</item>
@@ -88,6 +89,9 @@ public sealed class World : IDisposable
 
     /// <summary>The live cameras, drawables and canvases the renderer walks.</summary>
     public RenderLists Render { get; }
+
+    /// <summary>The stretch of track the main camera sees; what only matters there rests elsewhere.</summary>
+    public NearWindow Near { get; } = new();
 
     /// <summary>Window size in pixels; the host keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -310,6 +314,7 @@ public sealed class World : IDisposable
         Pointer.Dispatch();
         RunStarts();
         Physics.Step(Time.DeltaTime);
+        Near.Follow(MainCamera);
         _updateCount = _updaters.Count;
         for (_updateIndex = 0; _updateIndex < _updateCount; _updateIndex++)
         {
