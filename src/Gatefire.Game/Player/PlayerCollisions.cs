@@ -18,6 +18,8 @@ public sealed class PlayerCollisions : Component
 {
     /// <summary>Effect switched on when a stats gate with a positive value is passed.</summary>
     [Serialized] private SceneObject? upgradeParticles = null;
+    /// <summary>Shows a passed gate's change at the character.</summary>
+    public StatChangeText? statChangeText;
     private bool canDoGateCollisions = true;
     // Seconds after a counted gate during which further gates are ignored, so a pair counts once.
     private float gateCollisionBlock = 0.5f;
@@ -166,6 +168,10 @@ public sealed class PlayerCollisions : Component
                 }
             }
             LiveWorld.Services.Sounds.Play(stats.myValue >= 0 ? SoundEffect.GatePassPositive : SoundEffect.GatePassNegative);
+            if (statChangeText.IsLive())
+            {
+                statChangeText.Show(stats.gateType, stats.myValue);
+            }
             if (stats.myValue > 0)
             {
                 upgradeParticles?.SetActive(true);
