@@ -78,7 +78,7 @@ public sealed class GameEventsInvoker : Component
     // A scene without a level counter reports level 0 rather than failing the announcement.
     private static int ReadLevel()
     {
-        var leveling = PlayerRefferences.Instance?.leveling;
+        var leveling = PlayerRefferences.Existing?.leveling;
         return leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
     }
 

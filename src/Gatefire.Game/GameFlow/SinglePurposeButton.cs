@@ -24,7 +24,7 @@ public sealed class SinglePurposeButton : Component
     /// <summary>Raises the level's start event.</summary>
     public void SPB_StartGame()
     {
-        var events = SceneRefferences.Instance?.gameEvents;
+        var events = SceneRefferences.Existing?.gameEvents;
         if (events.IsLive())
         {
             events.Invoke_Start();
@@ -39,7 +39,7 @@ public sealed class SinglePurposeButton : Component
     {
         if (checkIfUnlockedItem)
         {
-            var manager = UserInterface.Instance?.unlockableManager;
+            var manager = UserInterface.Existing?.unlockableManager;
             if (manager.IsLive() && manager.unlockedSomethingInThisLevel)
             {
                 manager.ShowPanel();

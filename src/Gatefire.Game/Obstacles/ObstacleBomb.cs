@@ -98,7 +98,7 @@ public sealed class ObstacleBomb : Component
     /// <summary>Draws the hit points (the easy draw is made in any case) and updates the label.</summary>
     public void GetHp(bool isHard)
     {
-        var data = SceneRefferences.Instance?.bombGroupData;
+        var data = SceneRefferences.Existing?.bombGroupData;
         if (data != null)
         {
             obstacleHp = MathF.Truncate(data.GetHpFor_Easy());

@@ -170,7 +170,7 @@ public class PlayerWeapon : Component
         {
             currentFireRate = minimumFireRate;
         }
-        var panel = UserInterface.Instance?.statsDebug;
+        var panel = UserInterface.Existing?.statsDebug;
         if (panel.IsLive())
         {
             panel.SetStats(currentDistance, currentDamage, currentFireRate);
