@@ -95,6 +95,12 @@ public sealed class GoToTarget : Component
         {
             money.ChangeMoney(value);
         }
+        // The counter answers too: a coin flies on from here to the balance.
+        var counter = UserInterface.Instance?.moneyUi;
+        if (counter.IsLive() && counter.GetComponent<CoinFlightToHud>() is { IsAlive: true } flight)
+        {
+            flight.Launch(aim);
+        }
         var effect = SceneRefferences.Instance?.particles?.coinsCollectParticles;
         if (effect != null)
         {

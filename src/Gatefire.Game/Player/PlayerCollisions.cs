@@ -18,6 +18,8 @@ public sealed class PlayerCollisions : Component
 {
     /// <summary>Effect switched on when a stats gate with a positive value is passed.</summary>
     [Serialized] private SceneObject? upgradeParticles = null;
+    /// <summary>Shows a passed gate's change at the character.</summary>
+    public StatChangeText? statChangeText;
     private bool canDoGateCollisions = true;
     // Seconds after a counted gate during which further gates are ignored, so a pair counts once.
     private float gateCollisionBlock = 0.5f;
@@ -35,6 +37,7 @@ public sealed class PlayerCollisions : Component
     private int maxKnockBacksInARow = 2;
     private SceneObject? lastKnockedBackBy;
     private int knockBacksInARow;
+    private readonly CoinStreak coinStreak = new();
 
     /// <summary>No knock-back is running.</summary>
     public bool CanCollideObstacle => canCollideObstacle;
@@ -163,6 +166,11 @@ public sealed class PlayerCollisions : Component
                         weapon.ChangeStats_Distance(stats.myValue);
                         break;
                 }
+            }
+            LiveWorld.Services.Sounds.Play(stats.myValue >= 0 ? SoundEffect.GatePassPositive : SoundEffect.GatePassNegative);
+            if (statChangeText.IsLive())
+            {
+                statChangeText.Show(stats.gateType, stats.myValue);
             }
             if (stats.myValue > 0)
             {
@@ -347,6 +355,7 @@ public sealed class PlayerCollisions : Component
             if (pickup.Enabled)
             {
                 pickup.GoToPlayer(Transform);
+                LiveWorld.Services.Sounds.Play(SoundEffect.Coin, coinStreak.Next(LiveWorld.Time.Time));
             }
             pickup.Enabled = false;
         }
