@@ -21,8 +21,10 @@ internal static class Program
                 return RenderBench.Run(rest);
             case "prefs":
                 return PrefsBench.Run(rest);
+            case "sounds":
+                return SoundsBench.Run(rest);
             default:
-                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, render, prefs (got '{name}')");
+                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, render, prefs, sounds (got '{name}')");
                 return 2;
         }
     }

@@ -44,6 +44,7 @@ public sealed class GameEventsInvoker : Component
     /// <summary>The SDK hears the stored level N while the line shows N − 1.</summary>
     public void Invoke_Win()
     {
+        LiveWorld.Services.Sounds.Play(SoundEffect.Win);
         _onGameWin?.Invoke();
         Invoke_End();
         var level = ReadLevel();

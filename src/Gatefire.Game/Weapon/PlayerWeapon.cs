@@ -203,6 +203,7 @@ public class PlayerWeapon : Component
         {
             CallHaptic._aInstance.ManualHaptic(HapticImpact.Light);
         }
+        world.Services.Sounds.Play(SoundEffect.Shot);
         onShoot.Invoke();
     }
 

@@ -33,7 +33,7 @@ public class HapticsTests
     public void Heavy_impacts_shake_the_view_briefly_and_the_switch_silences_everything()
     {
         var shake = new ViewShake();
-        var haptics = new DesktopHaptics(SoundBank.Silent(), shake);
+        var haptics = new DesktopHaptics(new DesktopSounds(SoundBank.Silent()), shake);
 
         haptics.Play(HapticImpact.Light);
         haptics.Play(HapticImpact.Medium);
