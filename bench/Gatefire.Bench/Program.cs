@@ -23,8 +23,10 @@ internal static class Program
                 return RenderBench.Run(rest);
             case "prefs":
                 return PrefsBench.Run(rest);
+            case "sounds":
+                return SoundsBench.Run(rest);
             default:
-                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, startup, render, prefs (got '{name}')");
+                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, startup, render, prefs, sounds (got '{name}')");
                 return 2;
         }
     }

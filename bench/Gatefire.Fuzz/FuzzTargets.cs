@@ -1,6 +1,7 @@
 using System.Text;
 using Gatefire.Desktop;
 using Gatefire.Engine;
+using Gatefire.Game;
 
 namespace Gatefire.Fuzz;
 
@@ -18,6 +19,7 @@ public static class FuzzTargets
         FuzzTarget.DataFile("preferences", PreferenceStore.FileName, PreferenceSeeds(), OpenPreferences),
         FuzzTarget.Custom("preferences-backup", PreferenceSeeds(), OpenWithBackup, _ => false),
         FuzzTarget.Bytes<InputScriptException>("input-script", ScriptSeeds(), ParseScript),
+        FuzzTarget.DataFile("grid", "gridSaveData.json", GridSeeds(), OpenBoard),
     ];
 
     /// <summary>The target of that name.</summary>
@@ -149,6 +151,66 @@ public static class FuzzTargets
         // Decoded as InputScript.Load decodes a file: bad bytes replaced.
         InputScript.Parse(Encoding.UTF8.GetString(input), "fuzz.txt");
     }
+
+    // --- The grid save file: the board opens on it as the game does; one that does not load stays byte for byte. ---
+
+    private static IReadOnlyList<FuzzSeed> GridSeeds() =>
+    [
+        Text("grid-board", """
+            {
+              "currentData": [
+                { "objectCategory": "Gem", "objectLevel": 1, "positionOnGrid": 1 },
+                { "objectCategory": "Tower", "objectLevel": 5, "positionOnGrid": 25 },
+                { "objectCategory": "Gem", "objectLevel": 3, "positionOnGrid": 25 }
+              ]
+            }
+            """),
+        Text("grid-empty", """{"currentData": []}"""),
+        Text("grid-bom", "\uFEFF{\"currentData\": [{\"objectCategory\": \"Tower\", \"objectLevel\": 2, \"positionOnGrid\": 7}]}"),
+    ];
+
+    private static ContentLibrary? _boardContent;
+
+    private static void OpenBoard(string folder)
+    {
+        GameSession.RegisterTypes();
+        _boardContent ??= new ContentLibrary(ContentLibrary.Locate());
+        var path = Path.Combine(folder, "gridSaveData.json");
+        var before = File.ReadAllBytes(path);
+        bool loaded;
+        // Past the load at 0.5 s; closing the world writes whatever change is still waiting.
+        using (var world = new World { Scenes = _boardContent })
+        {
+            world.Services.DataFolder = folder;
+            world.Services.Preferences = PreferenceStore.InMemory();
+            world.LoadSceneNow("Merge");
+            for (var i = 0; i < 40; i++)
+            {
+                world.Step(1f / 60f);
+            }
+            loaded = world.FindObjectOfType<GridSaveSystem>()!.loadedData;
+        }
+        var after = File.ReadAllBytes(path);
+        if (!loaded)
+        {
+            if (!after.AsSpan().SequenceEqual(before))
+            {
+                throw new InvalidOperationException("a board file that did not load was changed");
+            }
+            return;
+        }
+        // A board that loaded is written back with the same items: none lost, none made up.
+        var original = new List<GridSaveData>();
+        GridSaveSystem.Parse(before, original);
+        var problem = GridSaveSystem.Read(path, out var written);
+        if (problem != null || Describe(original) != Describe(written))
+        {
+            throw new InvalidOperationException($"the board was written back as {Describe(written)} ({problem}), not as {Describe(original)}");
+        }
+    }
+
+    private static string Describe(List<GridSaveData> records) =>
+        string.Join(" ", records.Select(r => $"{r.objectCategory}{r.objectLevel}@{r.positionOnGrid}").Order(StringComparer.Ordinal));
 
     private static FuzzSeed Text(string name, string text) => new(name, Encoding.UTF8.GetBytes(text));
 }

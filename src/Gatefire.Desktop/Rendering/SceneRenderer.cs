@@ -510,6 +510,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
+            var fit = t.MaxPixelWidth(camera, point.Z);
+            if (fit < float.PositiveInfinity)
+            {
+                var wide = TextLayout.WidestLine(_fonts, t.text, pixelSize, t.bold);
+                if (wide > fit)
+                {
+                    pixelSize *= fit / wide;
+                }
+            }
             var outline = t.outlineColor.a > 0 ? MathF.Max(1.5f, pixelSize * 0.07f) : 0f;
             TextLayout.DrawBlock(_fonts, t.text, new Vector2(point.X, point.Y), pixelSize, t.bold,
                 Palette.ToBytes(t.color, fade), Palette.ToBytes(t.outlineColor, fade), outline);

@@ -70,6 +70,23 @@ internal static class TextLayout
         }
     }
 
+    /// <summary>Width of the block's widest line at <paramref name="size"/>.</summary>
+    public static float WidestLine(FontSet fonts, string text, float size, bool bold)
+    {
+        var widest = 0f;
+        var rest = text.AsSpan();
+        while (true)
+        {
+            var nl = rest.IndexOf('\n');
+            widest = MathF.Max(widest, fonts.Measure(nl < 0 ? rest : rest[..nl], size, bold).X);
+            if (nl < 0)
+            {
+                return widest;
+            }
+            rest = rest[(nl + 1)..];
+        }
+    }
+
     private static int CountLines(string text)
     {
         var n = 1;

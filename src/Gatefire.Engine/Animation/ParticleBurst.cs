@@ -14,6 +14,7 @@ public sealed class ParticleBurst : Component, IRenderSlot
     private Particle[] _particles = [];
     private int _live;
     private bool _playing;
+    private RandomSource? _own;
 
     /// <summary>Particles per burst.</summary>
     public int count = 16;
@@ -54,6 +55,12 @@ public sealed class ParticleBurst : Component, IRenderSlot
     /// <summary>Draw unlit (glowing).</summary>
     public bool unlit = true;
 
+    /// <summary>
+    /// Draw from a generator of its own (seeded from the world's seed and the object's path) instead of
+    /// the world's: a purely decorative burst then leaves what a seeded run draws next unchanged.
+    /// </summary>
+    public bool ownRandom;
+
     /// <summary>Play when the component becomes active.</summary>
     public bool playOnActivate = true;
 
@@ -89,7 +96,7 @@ public sealed class ParticleBurst : Component, IRenderSlot
         {
             _particles = new Particle[n];
         }
-        var random = World?.Random ?? new RandomSource();
+        var random = ownRandom ? OwnRandom() : World?.Random ?? new RandomSource();
         var origin = Transform.Position;
         var bias = Math.Clamp(upwardBias, 0f, 1f);
         for (var i = 0; i < n; i++)
@@ -115,6 +122,21 @@ public sealed class ParticleBurst : Component, IRenderSlot
         {
             Finish();
         }
+    }
+
+    private RandomSource OwnRandom()
+    {
+        if (_own == null)
+        {
+            // FNV-1a of the path: stable from run to run, unlike string hash codes.
+            var hash = 2166136261u;
+            foreach (var ch in SceneObject.Path)
+            {
+                hash = (hash ^ ch) * 16777619u;
+            }
+            _own = new RandomSource((World?.Random.Seed ?? 0) ^ (int)hash);
+        }
+        return _own;
     }
 
     private static Vector3 RandomDirection(RandomSource random)

@@ -13,7 +13,8 @@ namespace Gatefire.Engine;
 /// interactable element under the pointer consumes them), else to the nearest collider hit by the main
 /// camera's ray.</item>
 /// <item><see cref="Component.OnStart"/> of every component that became active since the last step.</item>
-/// <item>Physics: bodies move; trigger pairs report enter once and stay every step, to both sides.</item>
+/// <item>Physics: bodies move; trigger pairs report enter once and stay every step, to both sides. Then the
+/// <see cref="Near"/> window moves to the main camera, waking and resting what it passes.</item>
 /// <item><see cref="Component.OnUpdate"/> of every active, enabled, started component, in creation order.</item>
 /// <item>Delayed calls that are due, then routines whose wait is over.</item>
 /// <item><see cref="Component.OnLateUpdate"/>, in creation order.</item>
@@ -43,7 +44,7 @@ public sealed class World : IDisposable
     private string? _pendingScene;
     private bool _needsCompact;
     private int _deadSinceCompact;
-    // An update list holds a dead or idle entry: drop those at the end of the frame.
+    // An update list may hold a dead, switched-off or idle entry: drop those at the end of the frame.
     private bool _idleSinceCompact;
     private long _nextOrder;
     // The update phases' positions while they run, so that a component waking mid-phase is placed right.
@@ -88,6 +89,9 @@ public sealed class World : IDisposable
 
     /// <summary>The live cameras, drawables and canvases the renderer walks.</summary>
     public RenderLists Render { get; }
+
+    /// <summary>The stretch of track the main camera sees; what only matters there rests elsewhere.</summary>
+    public NearWindow Near { get; } = new();
 
     /// <summary>Window size in pixels; the host keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -310,6 +314,7 @@ public sealed class World : IDisposable
         Pointer.Dispatch();
         RunStarts();
         Physics.Step(Time.DeltaTime);
+        Near.Follow(MainCamera);
         _updateCount = _updaters.Count;
         for (_updateIndex = 0; _updateIndex < _updateCount; _updateIndex++)
         {
@@ -484,19 +489,7 @@ public sealed class World : IDisposable
         {
             kind.Add(c);
         }
-        c.InUpdateLists = !c.UpdatesIdle;
-        if (c.UpdatesIdle)
-        {
-            return;
-        }
-        if (c.TypeInfo.HasUpdate)
-        {
-            _updaters.Add(c);
-        }
-        if (c.TypeInfo.HasLateUpdate)
-        {
-            _lateUpdaters.Add(c);
-        }
+        // The update lists take it when it becomes active and enabled (RefreshComponent).
     }
 
     private KindList<T> Kind<T>() where T : class
@@ -545,7 +538,18 @@ public sealed class World : IDisposable
             _idleSinceCompact = true;
             return;
         }
-        if (c.InUpdateLists || c.TypeInfo == null)
+        Relist(c);
+    }
+
+    /// <summary>
+    /// The update lists hold only components that are alive, active and enabled and not idle: a level
+    /// full of switched-off effects and resting coins costs the update phases nothing. One that
+    /// qualifies again goes back in its place by creation order; leavers are dropped at the frame's end.
+    /// </summary>
+    private void Relist(Component c)
+    {
+        if (c.InUpdateLists || c.UpdatesIdle || !c.ActiveAndEnabledState || !c.IsAlive || c.TypeInfo == null
+            || !(c.TypeInfo.HasUpdate || c.TypeInfo.HasLateUpdate))
         {
             return;
         }
@@ -664,6 +668,7 @@ public sealed class World : IDisposable
         c.ActiveAndEnabledState = now;
         if (now)
         {
+            Relist(c);
             if (!c.Started && !c.StartQueued)
             {
                 c.StartQueued = true;
@@ -673,6 +678,7 @@ public sealed class World : IDisposable
         }
         else
         {
+            _idleSinceCompact = true;
             c.OnDeactivate();
         }
     }
@@ -769,16 +775,14 @@ public sealed class World : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.IsAlive)
+            if (c.IsAlive && c.ActiveAndEnabledState && !c.UpdatesIdle)
             {
-                continue;
+                list[w++] = c;
             }
-            if (c.UpdatesIdle)
+            else
             {
                 c.InUpdateLists = false;
-                continue;
             }
-            list[w++] = c;
         }
         list.RemoveRange(w, list.Count - w);
     }

@@ -37,6 +37,12 @@ public sealed class WorldText : Component, IRenderSlot
     /// <summary>Smallest share of the full size when shrinking with distance.</summary>
     public float minScale = 0.35f;
 
+    /// <summary>
+    /// Widest the text may be, world units at the anchor (times the object's x scale, so pops still
+    /// grow it); a longer text is drawn smaller to fit, as a value on a panel must. 0 sets no limit.
+    /// </summary>
+    public float maxWidth;
+
     int IRenderSlot.RenderSlot { get; set; } = -1;
 
     /// <summary>The world point the label is drawn at.</summary>
@@ -62,6 +68,20 @@ public sealed class WorldText : Component, IRenderSlot
         }
         pixelSize = size;
         return true;
+    }
+
+    /// <summary>
+    /// The widest the text may be drawn, in window pixels, through <paramref name="camera"/> at the
+    /// camera depth <paramref name="depth"/>; infinite without a <see cref="maxWidth"/>.
+    /// </summary>
+    public float MaxPixelWidth(Camera camera, float depth)
+    {
+        if (maxWidth <= 0f || depth <= 0f)
+        {
+            return float.PositiveInfinity;
+        }
+        var tan = MathF.Tan(Math.Clamp(camera.fieldOfView, 0.01f, 179f) * 0.5f * MathX.Deg2Rad);
+        return maxWidth * MathF.Abs(Transform.LossyScale.X) * camera.ScreenSize.Y * 0.5f / (depth * tan);
     }
 
     /// <inheritdoc />

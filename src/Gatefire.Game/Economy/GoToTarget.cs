@@ -50,7 +50,7 @@ public sealed class GoToTarget : Component
 
     protected override void OnUpdate()
     {
-        if (!isEnabled || targetReference == null || !targetReference.IsAlive)
+        if (!isEnabled || !targetReference.IsLive())
         {
             // A coin lying on the track waits for SetTarget without costing a call a frame.
             WantsUpdates = false;
@@ -91,9 +91,15 @@ public sealed class GoToTarget : Component
         isEnabled = false;
         var toRemove = SceneObject.Parent ?? SceneObject;
         var money = PlayerRefferences.Instance?.money;
-        if (money != null && money.IsAlive)
+        if (money.IsLive())
         {
             money.ChangeMoney(value);
+        }
+        // The counter answers too: a coin flies on from here to the balance.
+        var counter = UserInterface.Instance?.moneyUi;
+        if (counter.IsLive() && counter.GetComponent<CoinFlightToHud>() is { IsAlive: true } flight)
+        {
+            flight.Launch(aim);
         }
         var effect = SceneRefferences.Instance?.particles?.coinsCollectParticles;
         if (effect != null)

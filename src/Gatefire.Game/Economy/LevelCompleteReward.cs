@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Gatefire.Engine;
 
@@ -5,7 +6,8 @@ namespace Gatefire.Game;
 
 /// <summary>
 /// The reward label of the level-complete screen: what was collected in the level, or a random amount
-/// from the settings' range. It only shows the amount; coins were credited as they arrived.
+/// from the settings' range. It only shows the amount; coins were credited as they arrived. With a
+/// <see cref="countUpTime"/> the amount counts up from 0 (after <see cref="countUpDelay"/>) to the exact total.
 /// </summary>
 public sealed class LevelCompleteReward : Component
 {
@@ -18,14 +20,25 @@ public sealed class LevelCompleteReward : Component
     /// <summary>Shows "+amount".</summary>
     [Serialized] private UiText? textLabel = null;
 
+    /// <summary>Seconds before the count starts (while the panel grows in).</summary>
+    public float countUpDelay;
+
+    /// <summary>Seconds the count takes; 0 shows the amount at once.</summary>
+    public float countUpTime;
+
+    /// <summary>Pops when the count reaches the total.</summary>
+    public PopAnimation? popWhenCounted;
+
+    /// <summary>The amount this panel shows (its count's end).</summary>
+    [NotSerialized] public int amount;
+
     protected override void OnActivate()
     {
-        int amount;
         if (isCollectedInsteadReward)
         {
             var money = PlayerRefferences.Instance?.money;
             amount = 0;
-            if (money != null && money.IsAlive)
+            if (money.IsLive())
             {
                 amount = money.collectedInThisLevel;
                 money.collectedInThisLevel = 0;
@@ -38,9 +51,42 @@ public sealed class LevelCompleteReward : Component
             amount = (int)LiveWorld.Random.Range(range.X, range.Y);
             Log.Info(string.Format(CultureInfo.CurrentCulture, "#reward {0} random", amount));
         }
-        if (textLabel != null && textLabel.IsAlive)
+        if (countUpTime > 0f && amount > 0)
         {
-            textLabel.text = string.Format(CultureInfo.CurrentCulture, "+{0}", amount);
+            StartRoutine(Count());
+        }
+        else
+        {
+            Show(amount);
+        }
+    }
+
+    private IEnumerator Count()
+    {
+        Show(0);
+        if (countUpDelay > 0f)
+        {
+            yield return Wait.Seconds(countUpDelay);
+        }
+        var elapsed = 0f;
+        while (elapsed < countUpTime)
+        {
+            Show((int)CountUpNumber.At(amount, elapsed, countUpTime));
+            elapsed += LiveWorld.Time.DeltaTime;
+            yield return null;
+        }
+        Show(amount);
+        if (popWhenCounted.IsLive())
+        {
+            popWhenCounted.Pop(1.25f, 0.08f);
+        }
+    }
+
+    private void Show(int value)
+    {
+        if (textLabel.IsLive())
+        {
+            textLabel.text = string.Format(CultureInfo.CurrentCulture, "+{0}", value);
         }
     }
 }

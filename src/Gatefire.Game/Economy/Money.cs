@@ -88,7 +88,7 @@ public sealed class Money : Component
     public void GoToPlayer(Transform player)
     {
         Enabled = true;
-        if (moneyGraphics == null || !moneyGraphics.IsAlive)
+        if (!moneyGraphics.IsLive())
         {
             return;
         }

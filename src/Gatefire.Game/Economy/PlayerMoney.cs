@@ -63,7 +63,7 @@ public class PlayerMoney : Component
     public void UpdateUserInterface()
     {
         var ui = UserInterface.Instance?.moneyUi;
-        if (ui != null && ui.IsAlive)
+        if (ui.IsLive())
         {
             ui.SetMoney(currentMoney);
         }

@@ -12,7 +12,7 @@ public class PlayerMoneyUi : Component
     /// <summary>Shows <paramref name="howMuch"/> as a plain integer (no grouping).</summary>
     public void SetMoney(int howMuch)
     {
-        if (moneyLabel != null && moneyLabel.IsAlive)
+        if (moneyLabel.IsLive())
         {
             moneyLabel.text = howMuch.ToString(CultureInfo.CurrentCulture);
         }

@@ -35,7 +35,7 @@ public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
 
     protected override void OnUpdate()
     {
-        if (playerTransform == null || !playerTransform.IsAlive || !generatedFirst)
+        if (!playerTransform.IsLive() || !generatedFirst)
         {
             return;
         }

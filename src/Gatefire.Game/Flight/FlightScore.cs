@@ -52,9 +52,7 @@ public sealed class FlightScore : Component
         var elapsed = 0f;
         while (elapsed < countUpTime)
         {
-            var t = elapsed / countUpTime;
-            // Eased out: the number races first and settles on the total.
-            Show(_score * (1f - (1f - t) * (1f - t)));
+            Show(CountUpNumber.At(_score, elapsed, countUpTime));
             elapsed += LiveWorld.Time.DeltaTime;
             yield return null;
         }

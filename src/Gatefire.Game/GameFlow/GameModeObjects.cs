@@ -22,7 +22,7 @@ public sealed class GameModeObjects
     {
         foreach (var obj in objects)
         {
-            if (obj != null && obj.IsAlive)
+            if (obj.IsLive())
             {
                 obj.SetActive(isActive);
             }

@@ -29,7 +29,7 @@ public sealed class HapticsSwitch : Component
 
     private void Show()
     {
-        if (stateLabel != null && stateLabel.IsAlive)
+        if (stateLabel.IsLive())
         {
             stateLabel.text = LiveWorld.Services.Haptics.Enabled ? onText : offText;
         }

@@ -9,18 +9,18 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class OnScreenMessage : Singleton<OnScreenMessage>
 {
-    [Serialized] private SceneObject messageHolder = null!;
-    [Serialized] private UiText messageLabel = null!;
-    [Serialized] private UiImage messageImage = null!;
+    [Serialized, Required] private SceneObject messageHolder = null!;
+    [Serialized, Required] private UiText messageLabel = null!;
+    [Serialized, Required] private UiImage messageImage = null!;
 
     public void ShowMessage(string messageText, Color messageColor, Color backgroundColor, float messageDuration)
     {
-        if (messageLabel != null && messageLabel.IsAlive)
+        if (messageLabel.IsLive())
         {
             messageLabel.text = messageText;
             messageLabel.color = messageColor;
         }
-        if (messageImage != null && messageImage.IsAlive)
+        if (messageImage.IsLive())
         {
             messageImage.color = backgroundColor;
         }
@@ -43,7 +43,7 @@ public sealed class OnScreenMessage : Singleton<OnScreenMessage>
 
     private void SetHolder(bool active)
     {
-        if (messageHolder != null && messageHolder.IsAlive)
+        if (messageHolder.IsLive())
         {
             messageHolder.SetActive(active);
         }

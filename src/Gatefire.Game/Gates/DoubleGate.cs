@@ -83,5 +83,5 @@ public sealed class DoubleGate : Component
         gate.IsLive() ? gate.GetComponent<Gate_Equiper>() : null;
 
     private static Gate_StatsGiver? Stats(SceneObject? gate) =>
-        gate != null && gate.IsAlive ? gate.GetComponent<Gate_StatsGiver>() : null;
+        gate.IsLive() ? gate.GetComponent<Gate_StatsGiver>() : null;
 }

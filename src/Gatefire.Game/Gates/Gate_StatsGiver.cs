@@ -46,7 +46,7 @@ public sealed class Gate_StatsGiver : Gate
 
     protected override void OnActivate()
     {
-        if (valueLabel != null && valueLabel.IsAlive)
+        if (valueLabel.IsLive())
         {
             valueLabel.SceneObject.SetActive(false);
             poppableText = valueLabel.GetComponent<PopAnimation>();
@@ -57,7 +57,7 @@ public sealed class Gate_StatsGiver : Gate
     {
         if (isMoving)
         {
-            moveLr = GetComponent<MoveLeftRight>() ?? SceneObject.AddComponent<MoveLeftRight>();
+            moveLr = SceneObject.GetOrAddComponent<MoveLeftRight>();
             moveLr.StartMovement();
         }
         if (isSingle)
@@ -152,8 +152,9 @@ public sealed class Gate_StatsGiver : Gate
     public void OnCollidedWith_Bullet(Bullet bullet)
     {
         bullet.PlayParticles();
+        LiveWorld.Services.Sounds.Play(SoundEffect.GateHit);
         IncreaseValue();
-        if (poppableText != null && poppableText.IsAlive)
+        if (poppableText.IsLive())
         {
             poppableText.Pop(1.45f, 0.1f);
         }

@@ -47,7 +47,7 @@ public sealed class DragObject : Component
     public Transform? model;
 
     /// <summary>How high a carried item floats above the board.</summary>
-    public float liftHeight = 0.7f;
+    public float liftHeight = 0.55f;
 
     /// <summary>How quickly the carried item catches up with the pointer (per second; higher is tighter).</summary>
     public float followSharpness = 22f;

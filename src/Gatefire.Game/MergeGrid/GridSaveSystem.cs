@@ -243,6 +243,12 @@ public sealed class GridSaveSystem : Component
             records.Clear();
             return $"invalid JSON at line {(ex.LineNumber ?? 0) + 1}";
         }
+        catch (InvalidOperationException)
+        {
+            // An escape such as "\uDC00" is valid JSON but no Unicode text; it only fails once read out.
+            records.Clear();
+            return "a text that is not Unicode";
+        }
     }
 
     /// <summary>The file's text for <paramref name="records"/>: "currentData" with one object per item.</summary>

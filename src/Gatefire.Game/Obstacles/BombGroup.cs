@@ -44,7 +44,7 @@ public sealed class BombGroup : Component
             var index = random.Range(0, bombs.Count);
             var hard = bombs[index];
             bombs.RemoveAt(index);
-            if (hard == null || !hard.IsAlive)
+            if (!hard.IsLive())
             {
                 continue;
             }
@@ -58,7 +58,7 @@ public sealed class BombGroup : Component
 
         foreach (var bomb in bombs)
         {
-            if (bomb != null && bomb.IsAlive)
+            if (bomb.IsLive())
             {
                 bomb.GetHp(false);
             }
@@ -68,13 +68,13 @@ public sealed class BombGroup : Component
         {
             foreach (var bomb in bombs)
             {
-                if (bomb != null && bomb.IsAlive)
+                if (bomb.IsLive())
                 {
                     bomb.SceneObject.SetActive(true);
                 }
             }
             var hidden = bombs[random.Range(0, bombs.Count)];
-            if (hidden != null && hidden.IsAlive)
+            if (hidden.IsLive())
             {
                 hidden.SceneObject.SetActive(false);
             }
@@ -90,13 +90,13 @@ public sealed class BombGroup : Component
         _ = rowId;
         foreach (var bomb in bombs)
         {
-            if (bomb == null || !bomb.IsAlive)
+            if (!bomb.IsLive())
             {
                 continue;
             }
             bomb.obstacleHp = MathF.Truncate(hp);
             bomb.SetText();
-            if (bomb.money != null && bomb.money.IsAlive)
+            if (bomb.money.IsLive())
             {
                 bomb.money.value = moneyValue;
                 bomb.money.OnValueSet();

@@ -24,7 +24,7 @@ public sealed class EnemyObstacle : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (SceneObject.Tag != FallenTag && other.SceneObject.Tag == "BULLET" && other.GetComponent<Bullet>() is { IsAlive: true } bullet)
+        if (SceneObject.Tag != FallenTag && other.SceneObject.Tag == "BULLET" && other.GetComponent<Bullet>() is { } bullet)
         {
             OnCollidedWith_Bullet(bullet);
         }
@@ -38,7 +38,7 @@ public sealed class EnemyObstacle : Component
             hasShield = false;
             if (particles != null)
             {
-                var at = shield != null && shield.IsAlive ? shield.Transform.Position : Transform.Position;
+                var at = shield.IsLive() ? shield.Transform.Position : Transform.Position;
                 LiveWorld.Spawn(particles, at, Quaternion.Identity);
             }
             shield?.SetActive(false);

@@ -57,13 +57,13 @@ public sealed class ObstacleBomb : Component
     protected override void OnStart()
     {
         poppableMe = SceneObject.AddComponent<PopAnimation>();
-        poppableText = hpText != null && hpText.IsAlive ? hpText.GetComponent<PopAnimation>() : null;
+        poppableText = hpText.IsLive() ? hpText.GetComponent<PopAnimation>() : null;
         SetText();
 
         var random = LiveWorld.Random;
         if (isMoving)
         {
-            moveLr = GetComponent<MoveLeftRight>() ?? SceneObject.AddComponent<MoveLeftRight>();
+            moveLr = SceneObject.GetOrAddComponent<MoveLeftRight>();
             moveLr.StartMovement();
             if (randomizeIsMoving && random.Range(33f, 1000f) > 500f)
             {
@@ -89,7 +89,7 @@ public sealed class ObstacleBomb : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag == "BULLET" && other.GetComponent<Bullet>() is { IsAlive: true } bullet)
+        if (other.SceneObject.Tag == "BULLET" && other.GetComponent<Bullet>() is { } bullet)
         {
             OnCollidedWith_Bullet(bullet);
         }
@@ -98,7 +98,7 @@ public sealed class ObstacleBomb : Component
     /// <summary>Draws the hit points (the easy draw is made in any case) and updates the label.</summary>
     public void GetHp(bool isHard)
     {
-        var data = SceneRefferences.Instance?.bombGroupData;
+        var data = SceneRefferences.Existing?.bombGroupData;
         if (data != null)
         {
             obstacleHp = MathF.Truncate(data.GetHpFor_Easy());
@@ -117,7 +117,7 @@ public sealed class ObstacleBomb : Component
     /// <summary>The label shows the largest whole number not above the hit points.</summary>
     public void SetText()
     {
-        if (hpText != null && hpText.IsAlive)
+        if (hpText.IsLive())
         {
             hpText.text = ((int)MathF.Floor(obstacleHp)).ToString(CultureInfo.CurrentCulture);
         }
@@ -128,6 +128,7 @@ public sealed class ObstacleBomb : Component
     {
         // A stack counts as tall for the whole of this hit, even when the hit brings it down to one piece.
         var wasTall = isTallObstacle;
+        LiveWorld.Services.Sounds.Play(SoundEffect.BombHit);
         if (!wasTall)
         {
             obstacleHp -= bullet.damage;
@@ -157,10 +158,11 @@ public sealed class ObstacleBomb : Component
 
     private void HitStack(float damage)
     {
-        var pieces = tallBomb != null && tallBomb.IsAlive ? tallBomb.obstacles : null;
+        var pieces = tallBomb.IsLive() ? tallBomb.obstacles : null;
         var n = pieces?.Count ?? 0;
         if (n >= 2)
         {
+            LiveWorld.Services.Sounds.Play(SoundEffect.BombBreak);
             SpawnExplosion();
             // The piece index is scene data; one out of range knocks off the bottom piece instead.
             var index = currentAliveTall >= 0 && currentAliveTall < n ? currentAliveTall : 0;
@@ -182,10 +184,11 @@ public sealed class ObstacleBomb : Component
     private void Break()
     {
         ShowLabel(false);
+        LiveWorld.Services.Sounds.Play(SoundEffect.BombBreak);
         SpawnExplosion();
-        if (hasMoney && money != null && money.IsAlive)
+        if (hasMoney && money.IsLive())
         {
-            var target = moneyTargetPos != null && moneyTargetPos.IsAlive ? moneyTargetPos.Position : money.Transform.Position;
+            var target = moneyTargetPos.IsLive() ? moneyTargetPos.Position : money.Transform.Position;
             money.StartMovement(target);
             // The pickup outlives the bomb.
             money.Transform.SetParent(null, keepWorldPose: true);
@@ -199,13 +202,13 @@ public sealed class ObstacleBomb : Component
         {
             return;
         }
-        var at = particleSpawnPos != null && particleSpawnPos.IsAlive ? particleSpawnPos.Position : Transform.Position;
+        var at = particleSpawnPos.IsLive() ? particleSpawnPos.Position : Transform.Position;
         LiveWorld.Spawn(particlesTemplate, at, Quaternion.Identity);
     }
 
     private void ShowLabel(bool show)
     {
-        if (hpText == null || !hpText.IsAlive)
+        if (!hpText.IsLive())
         {
             return;
         }

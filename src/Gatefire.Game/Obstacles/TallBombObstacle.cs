@@ -22,7 +22,7 @@ public sealed class TallBombObstacle : Component
         positions.Clear();
         foreach (var piece in obstacles)
         {
-            positions.Add(piece != null && piece.IsAlive ? piece.Transform.Position : Vector3.Zero);
+            positions.Add(piece.IsLive() ? piece.Transform.Position : Vector3.Zero);
         }
     }
 
@@ -32,11 +32,11 @@ public sealed class TallBombObstacle : Component
         for (var i = 0; i < obstacles.Count && i < positions.Count; i++)
         {
             var piece = obstacles[i];
-            if (piece == null || !piece.IsAlive)
+            if (!piece.IsLive())
             {
                 continue;
             }
-            var glide = piece.GetComponent<MoveDown>() ?? piece.AddComponent<MoveDown>();
+            var glide = piece.GetOrAddComponent<MoveDown>();
             glide.StartMovement(positions[i]);
         }
     }

@@ -26,7 +26,7 @@ public sealed class ManualRotate : Component
     public Quaternion remainingDelta = Quaternion.Identity;
     private bool stopROtation;
 
-    private SceneObject Turned => target != null && target.IsAlive ? target : SceneObject;
+    private SceneObject Turned => target.IsLive() ? target : SceneObject;
 
     public void RotateA(float delta) => RotateAB(new Vector2(delta, 0));
 
@@ -34,6 +34,11 @@ public sealed class ManualRotate : Component
 
     public void RotateAB(Vector2 delta)
     {
+        // The turn is a lean for show; a player who asked for less motion gets none.
+        if (LiveWorld.Services.Display.ReduceMotion)
+        {
+            return;
+        }
         var obj = Turned.Transform;
         var old = obj.LocalRotation;
         if (scaleByTime)

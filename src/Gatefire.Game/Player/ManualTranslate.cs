@@ -27,7 +27,7 @@ public sealed class ManualTranslate : Component
     /// <summary>Lowest (x) and highest (y) world x of the target; set by code only.</summary>
     [NotSerialized] public Vector2 trackWidth;
 
-    private SceneObject Moved => target != null && target.IsAlive ? target : SceneObject;
+    private SceneObject Moved => target.IsLive() ? target : SceneObject;
 
     public void TranslateA(float magnitude) => Translate(directionA * magnitude);
 

@@ -39,7 +39,7 @@ public sealed class MoveForward : Component
         translation = new Vector3(0, 0, 1) * moveSpeed * LiveWorld.Time.DeltaTime;
         Transform.Translate(translation, Space.Self);
         var debug = UserInterface.Instance.statsDebug;
-        if (debug != null && debug.IsAlive)
+        if (debug.IsLive())
         {
             debug.SetSpeed(moveSpeed);
         }
@@ -65,6 +65,8 @@ public sealed class MoveForward : Component
     /// <summary>Raises the flight end, then puts the distance flown on the result screen.</summary>
     public void InvokeGameEnd()
     {
+        // A flight flown to the end is the level's win, and sounds like one.
+        LiveWorld.Services.Sounds.Play(SoundEffect.Win);
         var events = SceneRefferences.Instance.gameEvents;
         if (events.IsLive())
         {

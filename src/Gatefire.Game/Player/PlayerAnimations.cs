@@ -30,7 +30,7 @@ public sealed class PlayerAnimations : Component
         }
         // Clearing first keeps an earlier trigger the controller has not used yet from firing later.
         ResetAllTriggers();
-        if (myAnimator != null && myAnimator.IsAlive)
+        if (myAnimator.IsLive())
         {
             myAnimator.SetTrigger(trigger);
         }
@@ -39,7 +39,7 @@ public sealed class PlayerAnimations : Component
 
     public void ResetAllTriggers()
     {
-        if (myAnimator == null || !myAnimator.IsAlive)
+        if (!myAnimator.IsLive())
         {
             return;
         }

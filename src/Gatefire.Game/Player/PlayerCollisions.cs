@@ -18,6 +18,8 @@ public sealed class PlayerCollisions : Component
 {
     /// <summary>Effect switched on when a stats gate with a positive value is passed.</summary>
     [Serialized] private SceneObject? upgradeParticles = null;
+    /// <summary>Shows a passed gate's change at the character.</summary>
+    public StatChangeText? statChangeText;
     private bool canDoGateCollisions = true;
     // Seconds after a counted gate during which further gates are ignored, so a pair counts once.
     private float gateCollisionBlock = 0.5f;
@@ -35,6 +37,7 @@ public sealed class PlayerCollisions : Component
     private int maxKnockBacksInARow = 2;
     private SceneObject? lastKnockedBackBy;
     private int knockBacksInARow;
+    private readonly CoinStreak coinStreak = new();
 
     /// <summary>No knock-back is running.</summary>
     public bool CanCollideObstacle => canCollideObstacle;
@@ -80,7 +83,7 @@ public sealed class PlayerCollisions : Component
                 break;
             case "FINISH":
                 var events = SceneRefferences.Instance.gameEvents;
-                if (IsLive(events))
+                if (events.IsLive())
                 {
                     events.Invoke_Win();
                 }
@@ -117,7 +120,7 @@ public sealed class PlayerCollisions : Component
         var p = Transform.Position;
         var back = new Vector3(p.X, p.Y, p.Z - (settings?.obstacleBumpDistance ?? 0f));
         ProjectileMover.Instance.Move(SceneObject, p, back, settings?.bumpTravelTime ?? 0f, ObsctacleCollisionCallback);
-        if (IsLive(refs.weapon))
+        if (refs.weapon.IsLive())
         {
             refs.weapon.BoostFireRate();
         }
@@ -127,16 +130,16 @@ public sealed class PlayerCollisions : Component
     public void ObsctacleCollisionCallback()
     {
         var refs = PlayerRefferences.Instance;
-        if (IsLive(refs.weapon))
+        if (refs.weapon.IsLive())
         {
             refs.weapon.UnboostFireRate();
         }
         canCollideObstacle = true;
-        if (IsLive(refs.moveForward))
+        if (refs.moveForward.IsLive())
         {
             refs.moveForward.Enabled = true;
         }
-        if (IsLive(refs.horizontalInput))
+        if (refs.horizontalInput.IsLive())
         {
             refs.horizontalInput.Enabled = true;
         }
@@ -149,7 +152,7 @@ public sealed class PlayerCollisions : Component
         if (gateObject.GetComponent<Gate_StatsGiver>() is { } stats)
         {
             var weapon = PlayerRefferences.Instance.weapon;
-            if (IsLive(weapon))
+            if (weapon.IsLive())
             {
                 switch (stats.gateType)
                 {
@@ -164,11 +167,16 @@ public sealed class PlayerCollisions : Component
                         break;
                 }
             }
+            LiveWorld.Services.Sounds.Play(stats.myValue >= 0 ? SoundEffect.GatePassPositive : SoundEffect.GatePassNegative);
+            if (statChangeText.IsLive())
+            {
+                statChangeText.Show(stats.gateType, stats.myValue);
+            }
             if (stats.myValue > 0)
             {
                 upgradeParticles?.SetActive(true);
                 var weaponManager = PlayerRefferences.Instance.weaponManager;
-                if (IsLive(weaponManager))
+                if (weaponManager.IsLive())
                 {
                     weaponManager.AnimateWeapon();
                 }
@@ -272,7 +280,7 @@ public sealed class PlayerCollisions : Component
     /// <summary>Sinks a passed gate into the ground after 0.07 seconds.</summary>
     public void MoveObjectDown(SceneObject objectToMove)
     {
-        var sink = objectToMove.GetComponent<MoveDown>() ?? objectToMove.AddComponent<MoveDown>();
+        var sink = objectToMove.GetOrAddComponent<MoveDown>();
         sink.MoveObjectDown(0.07f);
     }
 
@@ -324,11 +332,11 @@ public sealed class PlayerCollisions : Component
     {
         lastKnockedBackBy = null;
         knockBacksInARow = 0;
-        if (obstacle.GetComponent<ObstacleBomb>() is { IsAlive: true } bomb)
+        if (obstacle.GetComponent<ObstacleBomb>() is { } bomb)
         {
             bomb.Burst();
         }
-        else if (obstacle.GetComponent<EnemyObstacle>() is { IsAlive: true } enemy)
+        else if (obstacle.GetComponent<EnemyObstacle>() is { } enemy)
         {
             enemy.EnableRagdoll();
         }
@@ -347,6 +355,7 @@ public sealed class PlayerCollisions : Component
             if (pickup.Enabled)
             {
                 pickup.GoToPlayer(Transform);
+                LiveWorld.Services.Sounds.Play(SoundEffect.Coin, coinStreak.Next(LiveWorld.Time.Time));
             }
             pickup.Enabled = false;
         }
@@ -354,11 +363,10 @@ public sealed class PlayerCollisions : Component
 
     private static void HeavyHaptic()
     {
-        if (CallHaptic._aInstance is { IsAlive: true } haptic)
+        if (CallHaptic._aInstance.IsLive())
         {
-            haptic.ManualHaptic(HapticImpact.Heavy);
+            CallHaptic._aInstance.ManualHaptic(HapticImpact.Heavy);
         }
     }
 
-    private static bool IsLive(Component? c) => c != null && c.IsAlive;
 }

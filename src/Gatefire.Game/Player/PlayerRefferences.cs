@@ -51,12 +51,12 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
     {
         defaultRotation = Transform.Rotation;
         // An empty registry (created by a lookup in a scene without one) has nothing to configure.
-        if (IsLive(manualTranslation) && gameSettings != null)
+        if (manualTranslation.IsLive() && gameSettings != null)
         {
             manualTranslation.trackWidth = gameSettings.trackWidthRunning;
             manualTranslation.multiplier = gameSettings.inputSensitivityOnTrack;
         }
-        if (IsLive(playerAnimations))
+        if (playerAnimations.IsLive())
         {
             objectToRotate = playerAnimations.Transform;
         }
@@ -64,7 +64,7 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
 
     protected override void OnUpdate()
     {
-        if (objectToRotate == null || !objectToRotate.IsAlive || !IsLive(playerAnimations))
+        if (!objectToRotate.IsLive() || !playerAnimations.IsLive())
         {
             return;
         }
@@ -88,18 +88,18 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
     /// </summary>
     public void SetAirplaneRotationPivot()
     {
-        if (IsLive(jetWeapon))
+        if (jetWeapon.IsLive())
         {
             jetWeapon.ActivateBulletSpawners();
         }
-        if (IsLive(playerAnimations))
+        if (playerAnimations.IsLive())
         {
             playerAnimations.Transform.Rotation = defaultRotation;
         }
         if (drifterRotationTarget.IsLive())
         {
             objectToRotate = drifterRotationTarget.Transform;
-            if (IsLive(manualRotation))
+            if (manualRotation.IsLive())
             {
                 manualRotation.target = drifterRotationTarget;
             }
@@ -109,7 +109,7 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
     /// <summary>Turns the character into a ragdoll and stops its control; nothing turns it back.</summary>
     public void EnableRagdoll()
     {
-        if (IsLive(ragdoll))
+        if (ragdoll.IsLive())
         {
             ragdoll.EnableRagdoll();
         }
@@ -124,13 +124,11 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
         SetEnabled(moveForward, false);
     }
 
-    private static bool IsLive(Component? c) => c != null && c.IsAlive;
-
     private static void SetEnabled(Component? c, bool enabled)
     {
-        if (IsLive(c))
+        if (c.IsLive())
         {
-            c!.Enabled = enabled;
+            c.Enabled = enabled;
         }
     }
 }

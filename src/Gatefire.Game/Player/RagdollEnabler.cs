@@ -22,30 +22,28 @@ public sealed class RagdollEnabler : Component
         // Each step is skipped when its object is missing: a half-set figure still goes limp as far as it can.
         SetActive(ragdollStickmanSkin, true);
         SetActive(ragdollStickman, true);
-        if (IsLive(jetpackHolder) && IsLive(jetpackTargetParent))
+        if (jetpackHolder.IsLive() && jetpackTargetParent.IsLive())
         {
             jetpackHolder.Transform.SetParent(jetpackTargetParent.Transform, keepWorldPose: true);
         }
         SetActive(regularStickman, false);
         SetActive(regularStickmanSkin, false);
         var registry = PlayerRefferences.Instance;
-        if (registry.manualTranslation != null && registry.manualTranslation.IsAlive)
+        if (registry.manualTranslation.IsLive())
         {
             registry.manualTranslation.target = spineRefference;
         }
-        if (registry.manualRotation != null && registry.manualRotation.IsAlive)
+        if (registry.manualRotation.IsLive())
         {
             registry.manualRotation.target = heroModel;
         }
     }
 
-    private static bool IsLive(SceneObject? obj) => obj != null && obj.IsAlive;
-
     private static void SetActive(SceneObject? obj, bool active)
     {
-        if (IsLive(obj))
+        if (obj.IsLive())
         {
-            obj!.SetActive(active);
+            obj.SetActive(active);
         }
     }
 }

@@ -13,11 +13,11 @@ public sealed class CameraController : Singleton<CameraController>
     /// <summary>Duration of a blend in seconds, despite its name.</summary>
     public float lerpSpeed = 1f;
     [NotSerialized] public bool isLerping;
-    public SceneObject camRunner = null!;
-    public SceneObject camFlight = null!;
-    public SceneObject camMain = null!;
-    public SceneObject camDead = null!;
-    public PlayerFollower follower = null!;
+    [Required] public SceneObject camRunner = null!;
+    [Required] public SceneObject camFlight = null!;
+    [Required] public SceneObject camMain = null!;
+    [Required] public SceneObject camDead = null!;
+    [Required] public PlayerFollower follower = null!;
 
     private SceneObject? fromObject;
     private SceneObject? toObject;
@@ -30,7 +30,7 @@ public sealed class CameraController : Singleton<CameraController>
     /// <summary>Switches the main view off and on again at once.</summary>
     public void RefreshCam()
     {
-        if (camMain != null && camMain.IsAlive)
+        if (camMain.IsLive())
         {
             camMain.SetActive(false);
             camMain.SetActive(true);
@@ -48,7 +48,7 @@ public sealed class CameraController : Singleton<CameraController>
         {
             lerpSpeed = desiredLerp;
         }
-        if (fromObject == null || !fromObject.IsAlive || toObject == null || !toObject.IsAlive)
+        if (!fromObject.IsLive() || !toObject.IsLive())
         {
             Log.Error("CameraController: one or both object references are missing.");
             return;

@@ -41,7 +41,7 @@ public sealed class CharacterPose : Component
     // After the animator's late update has taken this frame's transitions.
     protected override void OnLateUpdate()
     {
-        if (animator == null || !animator.IsAlive)
+        if (!animator.IsLive())
         {
             return;
         }

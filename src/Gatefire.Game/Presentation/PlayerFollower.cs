@@ -16,7 +16,7 @@ public sealed class PlayerFollower : Component
     // After every update, so the view sees where the player ended up this frame.
     protected override void OnLateUpdate()
     {
-        if (playerRefference == null || !playerRefference.IsAlive)
+        if (!playerRefference.IsLive())
         {
             return;
         }

@@ -21,7 +21,7 @@ public sealed class RunProgressBar : Component
 
     protected override void OnStart()
     {
-        if (runner != null && runner.IsAlive)
+        if (runner.IsLive())
         {
             _startZ = runner.Position.Z;
         }
@@ -29,7 +29,7 @@ public sealed class RunProgressBar : Component
 
     protected override void OnLateUpdate()
     {
-        if (fill == null || !fill.IsAlive || runner == null || !runner.IsAlive || finish == null || !finish.IsAlive)
+        if (!fill.IsLive() || !runner.IsLive() || !finish.IsLive())
         {
             return;
         }

@@ -9,7 +9,7 @@ public sealed class TrackAllCamData : Component
 
     protected override void OnUpdate()
     {
-        if (targetObject == null || !targetObject.IsAlive)
+        if (!targetObject.IsLive())
         {
             Log.Warning("Target object is not assigned!");
             return;

@@ -51,7 +51,7 @@ public class PlayerLookManager : Component
             var match = look.lookName == thingName;
             foreach (var obj in look.lookObjects)
             {
-                if (obj != null && obj.IsAlive)
+                if (obj.IsLive())
                 {
                     obj.SetActive(match);
                 }
@@ -59,7 +59,7 @@ public class PlayerLookManager : Component
             if (match)
             {
                 jetInUseNumber = i;
-                if (isJetpackControler && popAnimator != null && popAnimator.IsAlive)
+                if (isJetpackControler && popAnimator.IsLive())
                 {
                     popAnimator.Pop(3f, 0.15f);
                 }

@@ -48,7 +48,7 @@ public class PlayerWeaponManager : Component
         foreach (var pair in weapons)
         {
             var model = pair.weaponObject;
-            if (model == null || !model.IsAlive)
+            if (!model.IsLive())
             {
                 continue;
             }
@@ -58,7 +58,7 @@ public class PlayerWeaponManager : Component
             {
                 continue;
             }
-            var pop = model.GetComponent<PopAnimation>() ?? model.AddComponent<PopAnimation>();
+            var pop = model.GetOrAddComponent<PopAnimation>();
             pop.Pop(4f, 0.092f);
             currentWeapon = model;
             if (pair.weaponStats != null)
@@ -74,7 +74,7 @@ public class PlayerWeaponManager : Component
     /// <summary>Pops the current weapon model (a positive stats gate was passed); nothing before the first equip.</summary>
     public void AnimateWeapon()
     {
-        if (currentWeapon != null && currentWeapon.IsAlive && currentWeapon.GetComponent<PopAnimation>() is { } pop)
+        if (currentWeapon.IsLive() && currentWeapon.GetComponent<PopAnimation>() is { } pop)
         {
             pop.Pop(2.5f, 0.092f);
         }
@@ -82,14 +82,13 @@ public class PlayerWeaponManager : Component
 
     private static void ArmThePlayer()
     {
-        var player = PlayerRefferences.Instance;
-        var info = player?.playerInfo;
-        if (info == null || info.hasWeapon)
+        var player = PlayerRefferences.Existing;
+        if (player?.playerInfo is not { } info || info.hasWeapon)
         {
             return;
         }
         info.hasWeapon = true;
-        var animations = player!.playerAnimations;
+        var animations = player.playerAnimations;
         animations?.SetTrigger(info.isFlying ? animations.anim_flyingWithWeapon : animations.anim_runningWithWeapon);
     }
 }

@@ -170,8 +170,8 @@ public class PlayerWeapon : Component
         {
             currentFireRate = minimumFireRate;
         }
-        var panel = UserInterface.Instance?.statsDebug;
-        if (panel != null && panel.IsAlive)
+        var panel = UserInterface.Existing?.statsDebug;
+        if (panel.IsLive())
         {
             panel.SetStats(currentDistance, currentDamage, currentFireRate);
         }
@@ -195,14 +195,15 @@ public class PlayerWeapon : Component
         {
             return;
         }
-        var at = bulletSpawnPoint != null && bulletSpawnPoint.IsAlive ? bulletSpawnPoint.Position : Transform.Position;
+        var at = bulletSpawnPoint.IsLive() ? bulletSpawnPoint.Position : Transform.Position;
         var copy = world.Spawn(bulletTemplate, at, System.Numerics.Quaternion.Identity);
         copy.GetComponent<Bullet>()?.SetData_AndActivate(currentDistance, currentDamage);
         copy.GetComponent<TripleBullets>()?.SetupBullets(currentDamage);
-        if (isMainWeapon && CallHaptic._aInstance is { IsAlive: true } haptic)
+        if (isMainWeapon && CallHaptic._aInstance.IsLive())
         {
-            haptic.ManualHaptic(HapticImpact.Light);
+            CallHaptic._aInstance.ManualHaptic(HapticImpact.Light);
         }
+        world.Services.Sounds.Play(SoundEffect.Shot);
         onShoot.Invoke();
     }
 

@@ -26,7 +26,7 @@ public class ShootingEffect : Component
     private IEnumerator Tilt()
     {
         var target = toAffect;
-        if (target == null || !target.IsAlive)
+        if (!target.IsLive())
         {
             yield break;
         }

@@ -62,8 +62,8 @@ public sealed class AutoplayLadderTests : IDisposable
     [Fact]
     public void Before_a_run_the_bot_spends_on_the_shop_through_its_buttons_and_the_run_uses_what_it_bought()
     {
-        // Damage costs 60 at level 1 and fire rate 48; the 42 left buys neither next level (90, 72).
-        using var session = Open(2, 150, 1, 1, seed: 4);
+        // Damage costs 48 at level 1 and fire rate 36; the 36 left buys neither next level (72, 54).
+        using var session = Open(2, 120, 1, 1, seed: 4);
         var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true));
         while (frames.Number < 400 && !_log.Contains("#ANALYTICS level started 2"))
         {
@@ -72,7 +72,7 @@ public sealed class AutoplayLadderTests : IDisposable
 
         Assert.True(_log.Contains("#ANALYTICS level started 2"));
         var store = session.Preferences;
-        Assert.Equal((2, 2, 42), (store.GetInt("Damagelevel"), store.GetInt("FireRatelevel"), store.GetInt("PLAYERMONEY")));
+        Assert.Equal((2, 2, 36), (store.GetInt("Damagelevel"), store.GetInt("FireRatelevel"), store.GetInt("PLAYERMONEY")));
         var weapon = PlayerRefferences.Instance.weapon;
         Assert.Equal((2.5f, 48f), (weapon.currentDamage, weapon.currentFireRate));
     }

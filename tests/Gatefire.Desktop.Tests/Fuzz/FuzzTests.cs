@@ -12,6 +12,7 @@ public sealed class FuzzTests : IDisposable
     [InlineData("preferences", 0.75)]
     [InlineData("preferences-backup", 0.5)]
     [InlineData("input-script", 0.5)]
+    [InlineData("grid", 0.75)]
     public void A_short_fuzz_run_and_every_kept_crashing_input_pass_without_a_crash(string target, double seconds)
     {
         var report = FuzzRunner.Run(FuzzTargets.Find(target), seed: 1, maxCases: int.MaxValue, TimeSpan.FromSeconds(seconds), FuzzCorpus.Bundled, keepCrashes: false);

@@ -81,6 +81,31 @@ public sealed class ParticleBurstTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_with_its_own_random_leaves_the_worlds_sequence_alone_and_still_replays_by_seed()
+    {
+        (float Next, Vector3 First) Run(bool ownRandom)
+        {
+            using var t = new TestWorld(seed: 42);
+            var b = t.Build("Confetti", o =>
+            {
+                var burst = o.AddComponent<ParticleBurst>();
+                burst.count = 5;
+                burst.ownRandom = ownRandom;
+            }).GetComponent<ParticleBurst>()!;
+            return (t.World.Random.Value, b.Particles[0].Velocity);
+        }
+        float Untouched()
+        {
+            using var t = new TestWorld(seed: 42);
+            return t.World.Random.Value;
+        }
+
+        Assert.Equal(Untouched(), Run(true).Next);
+        Assert.NotEqual(Untouched(), Run(false).Next);
+        Assert.Equal(Run(true).First, Run(true).First);
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_burst()
     {
         Vector3[] Run()

@@ -34,4 +34,39 @@ public sealed class SpinTests : IDisposable
         _t.Step(30);
         Assert.Equal(Quaternion.Identity, spin.Transform.Rotation);
     }
+
+    [Fact]
+    public void A_spin_far_from_the_camera_rests_and_comes_into_view_exactly_where_a_busy_one_is()
+    {
+        var camera = _t.Build("Camera", o => o.AddComponent<Camera>().farClip = 50f).GetComponent<Camera>()!;
+        Spin Coin(bool lazy) => _t.Build(lazy ? "Lazy" : "Busy", o =>
+        {
+            var spin = o.AddComponent<Spin>();
+            spin.degreesPerSecond = new Vector3(0, 180, 0);
+            spin.space = Space.World;
+            spin.onlyNearCamera = lazy;
+        }, position: new Vector3(0, 0, 120)).GetComponent<Spin>()!;
+        var lazy = Coin(lazy: true);
+        var busy = Coin(lazy: false);
+
+        _t.Step(2);
+        var resting = lazy.Transform.Rotation;
+        _t.Step(97);
+        Assert.Equal(resting, lazy.Transform.Rotation);
+        Assert.NotEqual(busy.Transform.Rotation, lazy.Transform.Rotation);
+
+        camera.Transform.Position = new Vector3(0, 0, 100);
+        _t.Step();
+        Assert.Equal(busy.Transform.Rotation, lazy.Transform.Rotation);
+        _t.Step(7);
+        Assert.Equal(busy.Transform.Rotation, lazy.Transform.Rotation);
+
+        // Passed by the camera, it rests again.
+        camera.Transform.Position = new Vector3(0, 0, 200);
+        _t.Step(2);
+        var behind = lazy.Transform.Rotation;
+        _t.Step(5);
+        Assert.Equal(behind, lazy.Transform.Rotation);
+        Assert.Equal(0, _t.World.Near.NearCount);
+    }
 }

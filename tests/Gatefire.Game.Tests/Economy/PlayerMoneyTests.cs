@@ -115,16 +115,42 @@ public sealed class PlayerMoneyTests : IDisposable
         Assert.Subset(Enumerable.Range(10, 11).Select(v => "+" + v).ToHashSet(), seen);
     }
 
-    private UiText Reward(bool collected, System.Numerics.Vector2 range)
+    [Theory]
+    [InlineData(1)]
+    [InlineData(37)]
+    [InlineData(987_654)]
+    public void The_reward_counts_up_from_0_without_going_back_and_ends_on_the_exact_total(int gained)
+    {
+        var wallet = Wallet(0);
+        _t.Build("Player registry", o => o.AddComponent<PlayerRefferences>().money = wallet);
+        wallet.ChangeMoney(gained);
+        var label = Reward(true, default, countUpDelay: 0.5f, countUpTime: 1f);
+        Assert.Equal("+0", label.text);
+        var shown = new List<int>();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            _t.Step();
+            shown.Add(int.Parse(label.text.TrimStart('+'), System.Globalization.CultureInfo.CurrentCulture));
+        }
+        Assert.Equal(0, shown[25]);
+        Assert.True(gained == 1 || (shown[60] > 0 && shown[60] < gained), $"half way it shows {shown[60]}");
+        Assert.Equal(shown.Order(), shown);
+        Assert.Equal(gained, shown[^1]);
+        Assert.Equal("+" + gained, label.text);
+    }
+
+    private UiText Reward(bool collected, System.Numerics.Vector2 range, float countUpDelay = 0f, float countUpTime = 0f)
     {
         UiText label = null!;
         _t.Build("Reward", o =>
         {
             label = o.AddComponent<UiText>();
-            o.AddComponent<LevelCompleteReward>()
+            var reward = o.AddComponent<LevelCompleteReward>()
                 .Set("isCollectedInsteadReward", collected)
                 .Set("gameSettings", new GeneralData_SO { levelFinishRewardRange = range })
                 .Set("textLabel", label);
+            reward.countUpDelay = countUpDelay;
+            reward.countUpTime = countUpTime;
         });
         return label;
     }

@@ -46,7 +46,7 @@ public sealed class DragTests
         }
         // Carried: lifted above the board, still on its tile in the file.
         b.T.Step(20);
-        Assert.True(item.Transform.Position.Y > b.Tile(9).HolderPoint.Y + 0.5f);
+        Assert.True(item.Transform.Position.Y > b.Tile(9).HolderPoint.Y + 0.4f);
         Assert.Equal("Tower2@1", b.Saved());
         var writes = b.Writes;
 

@@ -42,6 +42,7 @@ public sealed class SaveTests
     {
         { "not JSON", Encoding.UTF8.GetBytes("{\"currentData\": [" + MergeBoard.Record("Gem", 1, 1)), "" },
         { "invalid UTF-8", [.. Encoding.UTF8.GetBytes("{\"currentData\": [{\"objectCategory\": \"G"), 0xC3, 0x28, .. Encoding.UTF8.GetBytes("m\", \"objectLevel\": 1, \"positionOnGrid\": 1}]}")], "" },
+        { "a lone surrogate escape", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Gem1@1").Replace("Gem", "G\\udc00m")), "" },
         { "a level as text", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Gem1@1").Replace("\"objectLevel\": 1", "\"objectLevel\": \"1\"")), "" },
         { "a huge number", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Gem1@1").Replace("\"positionOnGrid\": 1", "\"positionOnGrid\": 99999999999999999999")), "" },
         { "a missing field", Encoding.UTF8.GetBytes("{\"currentData\": [{\"objectCategory\": \"Gem\", \"objectLevel\": 1}]}"), "" },

@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Numerics;
+using Gatefire.Engine;
+
+namespace Gatefire.Game;
+
+/// <summary>
+/// The stat change of a passed gate shown at the character ("+8 Damage"), in the colour of the gate's
+/// panel: it pops in above the head, rises and fades. A new gate replaces the one still showing.
+/// </summary>
+public sealed class StatChangeText : Component
+{
+    /// <summary>The label; hidden while nothing shows.</summary>
+    public WorldText? label;
+
+    /// <summary>Seconds from the pass until it has faded.</summary>
+    public float duration = 1.1f;
+
+    /// <summary>World units it rises over its life.</summary>
+    public float rise = 1.4f;
+
+    public Color positiveColor = Color.FromHex("#36D26A");
+    public Color negativeColor = Color.FromHex("#FF4D4D");
+    public Color zeroColor = Color.FromHex("#9AA3AD");
+
+    private Vector3 _start;
+    private Color _color;
+    private Color _outline;
+    private float _age = -1f;
+
+    protected override void OnCreate()
+    {
+        if (label.IsLive())
+        {
+            _start = label.offset;
+            _outline = label.outlineColor;
+            label.color = label.color.WithAlpha(0f);
+            label.outlineColor = _outline.WithAlpha(0f);
+        }
+    }
+
+    /// <summary>Shows the change <paramref name="value"/> of the stat <paramref name="type"/>.</summary>
+    public void Show(GeneralData.StatsTypes type, float value)
+    {
+        if (!label.IsLive())
+        {
+            return;
+        }
+        var amount = value.ToString("F0", CultureInfo.CurrentCulture);
+        label.text = (value > 0 ? "+" : "") + amount + " " + type;
+        _color = value > 0 ? positiveColor : value < 0 ? negativeColor : zeroColor;
+        _age = 0f;
+        Place();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_age < 0f)
+        {
+            return;
+        }
+        _age += LiveWorld.Time.DeltaTime;
+        Place();
+    }
+
+    private void Place()
+    {
+        if (!label.IsLive())
+        {
+            return;
+        }
+        var t = duration > 0f ? _age / duration : 1f;
+        if (t >= 1f)
+        {
+            _age = -1f;
+            label.color = _color.WithAlpha(0f);
+            label.outlineColor = _outline.WithAlpha(0f);
+            return;
+        }
+        // Up fast and then drifting; a quick overshoot on the way in; solid for the first half.
+        var up = 1f - (1f - t) * (1f - t);
+        label.offset = _start + new Vector3(0f, rise * up, 0f);
+        var pop = t < 0.12f ? 0.6f + 0.6f * t / 0.12f : MathF.Max(1f, 1.2f - (t - 0.12f) * 2f);
+        label.Transform.LocalScale = new Vector3(pop, pop, pop);
+        var alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) / 0.5f;
+        label.color = _color.WithAlpha(alpha);
+        label.outlineColor = _outline.WithAlpha(_outline.a * alpha);
+    }
+}

@@ -1,0 +1,30 @@
+using Gatefire.Engine;
+using Gatefire.Engine.Testing;
+
+namespace Gatefire.Game.Tests.Flight;
+
+public sealed class SkyRushSceneTests
+{
+    [Fact]
+    public void In_sky_rush_the_character_hangs_under_its_own_camera_until_the_tank_runs_dry_and_the_level_stays()
+    {
+        TypeRegistry.Register(typeof(PlayerRefferences).Assembly);
+        using var t = new TestWorld(scenes: new ContentLibrary(ContentLibrary.Locate()));
+        t.World.LoadSceneNow("SkyRush");
+        t.Step(130);
+        Assert.True(t.World.Pointer.Click("StartButton"));
+        var player = PlayerRefferences.Instance;
+        var rig = t.World.Find("SkyRushRig")!;
+        t.StepUntil(() => rig.ActiveSelf, 60 * 60);
+
+        Assert.Same(rig.GetComponentInChildren<Camera>(), t.World.MainCamera);
+        Assert.False(player.horizontalInput.Enabled);
+        Assert.False(player.moveForward.Enabled);
+        var hung = player.Transform.Position;
+        t.StepUntil(() => t.LogLines.Contains("#ANALYTICS flight finished -1"), 60 * 20);
+        Assert.Equal(hung, player.Transform.Position);
+        Assert.Equal(0, t.Preferences.GetInt("PLAYERLEVELING", -1));
+        Assert.False(SecondGameplayManager.Instance.loaded);
+        Assert.Empty(t.LogLines.Messages(LogLevel.Error));
+    }
+}
