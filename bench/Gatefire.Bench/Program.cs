@@ -17,12 +17,16 @@ internal static class Program
                 return LevelBench.RunScale(rest);
             case "level-vs-peer":
                 return PeerBench.Run(rest);
+            case "startup":
+                return StartupBench.Run(rest);
             case "render":
                 return RenderBench.Run(rest);
             case "prefs":
                 return PrefsBench.Run(rest);
+            case "sounds":
+                return SoundsBench.Run(rest);
             default:
-                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, render, prefs (got '{name}')");
+                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, startup, render, prefs, sounds (got '{name}')");
                 return 2;
         }
     }

@@ -5,12 +5,13 @@ namespace Gatefire.Desktop;
 /// <summary>
 /// Haptics on a desktop: each impact is a short synthesised sound (light, medium and heavy differ in
 /// pitch and length), and a heavy one also shakes the drawn view a little. <see cref="Enabled"/> is
-/// the "vibration" switch; switched off, impacts make neither sound nor shake.
+/// the "vibration" switch; switched off, impacts make neither sound nor shake. The sounds play at the
+/// effects volume; the shake follows the view's reduce-motion switch.
 /// </summary>
-public sealed class DesktopHaptics(SoundBank sounds, ViewShake shake) : IHaptics
+public sealed class DesktopHaptics(DesktopSounds sounds, ViewShake shake) : IHaptics
 {
-    /// <summary>Where the impact sounds play; the host swaps in the real device once its window is open.</summary>
-    public SoundBank Sounds { get; set; } = sounds;
+    /// <summary>Where the impact sounds play.</summary>
+    public DesktopSounds Sounds { get; } = sounds;
 
     /// <inheritdoc />
     public bool Enabled { get; set; } = true;
@@ -31,7 +32,8 @@ public sealed class DesktopHaptics(SoundBank sounds, ViewShake shake) : IHaptics
         switch (impact)
         {
             case HapticImpact.Light:
-                Sounds.Play(SoundKind.HapticLight, 0.6f);
+                // It comes with every shot, under the shot's own click: a faint tick.
+                Sounds.Play(SoundKind.HapticLight, 0.35f);
                 break;
             case HapticImpact.Medium:
                 Sounds.Play(SoundKind.HapticMedium, 0.8f);

@@ -15,6 +15,10 @@ public sealed unsafe class SoundBank : IDisposable
     private readonly Sound[][] _sounds;
     private readonly int[] _nextVoice;
     private readonly bool _ready;
+    // The music takes a moment to render: it is made off the main thread and starts when ready.
+    private readonly Task<short[]>? _musicRender;
+    private MusicLoop? _music;
+    private float _musicVolume;
 
     private SoundBank(bool ready)
     {
@@ -50,6 +54,7 @@ public sealed unsafe class SoundBank : IDisposable
             }
             _sounds[(int)kind] = voices;
         }
+        _musicRender = Task.Run(MusicScore.Render);
     }
 
     /// <summary>Opens the audio device and loads every sound; falls back to silence with one warning.</summary>
@@ -103,9 +108,13 @@ public sealed unsafe class SoundBank : IDisposable
     /// <summary>A bank that never makes a sound (headless runs and screenshots).</summary>
     public static SoundBank Silent() => new(false);
 
+    /// <summary>Plays asked of this bank, heard or not (a silent bank drops them).</summary>
+    public int Plays { get; private set; }
+
     /// <summary>Plays a sound; <paramref name="pitch"/> 1 is as synthesised.</summary>
     public void Play(SoundKind kind, float volume = 1f, float pitch = 1f)
     {
+        Plays++;
         if (!_ready)
         {
             return;
@@ -119,12 +128,31 @@ public sealed unsafe class SoundBank : IDisposable
         Raylib.PlaySound(sound);
     }
 
+    /// <summary>The music's volume, 0 to 1; 0 stops it streaming.</summary>
+    public void SetMusicVolume(float volume)
+    {
+        _musicVolume = volume;
+        _music?.SetVolume(volume);
+    }
+
+    /// <summary>Starts the music once it is rendered and keeps it streaming; call once a frame.</summary>
+    public void Update()
+    {
+        if (_music == null && _musicRender is { IsCompletedSuccessfully: true })
+        {
+            _music = new MusicLoop(_musicRender.Result);
+            _music.Open(_musicVolume);
+        }
+        _music?.Update();
+    }
+
     public void Dispose()
     {
         if (!_ready)
         {
             return;
         }
+        _music?.Dispose();
         foreach (var voices in _sounds)
         {
             for (var v = voices.Length - 1; v >= 1; v--)

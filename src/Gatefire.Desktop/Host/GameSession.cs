@@ -48,7 +48,7 @@ public sealed class GameSession : IDisposable
     /// status 2 for a data folder that cannot be made or that another game is using (nothing is left
     /// open then).
     /// </summary>
-    public static GameSession Open(CommandOptions options, IHaptics haptics, ISoundEffects? sounds = null)
+    public static GameSession Open(CommandOptions options, IHaptics haptics, ISoundEffects? sounds = null, IDisplay? display = null)
     {
         RegisterTypes();
         string dataFolder;
@@ -77,7 +77,17 @@ public sealed class GameSession : IDisposable
         {
             services.Sounds = sounds;
         }
+        if (display != null)
+        {
+            services.Display = display;
+        }
         haptics.Enabled = preferences.GetInt(VibrationKey, 1) != 0;
+        PlayerSettings.Apply(services);
+        // Said only when the player has changed something, so a plain run's output stays as it was.
+        if (PlayerSettings.AnyChosen(preferences))
+        {
+            Log.Info(DescribeSettings(services));
+        }
         var session = new GameSession(world, preferences, dataFolder, content, folderLock);
         try
         {
@@ -89,6 +99,15 @@ public sealed class GameSession : IDisposable
             throw;
         }
         return session;
+    }
+
+    /// <summary>The start-up line that says which of the player's settings are in force.</summary>
+    public static string DescribeSettings(Services services)
+    {
+        static int Percent(Services s, SoundCategory c) => (int)MathF.Round(s.Sounds.GetVolume(c) * 100f);
+        static string OnOff(bool on) => on ? "on" : "off";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"settings: volume {Percent(services, SoundCategory.Master)}%, effects {Percent(services, SoundCategory.Effects)}%, music {Percent(services, SoundCategory.Music)}%, full screen {OnOff(services.Display.FullScreen)}, reduce motion {OnOff(services.Display.ReduceMotion)}, vibration {OnOff(services.Haptics.Enabled)}");
     }
 
     /// <summary>Writes the "vibration" switch to the services and the store.</summary>

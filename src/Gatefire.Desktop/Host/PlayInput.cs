@@ -1,4 +1,5 @@
 using Gatefire.Engine;
+using Gatefire.Game;
 using Raylib_cs;
 
 namespace Gatefire.Desktop;
@@ -8,7 +9,7 @@ namespace Gatefire.Desktop;
 /// screen, losing the focus pauses, the pause overlay takes its clicks, and while it holds the pointer
 /// the game sees none. Esc is left in the input for the frame's pause step.
 /// </summary>
-public sealed class PlayInput(WindowInput devices, PauseOverlay pause, GameSession session, SoundBank sounds) : IInputFeed
+public sealed class PlayInput(WindowInput devices, PauseOverlay pause, GameSession session, DesktopSounds sounds) : IInputFeed
 {
     private bool _wasFocused = Raylib.IsWindowFocused();
 
@@ -22,7 +23,8 @@ public sealed class PlayInput(WindowInput devices, PauseOverlay pause, GameSessi
         var input = world.Input;
         if (input.WasKeyPressed(Key.F11))
         {
-            Raylib.ToggleBorderlessWindowed();
+            // Stored like the settings panel's switch, so the next start opens the same way.
+            PlayerSettings.SetFullScreen(world.Services, !world.Services.Display.FullScreen);
         }
         var focused = Raylib.IsWindowFocused();
         if (_wasFocused && !focused)

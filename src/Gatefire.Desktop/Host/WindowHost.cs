@@ -46,6 +46,7 @@ public static class WindowHost
         {
             throw new HostException("the window could not be opened (is an X server running, with OpenGL 3.3?)");
         }
+        AppIcon.SetOnWindow();
     }
 
     /// <summary>The native library prints its own chatter on stdout, which would break the output format.</summary>
@@ -56,27 +57,29 @@ public static class WindowHost
         // The scene loads before the window opens (and before any native library is touched), so a
         // missing or bad scene is refused without one.
         var shake = new ViewShake();
-        var haptics = new DesktopHaptics(SoundBank.Silent(), shake);
         var effects = new DesktopSounds(SoundBank.Silent());
-        using var session = GameSession.Open(options, haptics, effects);
+        var haptics = new DesktopHaptics(effects, shake);
+        var display = new DesktopDisplay(shake);
+        using var session = GameSession.Open(options, haptics, effects, display);
         if (!log.Open(session.DataFolder))
         {
             Log.Warning($"the log cannot be written to {Path.Combine(session.DataFolder, LogFile.FileName)}; playing without it");
         }
         OpenWindow(1280, 720, resizable: true);
         using var sounds = SoundBank.Open();
-        haptics.Sounds = sounds;
         effects.Sounds = sounds;
         try
         {
+            // --fullscreen is for this run; the stored setting is left as it is.
             if (options.Fullscreen)
             {
-                Raylib.ToggleBorderlessWindowed();
+                display.FullScreen = true;
             }
+            display.Attach();
             using var renderer = new FrameRenderer();
             using var devices = new WindowInput();
             var pause = new PauseOverlay();
-            var input = new PlayInput(devices, pause, session, sounds);
+            var input = new PlayInput(devices, pause, session, effects);
             // The demo: the bot plays after the window's own input, and again after every win.
             var frame = new HostFrame(session, input, pause, Autoplay.Attach(session, options.Autoplay, replay: true));
             var drawer = new WindowDrawer(renderer, pause, shake);
@@ -89,6 +92,7 @@ public static class WindowHost
             {
                 // A stall (minimised window, debugger) gives one huge frame: the world cuts it as well.
                 frame.Run(MathF.Min(Raylib.GetFrameTime(), GameTime.MaxFrameTime), drawer);
+                effects.Update();
             }
             return App.Done;
         }
@@ -102,7 +106,8 @@ public static class WindowHost
     {
         var shake = new ViewShake();
         using var sounds = SoundBank.Silent();
-        using var session = GameSession.Open(options, new DesktopHaptics(sounds, shake));
+        var effects = new DesktopSounds(sounds);
+        using var session = GameSession.Open(options, new DesktopHaptics(effects, shake), effects, new DesktopDisplay(shake));
         OpenWindow(options.Width, options.Height, resizable: false);
         try
         {

@@ -16,9 +16,16 @@ public sealed class ViewShake
     private float _amplitude;
     private float _phase;
 
+    /// <summary>Kicks shake the view; off, they do nothing (the player asked for less motion).</summary>
+    public bool Enabled { get; set; } = true;
+
     /// <summary>Starts (or restarts) a shake; duration is capped at <see cref="MaxDuration"/>.</summary>
     public void Kick(float amplitude = 0.06f, float duration = MaxDuration)
     {
+        if (!Enabled)
+        {
+            return;
+        }
         _duration = Math.Clamp(duration, 0.01f, MaxDuration);
         _remaining = _duration;
         _amplitude = Math.Max(_amplitude * (_remaining / _duration), amplitude);

@@ -130,7 +130,11 @@ public sealed class PointerRouter
             _pressedObject = null;
             _pressedButton = null;
             SetHover(hitButton, pressed: false);
-            clicked?.onClick.Invoke();
+            if (clicked != null)
+            {
+                _world.Services.Sounds.Play(SoundEffect.UiClick);
+                clicked.onClick.Invoke();
+            }
         }
         else if (input.PointerHeld)
         {

@@ -15,6 +15,9 @@ public sealed class Services
     /// <summary>The game's sound effects.</summary>
     public ISoundEffects Sounds { get; set; } = new SoundRecorder();
 
+    /// <summary>Full screen and reduced motion.</summary>
+    public IDisplay Display { get; set; } = new DisplayRecorder();
+
     /// <summary>The key-value preference store; null until the host or test gives one.</summary>
     public PreferenceStore? Preferences { get; set; }
 

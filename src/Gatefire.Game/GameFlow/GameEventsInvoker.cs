@@ -44,6 +44,7 @@ public sealed class GameEventsInvoker : Component
     /// <summary>The SDK hears the stored level N while the line shows N − 1.</summary>
     public void Invoke_Win()
     {
+        LiveWorld.Services.Sounds.Play(SoundEffect.Win);
         _onGameWin?.Invoke();
         Invoke_End();
         var level = ReadLevel();
@@ -77,7 +78,7 @@ public sealed class GameEventsInvoker : Component
     // A scene without a level counter reports level 0 rather than failing the announcement.
     private static int ReadLevel()
     {
-        var leveling = PlayerRefferences.Instance?.leveling;
+        var leveling = PlayerRefferences.Existing?.leveling;
         return leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
     }
 

@@ -8,15 +8,15 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class SceneRefferences : Singleton<SceneRefferences>
 {
-    public GridObjectSpawner objectSpawner = null!;
-    public MergeRecipesControler mergeRecipes = null!;
-    public GridSaveSystem gridSaving = null!;
-    public GameEventsInvoker gameEvents = null!;
-    public GateData gateData = null!;
-    public UnlockableThings unlockableThings = null!;
-    public BombGroup_SO bombGroupData = null!;
-    public ParticleSpawner particles = null!;
-    public LevelGenConfig_SO levelGenSettings = null!;
+    public GridObjectSpawner? objectSpawner;
+    public MergeRecipesControler? mergeRecipes;
+    public GridSaveSystem? gridSaving;
+    public GameEventsInvoker? gameEvents;
+    public GateData? gateData;
+    public UnlockableThings? unlockableThings;
+    public BombGroup_SO? bombGroupData;
+    public ParticleSpawner? particles;
+    public LevelGenConfig_SO? levelGenSettings;
 
     /// <summary>A test hook for scene callback lists: a white-on-red banner for 3 seconds.</summary>
     public void InvokeMessage() =>

@@ -15,6 +15,8 @@ public sealed class SinglePurposeButton : Component
     {
         if (isStartGameButton)
         {
+            // It starts on the press, so it never clicks: the click's sound is given here.
+            LiveWorld.Services.Sounds.Play(SoundEffect.UiClick);
             SPB_StartGame();
         }
     }
@@ -22,7 +24,7 @@ public sealed class SinglePurposeButton : Component
     /// <summary>Raises the level's start event.</summary>
     public void SPB_StartGame()
     {
-        var events = SceneRefferences.Instance?.gameEvents;
+        var events = SceneRefferences.Existing?.gameEvents;
         if (events.IsLive())
         {
             events.Invoke_Start();
@@ -37,7 +39,7 @@ public sealed class SinglePurposeButton : Component
     {
         if (checkIfUnlockedItem)
         {
-            var manager = UserInterface.Instance?.unlockableManager;
+            var manager = UserInterface.Existing?.unlockableManager;
             if (manager.IsLive() && manager.unlockedSomethingInThisLevel)
             {
                 manager.ShowPanel();
@@ -57,7 +59,14 @@ public sealed class SinglePurposeButton : Component
         var store = LiveWorld.Services.Preferences;
         if (store != null)
         {
+            // Progress goes; the player's settings stay.
+            var controls = store.GetString(SteeringChoice.PreferenceKey, "");
             store.DeleteAll();
+            PlayerSettings.Store(LiveWorld.Services);
+            if (controls.Length > 0)
+            {
+                store.SetString(SteeringChoice.PreferenceKey, controls);
+            }
             store.Save();
         }
         SPB_ReloadScene(false);

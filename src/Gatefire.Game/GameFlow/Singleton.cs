@@ -15,28 +15,33 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 
     /// <summary>
     /// The registered instance; when it is missing, the first active copy in the current world, else a
-    /// new object named after the class carrying an empty copy. Null only when no world exists.
+    /// new object named after the class carrying an empty copy.
     /// </summary>
+    /// <exception cref="InvalidOperationException">No world exists.</exception>
     public static T Instance
     {
         get
         {
-            if (IsMissing(instance))
+            if (Find() is { } found)
             {
-                var world = World.Current;
-                if (world == null)
-                {
-                    return null!;
-                }
-                instance = world.FindObjectOfType<T>();
-                if (IsMissing(instance))
-                {
-                    // Adding the component registers it, which stores it again.
-                    instance = (T)world.CreateObject(typeof(T).Name).AddComponent(typeof(T));
-                }
+                return found;
             }
-            return instance!;
+            var world = World.Current ?? throw new InvalidOperationException($"{typeof(T).Name}.Instance needs a world, and none exists");
+            // Adding the component registers it, which stores it again.
+            return (T)world.CreateObject(typeof(T).Name).AddComponent(typeof(T));
         }
+    }
+
+    /// <summary>The registered instance or the first active copy in the current world; null when there is none. Creates nothing.</summary>
+    public static T? Existing => Find();
+
+    private static T? Find()
+    {
+        if (IsMissing(instance))
+        {
+            instance = World.Current?.FindObjectOfType<T>();
+        }
+        return IsMissing(instance) ? null : instance;
     }
 
     // A copy of a disposed or other world counts as missing too, so a test's world never sees the last one's.

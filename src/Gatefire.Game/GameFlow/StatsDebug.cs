@@ -6,11 +6,11 @@ namespace Gatefire.Game;
 /// <summary>The on-screen debug panel: weapon stats, forward speed and jetpack fuel. Labels keep the last value given.</summary>
 public sealed class StatsDebug : Component
 {
-    [Serialized] private UiText distanceLabel = null!;
-    [Serialized] private UiText damageLabel = null!;
-    [Serialized] private UiText fireRateLabel = null!;
-    [Serialized] private UiText fuelLabel = null!;
-    [Serialized] private UiText speedLabel = null!;
+    [Serialized, Required] private UiText distanceLabel = null!;
+    [Serialized, Required] private UiText damageLabel = null!;
+    [Serialized, Required] private UiText fireRateLabel = null!;
+    [Serialized, Required] private UiText fuelLabel = null!;
+    [Serialized, Required] private UiText speedLabel = null!;
 
     // The speed arrives every frame; formatting only when it changes keeps a steady run allocation-free.
     private float _shownSpeed = float.NaN;

@@ -5,12 +5,12 @@ namespace Gatefire.Game;
 /// <summary>The screen registry: the screen's panels, set in the scene. It shows the loading screen for the first 2 seconds.</summary>
 public sealed class UserInterface : Singleton<UserInterface>
 {
-    public UnlockableThingsManager unlockableManager = null!;
-    public StatsDebug statsDebug = null!;
-    [Serialized] private SceneObject loadingScreen = null!;
-    public FlightScore flightScore = null!;
-    public PlayerJetpackFuel_UI fuelUi = null!;
-    public PlayerMoneyUi moneyUi = null!;
+    public UnlockableThingsManager? unlockableManager;
+    public StatsDebug? statsDebug;
+    [Serialized] private SceneObject? loadingScreen = null;
+    public FlightScore? flightScore;
+    public PlayerJetpackFuel_UI? fuelUi;
+    [Required] public PlayerMoneyUi moneyUi = null!;
 
     protected override void OnStart()
     {

@@ -152,6 +152,7 @@ public sealed class Gate_StatsGiver : Gate
     public void OnCollidedWith_Bullet(Bullet bullet)
     {
         bullet.PlayParticles();
+        LiveWorld.Services.Sounds.Play(SoundEffect.GateHit);
         IncreaseValue();
         if (poppableText.IsLive())
         {

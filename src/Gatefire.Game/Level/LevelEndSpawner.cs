@@ -47,7 +47,43 @@ public sealed class LevelEndSpawner : Component
         {
             Log.Warning("Target object is not assigned!");
         }
-        LiveWorld.Spawn(template, Transform.Position, Quaternion.Identity, SceneObject);
+        if (isLevelEnd)
+        {
+            SpawnWithoutSingletons(template);
+        }
+        else
+        {
+            LiveWorld.Spawn(template, Transform.Position, Quaternion.Identity, SceneObject);
+        }
+    }
+
+    // A scene holds one of each singleton gate and a newer copy removes the older one's object: the end
+    // piece, which nobody runs through, keeps its copies switched off so the main piece's gates survive.
+    private void SpawnWithoutSingletons(Template template)
+    {
+        var copy = template.Instantiate();
+        foreach (var component in copy.GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            if (IsSingleton(component.GetType()))
+            {
+                component.SceneObject.SetActive(false);
+            }
+        }
+        copy.Transform.LocalPosition = Vector3.Zero;
+        copy.Transform.LocalRotation = Quaternion.Inverse(Transform.Rotation);
+        LiveWorld.Add(copy, SceneObject);
+    }
+
+    private static bool IsSingleton(Type type)
+    {
+        for (var t = type.BaseType; t != null; t = t.BaseType)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Singleton<>))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Level 0 plays the onboarding piece, level N the hand-made entry N − 1, later levels a random entry.</summary>

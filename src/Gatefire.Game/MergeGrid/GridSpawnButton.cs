@@ -73,7 +73,6 @@ public sealed class GridSpawnButton : Component
             money.ChangeMoney(-price);
         }
         item.Pop();
-        LiveWorld.Services.Sounds.Play(SoundEffect.UiClick);
     }
 
     private static void Say(string text)

@@ -98,7 +98,7 @@ public sealed class ObstacleBomb : Component
     /// <summary>Draws the hit points (the easy draw is made in any case) and updates the label.</summary>
     public void GetHp(bool isHard)
     {
-        var data = SceneRefferences.Instance?.bombGroupData;
+        var data = SceneRefferences.Existing?.bombGroupData;
         if (data != null)
         {
             obstacleHp = MathF.Truncate(data.GetHpFor_Easy());
@@ -128,6 +128,7 @@ public sealed class ObstacleBomb : Component
     {
         // A stack counts as tall for the whole of this hit, even when the hit brings it down to one piece.
         var wasTall = isTallObstacle;
+        LiveWorld.Services.Sounds.Play(SoundEffect.BombHit);
         if (!wasTall)
         {
             obstacleHp -= bullet.damage;
@@ -161,6 +162,7 @@ public sealed class ObstacleBomb : Component
         var n = pieces?.Count ?? 0;
         if (n >= 2)
         {
+            LiveWorld.Services.Sounds.Play(SoundEffect.BombBreak);
             SpawnExplosion();
             // The piece index is scene data; one out of range knocks off the bottom piece instead.
             var index = currentAliveTall >= 0 && currentAliveTall < n ? currentAliveTall : 0;
@@ -182,6 +184,7 @@ public sealed class ObstacleBomb : Component
     private void Break()
     {
         ShowLabel(false);
+        LiveWorld.Services.Sounds.Play(SoundEffect.BombBreak);
         SpawnExplosion();
         if (hasMoney && money.IsLive())
         {

@@ -34,6 +34,11 @@ public sealed class ManualRotate : Component
 
     public void RotateAB(Vector2 delta)
     {
+        // The turn is a lean for show; a player who asked for less motion gets none.
+        if (LiveWorld.Services.Display.ReduceMotion)
+        {
+            return;
+        }
         var obj = Turned.Transform;
         var old = obj.LocalRotation;
         if (scaleByTime)

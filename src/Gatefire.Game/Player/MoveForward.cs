@@ -65,6 +65,8 @@ public sealed class MoveForward : Component
     /// <summary>Raises the flight end, then puts the distance flown on the result screen.</summary>
     public void InvokeGameEnd()
     {
+        // A flight flown to the end is the level's win, and sounds like one.
+        LiveWorld.Services.Sounds.Play(SoundEffect.Win);
         var events = SceneRefferences.Instance.gameEvents;
         if (events.IsLive())
         {

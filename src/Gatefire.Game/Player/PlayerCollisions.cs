@@ -37,6 +37,7 @@ public sealed class PlayerCollisions : Component
     private int maxKnockBacksInARow = 2;
     private SceneObject? lastKnockedBackBy;
     private int knockBacksInARow;
+    private readonly CoinStreak coinStreak = new();
 
     /// <summary>No knock-back is running.</summary>
     public bool CanCollideObstacle => canCollideObstacle;
@@ -166,6 +167,7 @@ public sealed class PlayerCollisions : Component
                         break;
                 }
             }
+            LiveWorld.Services.Sounds.Play(stats.myValue >= 0 ? SoundEffect.GatePassPositive : SoundEffect.GatePassNegative);
             if (statChangeText.IsLive())
             {
                 statChangeText.Show(stats.gateType, stats.myValue);
@@ -353,6 +355,7 @@ public sealed class PlayerCollisions : Component
             if (pickup.Enabled)
             {
                 pickup.GoToPlayer(Transform);
+                LiveWorld.Services.Sounds.Play(SoundEffect.Coin, coinStreak.Next(LiveWorld.Time.Time));
             }
             pickup.Enabled = false;
         }

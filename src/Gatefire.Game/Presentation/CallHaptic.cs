@@ -18,8 +18,8 @@ public sealed class CallHaptic : Component
     // The log text of each preset and switch state, built on first use.
     private static readonly Dictionary<(HapticImpact, bool), string> LogLines = [];
 
-    /// <summary>The last created instance; game code calls it.</summary>
-    public static CallHaptic _aInstance { get; private set; } = null!;
+    /// <summary>The last created instance (null before one exists); game code calls it.</summary>
+    public static CallHaptic? _aInstance { get; private set; }
 
     protected override void OnCreate()
     {

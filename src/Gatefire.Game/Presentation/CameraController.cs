@@ -13,11 +13,11 @@ public sealed class CameraController : Singleton<CameraController>
     /// <summary>Duration of a blend in seconds, despite its name.</summary>
     public float lerpSpeed = 1f;
     [NotSerialized] public bool isLerping;
-    public SceneObject camRunner = null!;
-    public SceneObject camFlight = null!;
-    public SceneObject camMain = null!;
-    public SceneObject camDead = null!;
-    public PlayerFollower follower = null!;
+    [Required] public SceneObject camRunner = null!;
+    [Required] public SceneObject camFlight = null!;
+    [Required] public SceneObject camMain = null!;
+    [Required] public SceneObject camDead = null!;
+    [Required] public PlayerFollower follower = null!;
 
     private SceneObject? fromObject;
     private SceneObject? toObject;

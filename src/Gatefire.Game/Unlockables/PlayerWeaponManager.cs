@@ -82,14 +82,13 @@ public class PlayerWeaponManager : Component
 
     private static void ArmThePlayer()
     {
-        var player = PlayerRefferences.Instance;
-        var info = player?.playerInfo;
-        if (info == null || info.hasWeapon)
+        var player = PlayerRefferences.Existing;
+        if (player?.playerInfo is not { } info || info.hasWeapon)
         {
             return;
         }
         info.hasWeapon = true;
-        var animations = player!.playerAnimations;
+        var animations = player.playerAnimations;
         animations?.SetTrigger(info.isFlying ? animations.anim_flyingWithWeapon : animations.anim_runningWithWeapon);
     }
 }

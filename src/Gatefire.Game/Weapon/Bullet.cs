@@ -95,7 +95,7 @@ public sealed class Bullet : Component
 
     private static float DestroyDistance()
     {
-        var settings = PlayerRefferences.Instance?.gameSettings;
+        var settings = PlayerRefferences.Existing?.gameSettings;
         return settings?.bulletsDestroyDistance ?? 0f;
     }
 }

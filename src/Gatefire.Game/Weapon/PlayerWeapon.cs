@@ -170,7 +170,7 @@ public class PlayerWeapon : Component
         {
             currentFireRate = minimumFireRate;
         }
-        var panel = UserInterface.Instance?.statsDebug;
+        var panel = UserInterface.Existing?.statsDebug;
         if (panel.IsLive())
         {
             panel.SetStats(currentDistance, currentDamage, currentFireRate);
@@ -203,6 +203,7 @@ public class PlayerWeapon : Component
         {
             CallHaptic._aInstance.ManualHaptic(HapticImpact.Light);
         }
+        world.Services.Sounds.Play(SoundEffect.Shot);
         onShoot.Invoke();
     }
 

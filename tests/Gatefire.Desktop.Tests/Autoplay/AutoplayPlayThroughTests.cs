@@ -66,6 +66,13 @@ public sealed class AutoplayPlayThroughTests : IDisposable
         Assert.InRange(launchedAt / 60f, 30f, 45f);
         Assert.InRange((frame - launchedAt) / 60f, 30f, 45f);
         Assert.Empty(_log.Messages(LogLevel.Error));
+        // The run is heard: every sound of a run plays, and a row of coins climbs in pitch.
+        var played = ((SoundRecorder)world.Services.Sounds).Played;
+        foreach (var effect in (SoundEffect[])[SoundEffect.UiClick, SoundEffect.Shot, SoundEffect.GateHit, SoundEffect.GatePassPositive, SoundEffect.BombHit, SoundEffect.BombBreak, SoundEffect.Coin, SoundEffect.Win])
+        {
+            Assert.True(played.Exists(p => p.Effect == effect), $"no {effect}");
+        }
+        Assert.Contains(played, p => p.Effect == SoundEffect.Coin && p.Pitch > 1.2f);
     }
 
     [Theory]

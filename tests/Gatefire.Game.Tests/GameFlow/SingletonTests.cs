@@ -81,6 +81,21 @@ public sealed class SingletonTests
         Assert.Same(current, SceneRefferences.Instance);
     }
 
+    [Fact]
+    public void Existing_only_peeks_and_Instance_without_a_world_throws_naming_the_type()
+    {
+        using (var t = new TestWorld())
+        {
+            Assert.Null(SceneRefferences.Existing);
+            Assert.Empty(t.World.FindObjectsOfType<SceneRefferences>());
+            var made = SceneRefferences.Instance;
+            Assert.Same(made, SceneRefferences.Existing);
+        }
+        Assert.Null(SceneRefferences.Existing);
+        var error = Assert.Throws<InvalidOperationException>(() => SceneRefferences.Instance);
+        Assert.Contains("SceneRefferences", error.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

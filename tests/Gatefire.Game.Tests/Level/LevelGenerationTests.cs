@@ -89,6 +89,29 @@ public sealed class LevelGenerationTests : IDisposable
         Assert.Single(_t.LogLines.Messages(LogLevel.Warning));
     }
 
+    [Fact]
+    public void The_end_piece_leaves_the_main_piece_its_one_of_a_kind_gates()
+    {
+        var piece = TestWorld.Template("Piece", o =>
+        {
+            var gate = new SceneObject("JumpGate");
+            gate.Transform.SetParent(o.Transform, keepWorldPose: false);
+            gate.AddComponent<Gate_JumpBonus>();
+        });
+        _settings.levelEnds = [piece];
+        World(1);
+        var main = Spawner(false, Vector3.Zero);
+        var end = Spawner(true, new Vector3(0, 0, 40));
+        _t.StepSeconds(0.7f);
+
+        var mainGate = main.Transform.GetChild(0).GetChild(0).SceneObject;
+        var endGate = end.Transform.GetChild(0).GetChild(0).SceneObject;
+        Assert.True(mainGate.IsAlive && mainGate.ActiveSelf);
+        Assert.False(endGate.ActiveSelf);
+        Assert.Same(mainGate, Gate_JumpBonus.Instance.SceneObject);
+        Assert.Equal(new Vector3(0, 0, 40), end.Transform.GetChild(0).Position);
+    }
+
     [Theory]
     // level, pole, row, hit points (initial 10, by level 0.5, by pole 0.2, by row 0.1)
     [InlineData(3, 2, 4, 37f)]

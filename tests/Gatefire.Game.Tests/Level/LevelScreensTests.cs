@@ -26,8 +26,8 @@ public sealed class LevelScreensTests
     {
         using var t = Level();
         Click(t, "StartButton");
-        UserInterface.Instance.unlockableManager.unlockedSomethingInThisLevel = true;
-        SceneRefferences.Instance.gameEvents.Invoke_Win();
+        UserInterface.Instance.unlockableManager!.unlockedSomethingInThisLevel = true;
+        SceneRefferences.Instance.gameEvents!.Invoke_Win();
         t.Step();
         var complete = t.World.Find("Panels/LevelComplete")!;
         var announcement = t.World.Find("Panels/Unlocks/UnlockPanel")!;

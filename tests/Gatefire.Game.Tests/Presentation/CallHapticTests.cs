@@ -97,7 +97,7 @@ public sealed class CallHapticTests
             Haptic(old, 0f);
         }
         using var t = new TestWorld();
-        CallHaptic._aInstance.ManualHaptic(HapticImpact.Heavy);
+        CallHaptic._aInstance!.ManualHaptic(HapticImpact.Heavy);
         t.Step();
         CallHaptic._aInstance.HeavyHaptic();
         Assert.Equal([HapticImpact.Heavy, HapticImpact.Heavy], t.Haptics.Played);

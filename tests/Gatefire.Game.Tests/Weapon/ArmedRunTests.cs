@@ -57,7 +57,7 @@ public sealed class ArmedRunTests : IDisposable
     [Fact]
     public void The_scene_offers_two_unlocked_things_of_each_kind_and_equips_switch_look_model_and_stats()
     {
-        var things = SceneRefferences.Instance.unlockableThings;
+        var things = SceneRefferences.Instance.unlockableThings!;
         Assert.True(things.characters.Count >= 3 && things.weapons.Count >= 4);
         Assert.Equal(2, things.GetAllUnlocked_Character().Count);
         Assert.Equal(2, things.GetAllUnlocked_Weapon().Count);
