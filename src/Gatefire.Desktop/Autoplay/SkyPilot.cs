@@ -72,10 +72,12 @@ internal sealed class SkyPilot
     {
         _mines.Clear();
         _fuel.Clear();
-        var all = world.AllComponents;
-        for (var i = 0; i < all.Count; i++)
+        // The colliders alone, in creation order: a walk over every component costs a type test each.
+        var colliders = world.ComponentsOfType<Collider>();
+        for (var i = 0; i < colliders.Count; i++)
         {
-            if (all[i] is not Collider c || !c.IsAlive || !c.IsActiveAndEnabled)
+            var c = colliders[i];
+            if (!c.IsAlive || !c.IsActiveAndEnabled)
             {
                 continue;
             }
