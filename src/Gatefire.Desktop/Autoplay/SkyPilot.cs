@@ -72,12 +72,17 @@ internal sealed class SkyPilot
     {
         _mines.Clear();
         _fuel.Clear();
-        // The colliders alone, in creation order: a walk over every component costs a type test each.
-        var colliders = world.ComponentsOfType<Collider>();
-        for (var i = 0; i < colliders.Count; i++)
+        // Colliders only, and the pose read only for the two tags that matter: the same finds, in the same order.
+        var all = world.ComponentsOfType<Collider>();
+        for (var i = 0; i < all.Count; i++)
         {
-            var c = colliders[i];
+            var c = all[i];
             if (!c.IsAlive || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var tag = c.SceneObject.Tag;
+            if (tag != "DANGER_OBSTACLE" && tag != "FUEL")
             {
                 continue;
             }
