@@ -55,9 +55,10 @@ public sealed class NearWindow
         }
     }
 
-    internal void Unwatch(INearWatcher watcher)
+    /// <summary>Takes out an entry filed at <paramref name="z"/>.</summary>
+    internal void Unwatch(INearWatcher watcher, float z)
     {
-        for (var p = 0; p < _entries.Count; p++)
+        for (var p = AlongZ.LowerBound(_entries, z); p < _entries.Count; p++)
         {
             if (ReferenceEquals(_entries[p].Watcher, watcher))
             {
