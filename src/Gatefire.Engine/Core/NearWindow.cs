@@ -58,7 +58,7 @@ public sealed class NearWindow
     /// <summary>Takes out an entry filed at <paramref name="z"/>.</summary>
     internal void Unwatch(INearWatcher watcher, float z)
     {
-        for (var p = LowerBound(z); p < _entries.Count; p++)
+        for (var p = AlongZ.LowerBound(_entries, z); p < _entries.Count; p++)
         {
             if (ReferenceEquals(_entries[p].Watcher, watcher))
             {
