@@ -132,7 +132,7 @@ public sealed class GridSaveSystem : Component
                 return;
             }
             allData_Loaded = records;
-            var spawner = SceneRefferences.Instance?.objectSpawner;
+            var spawner = SceneRefferences.Existing?.objectSpawner;
             for (var i = 0; i < records.Count; i++)
             {
                 var record = records[i];
@@ -145,7 +145,7 @@ public sealed class GridSaveSystem : Component
         }
         else
         {
-            var message = OnScreenMessage.Instance;
+            var message = OnScreenMessage.Existing;
             if (message.IsLive())
             {
                 message.ShowMessage("no json", new Color(1, 1, 1, 1), new Color(1, 0, 0, 1), 3f);
