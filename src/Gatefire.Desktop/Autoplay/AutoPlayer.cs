@@ -44,6 +44,9 @@ public sealed class AutoPlayer : IInputFeed
     /// <summary>The levels it has seen to their level-complete panel.</summary>
     public int LevelsFinished { get; private set; }
 
+    /// <summary>Read the scene by walking every component (a reference for tests), not through the indexes.</summary>
+    internal bool ScanWholeWorld { get => _scan.WholeWorld; set => _scan.WholeWorld = value; }
+
     /// <summary>The x the bot is steering to (for tests and the curious).</summary>
     public float TargetX { get; private set; }
 
@@ -62,6 +65,7 @@ public sealed class AutoPlayer : IInputFeed
             _phase = Phase.Menu;
             _fingerDown = false;
             _lanes.Reset();
+            _scan.Reset();
             _sky.Reset();
         }
 

@@ -48,6 +48,18 @@ internal sealed class TrackScan
     private readonly List<Component> _seen = [];
     private readonly List<Component> _gone = [];
     private float _lastTime = -1f;
+    private const float Margin = 1f;
+    private readonly ZIndex<Gate_StatsGiver> _gateIndex = new();
+    private readonly ZIndex<ObstacleBomb> _bombIndex = new();
+    private readonly ZIndex<EnemyObstacle> _enemyIndex = new();
+    private readonly ZIndex<Money> _coinIndex = new();
+    private readonly List<Gate_StatsGiver> _gates = [];
+    private readonly List<ObstacleBomb> _bombs = [];
+    private readonly List<EnemyObstacle> _enemies = [];
+    private readonly List<Money> _coins = [];
+
+    /// <summary>Walk every component of the world instead (the slow reference the indexes must agree with).</summary>
+    public bool WholeWorld { get; set; }
 
     public List<GateView> Gates { get; } = [];
     public List<ObstacleView> Obstacles { get; } = [];
@@ -60,50 +72,100 @@ internal sealed class TrackScan
         Obstacles.Clear();
         Coins.Clear();
         _seen.Clear();
+        _gates.Clear();
+        _bombs.Clear();
+        _enemies.Clear();
+        _coins.Clear();
         var now = (float)world.Time.Time;
         var dt = _lastTime >= 0f ? now - _lastTime : 0f;
         _lastTime = now;
 
-        var all = world.AllComponents;
-        for (var i = 0; i < all.Count; i++)
+        if (WholeWorld)
         {
-            var c = all[i];
-            if (!c.IsAlive || !c.SceneObject.ActiveInHierarchy)
+            var all = world.AllComponents;
+            for (var i = 0; i < all.Count; i++)
             {
-                continue;
+                Look(all[i], runner, ahead, dt);
             }
-            var p = c.Transform.Position;
-            var dz = p.Z - runner.Z;
-            if (dz < -1.5f || dz > ahead)
+            Forget();
+            return;
+        }
+        // Only the kinds the bot reads and only near the runner, each in creation order (bombs and
+        // enemies interleaved as they were made), as a walk over the whole world would find them. The
+        // stretch asked for is a little wider than the one kept, which Look decides as before.
+        var from = runner.Z - 1.5f - Margin;
+        var to = runner.Z + ahead + Margin;
+        _gateIndex.Between(world, from, to, _gates);
+        _bombIndex.Between(world, from, to, _bombs);
+        _enemyIndex.Between(world, from, to, _enemies);
+        _coinIndex.Between(world, from, to, _coins);
+        foreach (var gate in _gates)
+        {
+            Look(gate, runner, ahead, dt);
+        }
+        for (int b = 0, e = 0; b < _bombs.Count || e < _enemies.Count;)
+        {
+            if (e >= _enemies.Count || (b < _bombs.Count && _bombs[b].CreationOrder < _enemies[e].CreationOrder))
             {
-                continue;
+                Look(_bombs[b++], runner, ahead, dt);
             }
-            switch (c)
+            else
             {
-                case Gate_StatsGiver gate when c.SceneObject.Tag == "GATE" && p.Y > -0.5f && dz > 0.2f:
-                    Gates.Add(new GateView(p.X, p.Z, HalfWidth(c.SceneObject, 1.6f), gate.gateType, gate.myValue,
-                        gate.IsSingle() ? gate.SceneObject : gate.SceneObject.Parent ?? gate.SceneObject));
-                    break;
-                case ObstacleBomb bomb when c.SceneObject.Tag == "OBSTACLE":
-                    {
-                        var velocity = Velocity(c, p.X, dt);
-                        var swing = bomb.moveLr;
-                        var pieces = bomb.isTallObstacle && bomb.tallBomb.IsLive() ? bomb.tallBomb.obstacles.Count : 0;
-                        Obstacles.Add(new ObstacleView(p.X, p.Z, HalfWidth(c.SceneObject, 0.6f), velocity,
-                            swing?.leftEnd ?? p.X, swing?.rightEnd ?? p.X, bomb.obstacleHp, pieces, 0, isBomb: true, bomb.hasMoney));
-                        break;
-                    }
-                case EnemyObstacle enemy when c.SceneObject.Tag != "NONE":
-                    Obstacles.Add(new ObstacleView(p.X, p.Z, HalfWidth(c.SceneObject, 0.5f), 0f, p.X, p.X, 0f, 0,
-                        enemy.hasShield ? 2 : 1, isBomb: false, holdsCoin: false));
-                    break;
-                case Money money when c.SceneObject.Tag == "MONEY" && money.Enabled && dz > 0f
-                                      && c.SceneObject.GetComponent<BoxCollider>() is { Enabled: true }:
-                    Coins.Add(new CoinView(p.X, p.Z, Math.Max(1, money.value)));
-                    break;
+                Look(_enemies[e++], runner, ahead, dt);
             }
         }
+        foreach (var coin in _coins)
+        {
+            Look(coin, runner, ahead, dt);
+        }
         Forget();
+    }
+
+    private void Look(Component c, Vector3 runner, float ahead, float dt)
+    {
+        if (!c.IsAlive || !c.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        var p = c.Transform.Position;
+        var dz = p.Z - runner.Z;
+        if (dz < -1.5f || dz > ahead)
+        {
+            return;
+        }
+        switch (c)
+        {
+            case Gate_StatsGiver gate when c.SceneObject.Tag == "GATE" && p.Y > -0.5f && dz > 0.2f:
+                Gates.Add(new GateView(p.X, p.Z, HalfWidth(c.SceneObject, 1.6f), gate.gateType, gate.myValue,
+                    gate.IsSingle() ? gate.SceneObject : gate.SceneObject.Parent ?? gate.SceneObject));
+                break;
+            case ObstacleBomb bomb when c.SceneObject.Tag == "OBSTACLE":
+                {
+                    var velocity = Velocity(c, p.X, dt);
+                    var swing = bomb.moveLr;
+                    var pieces = bomb.isTallObstacle && bomb.tallBomb.IsLive() ? bomb.tallBomb.obstacles.Count : 0;
+                    Obstacles.Add(new ObstacleView(p.X, p.Z, HalfWidth(c.SceneObject, 0.6f), velocity,
+                        swing?.leftEnd ?? p.X, swing?.rightEnd ?? p.X, bomb.obstacleHp, pieces, 0, isBomb: true, bomb.hasMoney));
+                    break;
+                }
+            case EnemyObstacle enemy when c.SceneObject.Tag != "NONE":
+                Obstacles.Add(new ObstacleView(p.X, p.Z, HalfWidth(c.SceneObject, 0.5f), 0f, p.X, p.X, 0f, 0,
+                    enemy.hasShield ? 2 : 1, isBomb: false, holdsCoin: false));
+                break;
+            case Money money when c.SceneObject.Tag == "MONEY" && money.Enabled && dz > 0f
+                                  && c.SceneObject.GetComponent<BoxCollider>() is { Enabled: true }:
+                Coins.Add(new CoinView(p.X, p.Z, Math.Max(1, money.value)));
+                break;
+        }
+    }
+
+    /// <summary>Stops watching the last scene's objects.</summary>
+    public void Reset()
+    {
+        _gateIndex.Clear();
+        _bombIndex.Clear();
+        _enemyIndex.Clear();
+        _coinIndex.Clear();
     }
 
     private float Velocity(Component c, float x, float dt)

@@ -11,7 +11,7 @@ public static class SpriteImages
     public const int Size = 128;
 
     /// <summary>The names a sprite reference may use for a built-in shape.</summary>
-    public static readonly string[] Names = ["circle", "square", "rounded", "coin", "ring", "star", "heart", "triangle", "diamond"];
+    public static readonly string[] Names = ["circle", "square", "rounded", "coin", "ring", "star", "heart", "triangle", "diamond", "hand", "arrowleft", "arrowright"];
 
     /// <summary>RGBA bytes, row by row from the top, of a built-in shape; null for an unknown name.</summary>
     public static byte[]? Render(string name)
@@ -27,6 +27,9 @@ public static class SpriteImages
             "heart" => Heart,
             "triangle" => p => Triangle(p),
             "diamond" => p => (MathF.Abs(p.X) + MathF.Abs(p.Y) - 0.48f) * 0.7071f,
+            "hand" => Hand,
+            "arrowleft" => p => Arrow(new Vector2(-p.X, p.Y)),
+            "arrowright" => Arrow,
             _ => null,
         };
         if (distance == null)
@@ -81,6 +84,34 @@ public static class SpriteImages
         var a = -p.Y - 0.42f;
         var b = (p.Y * 0.5f + MathF.Abs(p.X) * 0.866f) * 1f - 0.2f;
         return MathF.Max(a, b);
+    }
+
+    private static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t) - r;
+    }
+
+    private static float Hand(Vector2 p)
+    {
+        // A pointing hand: the palm, the index finger straight up, the thumb out to the left and the
+        // knuckles of the folded fingers along the palm's top.
+        var palm = Box(p - new Vector2(0.04f, -0.17f), new Vector2(0.13f, 0.13f)) - 0.08f;
+        var finger = Capsule(p, new Vector2(-0.07f, -0.05f), new Vector2(-0.07f, 0.38f), 0.075f);
+        var thumb = Capsule(p, new Vector2(-0.12f, -0.2f), new Vector2(-0.3f, -0.02f), 0.065f);
+        var knuckles = MathF.Min(Vector2.Distance(p, new Vector2(0.06f, -0.02f)), MathF.Min(
+            Vector2.Distance(p, new Vector2(0.17f, -0.04f)), Vector2.Distance(p, new Vector2(0.26f, -0.08f)))) - 0.065f;
+        return MathF.Min(MathF.Min(palm, finger), MathF.Min(thumb, knuckles));
+    }
+
+    private static float Arrow(Vector2 p)
+    {
+        // Pointing right: a shaft and a head.
+        var shaft = Box(p - new Vector2(-0.12f, 0f), new Vector2(0.26f, 0.09f));
+        var q = new Vector2(p.X - 0.46f, MathF.Abs(p.Y));
+        var head = MathF.Max(-(p.X + 0.02f), (q.X * 0.6f + q.Y * 0.8f));
+        return MathF.Min(shaft, head);
     }
 
     private static float Star(Vector2 p)

@@ -51,6 +51,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>Its place in the order the world's components were added in (the order the update phases and lookups follow).</summary>
+    public long CreationOrder => Order;
+
     /// <summary>Enabled, alive, created and its object active in the hierarchy of a world.</summary>
     public bool IsActiveAndEnabled => ActiveAndEnabledState;
 

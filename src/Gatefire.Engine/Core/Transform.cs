@@ -17,6 +17,7 @@ public sealed class Transform : Component
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private ITransformWatcher[]? _watchers;
 
     /// <summary>Bumped whenever the world pose of this transform may have changed.</summary>
     public int Version { get; private set; }
@@ -224,6 +225,33 @@ public sealed class Transform : Component
     /// <summary>A direct child by name, or null.</summary>
     public Transform? Find(string name) => SceneObject.FindPath(name)?.Transform;
 
+    /// <summary>
+    /// Tells <paramref name="watcher"/> whenever the world pose may have changed (this transform's or an
+    /// ancestor's): once, then not again until the pose has been read. A watcher that reads the pose
+    /// when told therefore hears of every change, at the cost of the changes alone. The pose is read
+    /// here, so that the first change is heard too.
+    /// </summary>
+    public void AddWatcher(ITransformWatcher watcher)
+    {
+        _watchers = _watchers == null ? [watcher] : [.. _watchers, watcher];
+        Refresh();
+    }
+
+    /// <summary>Stops telling <paramref name="watcher"/>.</summary>
+    public void RemoveWatcher(ITransformWatcher watcher)
+    {
+        if (_watchers == null)
+        {
+            return;
+        }
+        var i = Array.IndexOf(_watchers, watcher);
+        if (i < 0)
+        {
+            return;
+        }
+        _watchers = _watchers.Length == 1 ? null : [.. _watchers[..i], .. _watchers[(i + 1)..]];
+    }
+
     internal void CopyLocalPose(Transform from)
     {
         _localPosition = from._localPosition;
@@ -243,6 +271,13 @@ public sealed class Transform : Component
             return;
         }
         _dirty = true;
+        if (_watchers != null)
+        {
+            foreach (var w in _watchers)
+            {
+                w.PoseChanged(this);
+            }
+        }
         foreach (var child in _children)
         {
             child.Invalidate();

@@ -44,7 +44,7 @@ public sealed class World : IDisposable
     private string? _pendingScene;
     private bool _needsCompact;
     private int _deadSinceCompact;
-    // An update list holds a dead or idle entry: drop those at the end of the frame.
+    // An update list may hold a dead, switched-off or idle entry: drop those at the end of the frame.
     private bool _idleSinceCompact;
     private long _nextOrder;
     // The update phases' positions while they run, so that a component waking mid-phase is placed right.
@@ -489,19 +489,7 @@ public sealed class World : IDisposable
         {
             kind.Add(c);
         }
-        c.InUpdateLists = !c.UpdatesIdle;
-        if (c.UpdatesIdle)
-        {
-            return;
-        }
-        if (c.TypeInfo.HasUpdate)
-        {
-            _updaters.Add(c);
-        }
-        if (c.TypeInfo.HasLateUpdate)
-        {
-            _lateUpdaters.Add(c);
-        }
+        // The update lists take it when it becomes active and enabled (RefreshComponent).
     }
 
     private KindList<T> Kind<T>() where T : class
@@ -550,7 +538,18 @@ public sealed class World : IDisposable
             _idleSinceCompact = true;
             return;
         }
-        if (c.InUpdateLists || c.TypeInfo == null)
+        Relist(c);
+    }
+
+    /// <summary>
+    /// The update lists hold only components that are alive, active and enabled and not idle: a level
+    /// full of switched-off effects and resting coins costs the update phases nothing. One that
+    /// qualifies again goes back in its place by creation order; leavers are dropped at the frame's end.
+    /// </summary>
+    private void Relist(Component c)
+    {
+        if (c.InUpdateLists || c.UpdatesIdle || !c.ActiveAndEnabledState || !c.IsAlive || c.TypeInfo == null
+            || !(c.TypeInfo.HasUpdate || c.TypeInfo.HasLateUpdate))
         {
             return;
         }
@@ -669,6 +668,7 @@ public sealed class World : IDisposable
         c.ActiveAndEnabledState = now;
         if (now)
         {
+            Relist(c);
             if (!c.Started && !c.StartQueued)
             {
                 c.StartQueued = true;
@@ -678,6 +678,7 @@ public sealed class World : IDisposable
         }
         else
         {
+            _idleSinceCompact = true;
             c.OnDeactivate();
         }
     }
@@ -774,16 +775,14 @@ public sealed class World : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.IsAlive)
+            if (c.IsAlive && c.ActiveAndEnabledState && !c.UpdatesIdle)
             {
-                continue;
+                list[w++] = c;
             }
-            if (c.UpdatesIdle)
+            else
             {
                 c.InUpdateLists = false;
-                continue;
             }
-            list[w++] = c;
         }
         list.RemoveRange(w, list.Count - w);
     }

@@ -23,7 +23,8 @@ public class HapticsTests
         {
             var samples = SoundSynth.Render(kind);
             Assert.InRange(samples.Length / (float)SoundSynth.SampleRate, 0.01f, 0.6f);
-            Assert.True(samples.Max(s => Math.Abs((int)s)) > short.MaxValue / 10, $"{kind} is too quiet");
+            // Audible, and set below full scale so nothing clips.
+            Assert.InRange(samples.Max(s => Math.Abs((int)s)), short.MaxValue / 10, short.MaxValue * 3 / 4);
             // No click at the end: the last sample is (close to) zero.
             Assert.InRange(Math.Abs((int)samples[^1]), 0, short.MaxValue / 50);
         }

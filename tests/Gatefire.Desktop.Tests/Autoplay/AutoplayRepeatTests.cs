@@ -7,8 +7,9 @@ using Gatefire.Game;
 namespace Gatefire.Desktop.Tests.Autoplay;
 
 /// <summary>
-/// What rests far from the camera must change nothing about a run: the same seed plays the same run,
-/// line for line and pose for pose, with the near window working or holding everything near.
+/// Doing only what is near must change nothing about a run: the same seed plays the same run, line for
+/// line and pose for pose, with the near window working and the bot reading through its indexes, or
+/// with everything held near and the bot walking every component.
 /// </summary>
 public sealed class AutoplayRepeatTests : IDisposable
 {
@@ -16,20 +17,22 @@ public sealed class AutoplayRepeatTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    private string Run(bool nearWindow, int seed)
+    private string Run(bool near, int seed)
     {
         var log = new LogCapture();
         Log.AddSink(log);
         try
         {
-            var data = Path.Combine(_data, $"{nearWindow}-{seed}");
+            var data = Path.Combine(_data, $"{near}-{seed}");
             var options = new CommandOptions { Command = CommandKind.Sim, Scene = "Level", Seed = seed, DataDir = data };
             using var session = GameSession.Open(options, new HapticsRecorder());
             var world = session.World;
-            world.Near.Enabled = nearWindow;
+            world.Near.Enabled = near;
             // More track beyond the camera's reach, so that coins rest, wake and rest again behind.
             world.Spawn(session.Content.LoadTemplate("templates/LevelPiece_01"), new Vector3(0, 0, 420), Quaternion.Identity);
-            var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true));
+            var bot = Desktop.Autoplay.Attach(session, requested: true)!;
+            bot.ScanWholeWorld = !near;
+            var frames = HostFrame.Scripted(session, InputScript.Empty, bot);
             var rested = 0;
             var text = new StringBuilder();
             while (frames.Number < 2400)
@@ -41,7 +44,7 @@ public sealed class AutoplayRepeatTests : IDisposable
                     Poses(world, text);
                 }
             }
-            Assert.True(!nearWindow || rested > 10, $"{rested} resting at most");
+            Assert.True(!near || rested > 10, $"{rested} resting at most");
             foreach (var (level, message) in log.Lines)
             {
                 text.Append(level).Append(' ').AppendLine(message);
@@ -78,9 +81,39 @@ public sealed class AutoplayRepeatTests : IDisposable
     [InlineData(11)]
     public void A_run_is_the_same_whether_far_things_rest_or_not(int seed)
     {
-        var busy = Run(nearWindow: false, seed);
-        var lazy = Run(nearWindow: true, seed);
+        var busy = Run(near: false, seed);
+        var lazy = Run(near: true, seed);
         Assert.Contains("Reached target position", busy);
         Assert.Equal(busy, lazy);
+    }
+
+    [Fact]
+    public void The_bots_indexes_see_what_a_walk_over_every_component_sees_frame_by_frame()
+    {
+        var options = new CommandOptions { Command = CommandKind.Sim, Scene = "Level", Seed = 3, DataDir = Path.Combine(_data, "scan") };
+        using var session = GameSession.Open(options, new HapticsRecorder());
+        var world = session.World;
+        world.Spawn(session.Content.LoadTemplate("templates/LevelPiece_01"), new Vector3(0, 0, 40), Quaternion.Identity);
+        var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true));
+        var indexed = new TrackScan();
+        var walked = new TrackScan { WholeWorld = true };
+        var seen = 0;
+        while (frames.Number < 2400)
+        {
+            frames.Run(1f / 60f);
+            // Something the indexes must follow along the track: a coin sliding to and fro.
+            if (world.FindObjectOfType<Money>() is { } coin)
+            {
+                coin.Transform.Position += new Vector3(0, 0, frames.Number % 60 < 30 ? 0.7f : -0.7f);
+            }
+            var runner = PlayerRefferences.Instance.Transform.Position;
+            indexed.Scan(world, runner, 50f);
+            walked.Scan(world, runner, 50f);
+            Assert.Equal(walked.Gates, indexed.Gates);
+            Assert.Equal(walked.Obstacles, indexed.Obstacles);
+            Assert.Equal(walked.Coins, indexed.Coins);
+            seen += walked.Gates.Count + walked.Obstacles.Count + walked.Coins.Count;
+        }
+        Assert.True(seen > 1000, $"{seen} things seen");
     }
 }

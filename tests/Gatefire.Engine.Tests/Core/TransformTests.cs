@@ -92,4 +92,35 @@ public sealed class TransformTests
         parent.LocalScale = Vector3.One;
         Near(new Vector3(2, 0, 40), child.Position);
     }
+
+    private sealed class Watcher : ITransformWatcher
+    {
+        public int Told;
+        public void PoseChanged(Transform transform) => Told++;
+    }
+
+    [Fact]
+    public void A_watcher_hears_of_its_own_and_its_parents_changes_once_until_the_pose_is_read()
+    {
+        var parent = new SceneObject("Parent").Transform;
+        var child = new SceneObject("Child").Transform;
+        child.SetParent(parent);
+        var watcher = new Watcher();
+        child.AddWatcher(watcher);
+
+        parent.LocalPosition = new Vector3(0, 0, 5);
+        child.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(1, watcher.Told);
+        Assert.Equal(new Vector3(1, 0, 5), child.Position);
+        parent.LocalRotation = MathX.FromEuler(0, 90, 0);
+        Assert.Equal(2, watcher.Told);
+        _ = parent.Position; // someone else reading the parent does not stand for the child
+        parent.LocalPosition = Vector3.Zero;
+        Assert.Equal(2, watcher.Told);
+
+        _ = child.Position;
+        child.RemoveWatcher(watcher);
+        child.LocalPosition = Vector3.Zero;
+        Assert.Equal(2, watcher.Told);
+    }
 }

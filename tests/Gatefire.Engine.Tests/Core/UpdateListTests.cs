@@ -48,6 +48,22 @@ public sealed class UpdateListTests : IDisposable
     }
 
     [Fact]
+    public void A_component_switched_off_for_a_while_rejoins_in_its_creation_place()
+    {
+        var a = Add("a");
+        var b = Add("b");
+        var c = Add("c");
+        _t.Step();
+        b.Enabled = false;
+        c.SceneObject.SetActive(false);
+        _t.Step(2);
+        a.onUpdate = _ => { b.Enabled = true; c.SceneObject.SetActive(true); };
+        Spy.Journal.Clear();
+        _t.Step();
+        Assert.Equal(["a:Update", "b:Update", "c:Update"], Updates());
+    }
+
+    [Fact]
     public void A_component_idle_before_it_joins_a_world_waits_for_its_wake()
     {
         var obj = new SceneObject("a");

@@ -91,4 +91,29 @@ public sealed class LevelSceneTests
         t.Step(2);
         Assert.True(t.LogLines.Contains("#ANALYTICS level started 1"));
     }
+
+    [Fact]
+    public void A_flight_weapon_granted_on_the_track_shows_its_cannons_and_fires_once_the_flight_begins()
+    {
+        using var t = Level();
+        t.Preferences.SetInt("PLAYERLEVELING", 1); // the first hand-made piece carries the gate
+        t.World.LoadSceneNow("Level");
+        t.Step(150);
+        Assert.True(t.World.Pointer.Click("StartButton"));
+        t.Step(2);
+        var gate = t.World.FindObjectOfType<Gate_JetWeaponUnlocker>()!;
+        var cannons = t.World.Find("Player/JetGuns/Models")!;
+        var spawner = t.World.Find("Player/JetGuns/SpawnerL")!;
+        Assert.True(gate.gateHp > 40f);
+        Assert.False(cannons.ActiveSelf);
+
+        gate.InvokeUnlocked(); // as if shot open and run through
+        Assert.True(cannons.ActiveSelf);
+        Assert.False(spawner.ActiveSelf);
+        t.StepUntil(() => SecondGameplayManager.Instance.loaded, 60 * 60);
+        Assert.True(spawner.ActiveSelf);
+        t.Step(30);
+        var high = t.World.FindObjectsOfType<Bullet>().FindAll(b => b.Transform.Position.Y > 10f);
+        Assert.NotEmpty(high);
+    }
 }

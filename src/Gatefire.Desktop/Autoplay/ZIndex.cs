@@ -1,0 +1,193 @@
+using Gatefire.Engine;
+
+namespace Gatefire.Desktop;
+
+/// <summary>
+/// The components of one kind sorted by the z of their objects, kept current by watching their
+/// transforms, so that "what lies between these two z" costs what lies there rather than the level.
+/// New components are picked up from the world's list of the kind; dead ones are dropped when met.
+/// </summary>
+internal sealed class ZIndex<T> where T : Component
+{
+    private readonly List<Entry> _entries = [];
+    private readonly List<Entry> _moved = [];
+    private World? _world;
+    private long _lastOrder = -1;
+
+    private sealed class Entry(ZIndex<T> index, T component) : ITransformWatcher
+    {
+        public readonly T Component = component;
+        public readonly Transform Transform = component.Transform;
+        public float Z;
+        public bool Queued;
+
+        public void PoseChanged(Transform transform)
+        {
+            if (!Queued)
+            {
+                Queued = true;
+                index._moved.Add(this);
+            }
+        }
+    }
+
+    /// <summary>Adds to <paramref name="found"/> the live components whose object's z lies in [<paramref name="from"/>, <paramref name="to"/>], in creation order.</summary>
+    public void Between(World world, float from, float to, List<T> found)
+    {
+        if (!ReferenceEquals(world, _world))
+        {
+            Clear();
+            _world = world;
+        }
+        TakeNew(world);
+        Refile();
+        var start = found.Count;
+        for (var i = LowerBound(from); i < _entries.Count && _entries[i].Z <= to; i++)
+        {
+            var e = _entries[i];
+            if (e.Component.IsAlive)
+            {
+                found.Add(e.Component);
+            }
+        }
+        // The index is sorted by z; callers read in creation order, as a walk over the world would.
+        for (var i = start + 1; i < found.Count; i++)
+        {
+            var c = found[i];
+            var j = i - 1;
+            while (j >= start && found[j].CreationOrder > c.CreationOrder)
+            {
+                found[j + 1] = found[j];
+                j--;
+            }
+            found[j + 1] = c;
+        }
+        // The world's own list sheds its dead in batches; follow it when it has.
+        if (_entries.Count > world.ComponentsOfType<T>().Count + 16)
+        {
+            DropDead();
+        }
+    }
+
+    /// <summary>Stops watching everything (a new scene).</summary>
+    public void Clear()
+    {
+        foreach (var e in _entries)
+        {
+            e.Transform.RemoveWatcher(e);
+        }
+        _entries.Clear();
+        _moved.Clear();
+        _lastOrder = -1;
+        _world = null;
+    }
+
+    // Components join the world's list in creation order: the new ones are at its end.
+    private void TakeNew(World world)
+    {
+        var all = world.ComponentsOfType<T>();
+        var first = all.Count;
+        while (first > 0 && all[first - 1].CreationOrder > _lastOrder)
+        {
+            first--;
+        }
+        for (var i = first; i < all.Count; i++)
+        {
+            var c = all[i];
+            _lastOrder = c.CreationOrder;
+            if (!c.IsAlive)
+            {
+                continue;
+            }
+            var e = new Entry(this, c);
+            e.Transform.AddWatcher(e);
+            e.Z = e.Transform.Position.Z;
+            _entries.Insert(UpperBound(e.Z), e);
+        }
+    }
+
+    private void Refile()
+    {
+        for (var k = 0; k < _moved.Count; k++)
+        {
+            var e = _moved[k];
+            e.Queued = false;
+            // Reading the pose lets the transform tell of its next change.
+            var z = e.Transform.Position.Z;
+            if (z == e.Z)
+            {
+                continue;
+            }
+            _entries.RemoveAt(IndexOf(e));
+            e.Z = z;
+            _entries.Insert(UpperBound(z), e);
+        }
+        _moved.Clear();
+    }
+
+    private void DropDead()
+    {
+        var w = 0;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Component.IsAlive)
+            {
+                _entries[w++] = e;
+            }
+            else
+            {
+                e.Transform.RemoveWatcher(e);
+            }
+        }
+        _entries.RemoveRange(w, _entries.Count - w);
+    }
+
+    private int IndexOf(Entry e)
+    {
+        for (var i = LowerBound(e.Z); i < _entries.Count; i++)
+        {
+            if (ReferenceEquals(_entries[i], e))
+            {
+                return i;
+            }
+        }
+        return _entries.IndexOf(e);
+    }
+
+    private int LowerBound(float z)
+    {
+        int lo = 0, hi = _entries.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_entries[mid].Z < z)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return lo;
+    }
+
+    private int UpperBound(float z)
+    {
+        int lo = 0, hi = _entries.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_entries[mid].Z <= z)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return lo;
+    }
+}
