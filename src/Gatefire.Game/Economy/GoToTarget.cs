@@ -97,7 +97,7 @@ public sealed class GoToTarget : Component
         }
         // The counter answers too: a coin flies on from here to the balance.
         var counter = UserInterface.Existing?.moneyUi;
-        if (counter.IsLive() && counter.GetComponent<CoinFlightToHud>() is { IsAlive: true } flight)
+        if (counter.IsLive() && counter.GetComponent<CoinFlightToHud>() is { } flight)
         {
             flight.Launch(aim);
         }
