@@ -10,8 +10,9 @@ namespace Gatefire.Bench;
 /// The Level scene against its peer on a general engine (Godot 3.2 headless, a folder next to the
 /// repository), in fresh processes taken in turns so that the machine's load falls on both alike:
 /// <list type="bullet">
-/// <item><c>peer_us</c>: the peer's median running frame;</item>
-/// <item><c>cold_us</c>: ours, the first level of a fresh <c>gatefire sim --autoplay --timings</c>;</item>
+/// <item><c>peer_us</c>: the peer's median running frame, from the start tap to its finish line;</item>
+/// <item><c>cold_us</c>: ours over the same stretch (the run along the track up to the launch point,
+/// where the peer's finish stands), the first level of a fresh <c>gatefire sim --autoplay --timings</c>;</item>
 /// <item><c>warm_us</c>: ours, the same level replayed in this process once the JIT has settled;</item>
 /// <item><c>cli_ratio</c>: the peer's wall time per frame of a 2,200-frame run, start-up taken off, over ours.</item>
 /// </list>
@@ -28,7 +29,7 @@ internal static partial class PeerBench
     [GeneratedRegex(@"^godot-level: .*\bus_median=(?<us>[0-9.]+)", RegexOptions.Multiline)]
     private static partial Regex PeerLine();
 
-    [GeneratedRegex(@"^timings: level=1 .*\bus_median=(?<us>[0-9.]+)", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^timings: level=1 .*\brun_us_median=(?<us>[0-9.]+)", RegexOptions.Multiline)]
     private static partial Regex ColdLine();
 
     public static int Run(string[] args)
@@ -91,7 +92,7 @@ internal static partial class PeerBench
                 var (_, oursStart) = Start(gatefire, ["sim", "--autoplay", "--frames", "1", "--data-dir", Fresh(data)]);
                 oursCli.Add((coldWall - oursStart) * 1e6 / (CliFrames - 1));
 
-                warmUs.Add(LevelRun.Play(1, PeerLevel)[0].MedianUs);
+                warmUs.Add(LevelRun.Play(1, PeerLevel)[0].RunMedianUs);
             }
 
             var cold = Median(coldUs);

@@ -32,7 +32,8 @@ public sealed class DesktopHaptics(DesktopSounds sounds, ViewShake shake) : IHap
         switch (impact)
         {
             case HapticImpact.Light:
-                Sounds.Play(SoundKind.HapticLight, 0.6f);
+                // It comes with every shot, under the shot's own click: a faint tick.
+                Sounds.Play(SoundKind.HapticLight, 0.35f);
                 break;
             case HapticImpact.Medium:
                 Sounds.Play(SoundKind.HapticMedium, 0.8f);

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using Gatefire.Engine;
 using Gatefire.Game;
 
 namespace Gatefire.Desktop;
@@ -6,7 +8,8 @@ namespace Gatefire.Desktop;
 /// <summary>
 /// <c>--timings</c>: times each frame that begins and ends with a level running, level by level. A
 /// frame's time is the input, the bot and the world's step with its end-of-frame work; drawing is
-/// left out, so a shot or a window measures what the game itself costs.
+/// left out, so a shot or a window measures what the game itself costs. The frames before the
+/// character passes the launch point (the run along the track, without the flight) are told apart.
 /// </summary>
 public sealed class FrameTimings : IDisposable
 {
@@ -20,6 +23,9 @@ public sealed class FrameTimings : IDisposable
     private long _drawTicks;
     private long _allocated;
     private int _collections;
+    private double _firstFrameMs = double.NaN;
+    private Transform? _runner;
+    private float _launchZ = float.PositiveInfinity;
 
     public FrameTimings()
     {
@@ -49,25 +55,39 @@ public sealed class FrameTimings : IDisposable
     public void EndFrame()
     {
         var end = Stopwatch.GetTimestamp();
+        if (double.IsNaN(_firstFrameMs))
+        {
+            // Once: from the process's start, the runtime's own start-up included.
+            using var self = Process.GetCurrentProcess();
+            _firstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
         if (_runningAtStart && _running && _current != null)
         {
+            var onTrack = _runner.IsLive() && _runner.Position.Z < _launchZ;
             _current.Add(end - _start - _drawTicks, _afterBot - _start,
-                GC.GetAllocatedBytesForCurrentThread() - _allocated, GC.CollectionCount(0) - _collections);
+                GC.GetAllocatedBytesForCurrentThread() - _allocated, GC.CollectionCount(0) - _collections, onTrack);
         }
     }
 
-    /// <summary>One line a level: <c>timings: level=N frames=… us_median=… …</c>.</summary>
+    /// <summary>
+    /// <c>timings: first_frame_ms=…</c> (from the process's start to the end of the first frame, drawn or
+    /// not), then one line a level: <c>timings: level=N frames=… us_median=… …</c>.
+    /// </summary>
     public void Print(TextWriter output)
     {
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timings: first_frame_ms={_firstFrameMs:F0}"));
         foreach (var level in _levels)
         {
-            output.WriteLine($"timings: level={level.Number} {level.Figures()}");
+            output.WriteLine($"timings: level={level.Number} {level.Figures()} {level.RunFigures()}");
         }
     }
 
     private void OnStart()
     {
         _running = true;
+        var world = World.Current;
+        _runner = world?.FindObjectOfType<PlayerRefferences>()?.Transform;
+        _launchZ = world?.FindObjectOfType<SecondGameplayManager>() is { } launch ? launch.Transform.Position.Z : float.PositiveInfinity;
         _current = new LevelTimes(_levels.Count + 1);
         _levels.Add(_current);
     }

@@ -61,6 +61,12 @@ public sealed class HostFrame
         world.EndFrame();
         _session.AfterFrame();
         Timings?.EndFrame();
+        if (frame == 1)
+        {
+            // With the first frame on screen, the JIT works through the game's code beside the loading
+            // scene rather than during the first level.
+            CodeWarmer.Start();
+        }
     }
 
     /// <summary>

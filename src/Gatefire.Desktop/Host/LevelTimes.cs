@@ -17,6 +17,8 @@ public sealed class LevelTimes
     /// <summary>1 for the first level played in the process, 2 for the next, …</summary>
     public int Number { get; }
     public int Frames { get; private set; }
+    /// <summary>The first frames, those before the character passed the launch point: the run along the track.</summary>
+    public int RunFrames { get; private set; }
     public long AllocatedBytes { get; private set; }
     /// <summary>Collections of generation 0 (or older) that began in a running frame.</summary>
     public int Gen0Collections { get; private set; }
@@ -24,8 +26,12 @@ public sealed class LevelTimes
     public ReadOnlySpan<long> Ticks => _ticks.AsSpan(0, Frames);
     public ReadOnlySpan<long> BotTicks => _botTicks.AsSpan(0, Frames);
 
-    public void Add(long ticks, long botTicks, long allocatedBytes, int gen0)
+    public void Add(long ticks, long botTicks, long allocatedBytes, int gen0, bool onTrack = false)
     {
+        if (onTrack && RunFrames == Frames)
+        {
+            RunFrames++;
+        }
         if (Frames == _ticks.Length)
         {
             Array.Resize(ref _ticks, Frames * 2);
@@ -58,11 +64,31 @@ public sealed class LevelTimes
     public double P99Us => Percentile(Ticks, 0.99);
     public double MaxUs => Percentile(Ticks, 1.0);
     public double BotMedianUs => Percentile(BotTicks, 0.5);
+    public double RunMedianUs => Percentile(Ticks[..RunFrames], 0.5);
     public double AllocatedBytesPerFrame => Frames > 0 ? AllocatedBytes / (double)Frames : 0;
 
     /// <summary>The figures as <c>name=value</c> pairs, microseconds with one decimal.</summary>
     public string Figures() => string.Create(CultureInfo.InvariantCulture,
         $"frames={Frames} us_median={MedianUs:F1} us_p99={P99Us:F1} us_max={MaxUs:F1} bot_us_median={BotMedianUs:F1} alloc_bytes_per_frame={AllocatedBytesPerFrame:F1} gc0={Gen0Collections}");
+
+    /// <summary>Frames that took longer than <paramref name="microseconds"/>.</summary>
+    public int FramesOver(double microseconds)
+    {
+        var limit = microseconds * Stopwatch.Frequency / 1e6;
+        var count = 0;
+        foreach (var t in Ticks)
+        {
+            if (t > limit)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>The run along the track on its own, and the frames over 4 ms: <c>run_frames=… run_us_median=… over_4ms=…</c>.</summary>
+    public string RunFigures() => string.Create(CultureInfo.InvariantCulture,
+        $"run_frames={RunFrames} run_us_median={RunMedianUs:F1} over_4ms={FramesOver(4000)}");
 
     /// <summary>The nearest-rank percentile in microseconds (0 for no frames).</summary>
     public static double Percentile(ReadOnlySpan<long> ticks, double fraction)

@@ -46,6 +46,7 @@ public static class WindowHost
         {
             throw new HostException("the window could not be opened (is an X server running, with OpenGL 3.3?)");
         }
+        AppIcon.SetOnWindow();
     }
 
     /// <summary>The native library prints its own chatter on stdout, which would break the output format.</summary>

@@ -60,6 +60,9 @@ public static class ObjectCloner
         return copy;
     }
 
+    /// <summary>Whether copies of <paramref name="type"/> have gone over to the compiled field copy (tests).</summary>
+    internal static bool HasCompiledCopy(Type type) => Plans.TryGetValue(type, out var plan) && plan.IsCompiled;
+
     private static CopyPlan PlanFor(Type type) => Plans.GetOrAdd(type, static t => new CopyPlan(t));
 
     private static object? CopyValue(object? value, Dictionary<object, object> map)
@@ -111,29 +114,71 @@ public static class ObjectCloner
     /// <summary>How to make and fill a copy of one type: the same steps as <see cref="CopyValue"/> per field, decided once.</summary>
     private sealed class CopyPlan
     {
+        // A type's copies go field by field through reflection until it has been copied this often
+        // (bullets, effects); then a compiled copy is built off the game thread and used from then on.
+        // Compiling one for every type a scene holds made its first load wait on the JIT for each.
+        private const int CompileAfter = 16;
+
         private static readonly MethodInfo CopyValueMethod =
             typeof(ObjectCloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
         private static readonly MethodInfo RemapMethod =
             typeof(ObjectCloner).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
 
         private readonly Type _type;
-        private Func<object>? _create;
-        private Action<object, object, Dictionary<object, object>>? _copy;
+        private (FieldInfo Field, FieldCopy How)[]? _fields;
+        private volatile Action<object, object, Dictionary<object, object>>? _copy;
+        private int _copies;
 
         public CopyPlan(Type type) => _type = type;
 
-        public object Create() => (_create ??= BuildCreate())();
-
-        public void CopyFields(object from, object to, Dictionary<object, object> map) => (_copy ??= BuildCopy())(from, to, map);
-
-        private Func<object> BuildCreate()
+        private enum FieldCopy
         {
-            if (_type.IsValueType || _type.GetConstructor(Type.EmptyTypes) == null)
-            {
-                return () => Activator.CreateInstance(_type)!;
-            }
-            return Expression.Lambda<Func<object>>(Expression.New(_type)).Compile();
+            AsIs,
+            Remap,
+            PerValue,
         }
+
+        public bool IsCompiled => _copy != null;
+
+        public object Create() => Activator.CreateInstance(_type)!;
+
+        public void CopyFields(object from, object to, Dictionary<object, object> map)
+        {
+            if (_copy != null)
+            {
+                _copy(from, to, map);
+                return;
+            }
+            if (Interlocked.Increment(ref _copies) == CompileAfter)
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(static plan => plan._copy = plan.BuildCopy(), this, preferLocal: false);
+            }
+            foreach (var (field, how) in _fields ??= Fields())
+            {
+                var value = field.GetValue(from);
+                field.SetValue(to, how switch
+                {
+                    FieldCopy.Remap => Remap(value, map),
+                    FieldCopy.PerValue => CopyValue(value, map),
+                    _ => value,
+                });
+            }
+        }
+
+        private (FieldInfo, FieldCopy)[] Fields()
+        {
+            var fields = new List<(FieldInfo, FieldCopy)>();
+            foreach (var f in SerializedFields.Of(_type))
+            {
+                fields.Add((f, How(f.FieldType)));
+            }
+            return [.. fields];
+        }
+
+        private static FieldCopy How(Type t) =>
+            IsKeptAsIs(t) ? FieldCopy.AsIs
+            : t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t) ? FieldCopy.Remap
+            : FieldCopy.PerValue;
 
         private Action<object, object, Dictionary<object, object>> BuildCopy()
         {
@@ -151,18 +196,18 @@ public static class ObjectCloner
             {
                 Expression read = Expression.Field(src, f);
                 var t = f.FieldType;
-                if (IsKeptAsIs(t))
+                switch (How(t))
                 {
-                    // Values, and objects that copies share, whatever they hold at run time.
-                }
-                else if (t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t))
-                {
-                    read = Expression.Convert(Expression.Call(RemapMethod, read, map), t);
-                }
-                else
-                {
-                    // Anything whose treatment depends on the run-time value: decided per value, as before.
-                    read = Expression.Convert(Expression.Call(CopyValueMethod, Expression.Convert(read, typeof(object)), map), t);
+                    case FieldCopy.Remap:
+                        read = Expression.Convert(Expression.Call(RemapMethod, read, map), t);
+                        break;
+                    case FieldCopy.PerValue:
+                        // Anything whose treatment depends on the run-time value: decided per value, as before.
+                        read = Expression.Convert(Expression.Call(CopyValueMethod, Expression.Convert(read, typeof(object)), map), t);
+                        break;
+                    default:
+                        // Values, and objects that copies share, whatever they hold at run time.
+                        break;
                 }
                 body.Add(Expression.Assign(Expression.Field(dst, f), read));
             }

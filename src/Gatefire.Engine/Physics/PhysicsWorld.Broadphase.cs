@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
             }
             slot = _moverSlots++;
         }
-        _movers[slot] = new MoverEntry { Collider = c, Bounds = c.SweptBounds, MinZ = c.SweptBounds.Min.Z, Trigger = c.isTrigger };
+        _movers[slot] = new MoverEntry { Collider = c, Bounds = c.SweptBounds, MinZ = SortKey(c), Trigger = c.isTrigger };
         if (_orderCount == _order.Length)
         {
             Array.Resize(ref _order, _order.Length * 2);
@@ -131,8 +131,10 @@ public sealed partial class PhysicsWorld
             Rest(c);
             c.StillSteps = 0;
             var b = c.ShapeBounds;
-            if (b.Max.Z - b.Min.Z > LargeSpanZ)
+            // Large too when the span is not a number: a NaN key would unsort the array for everyone.
+            if (!(b.Max.Z - b.Min.Z <= LargeSpanZ))
             {
+                WarnIfNotFinite(c, b.Max.Z - b.Min.Z);
                 FileLarge(c);
                 continue;
             }
@@ -179,6 +181,30 @@ public sealed partial class PhysicsWorld
         c.State = BroadState.Large;
         c.Slot = _large.Count;
         _large.Add(c);
+    }
+
+    /// <summary>
+    /// A mover's place in the sweep order: its lowest z, or last when that is not a number (an
+    /// insertion sort past a NaN leaves the order unsorted). Such a collider touches nothing.
+    /// </summary>
+    private float SortKey(Collider c)
+    {
+        var z = c.SweptBounds.Min.Z;
+        if (float.IsNaN(z))
+        {
+            WarnIfNotFinite(c, z);
+            return float.PositiveInfinity;
+        }
+        return z;
+    }
+
+    private void WarnIfNotFinite(Collider c, float value)
+    {
+        if (!_warnedNotFinite && !float.IsFinite(value))
+        {
+            _warnedNotFinite = true;
+            Log.Warning($"A collider of '{c.SceneObject.Path}' has a position or size that is not a number: it touches nothing until it has one again.");
+        }
     }
 
     private void PutStatic(int index, in StaticEntry entry, float minZ)

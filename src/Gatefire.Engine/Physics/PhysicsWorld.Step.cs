@@ -211,7 +211,8 @@ public sealed partial class PhysicsWorld
     private static void Moved(Collider c, Vector3 oldCenter)
     {
         var d = c.Shape.Center - oldCenter;
-        if (d.LengthSquared() > SweepLimit * SweepLimit)
+        // Written so that a travel that is not a number counts as a jump too.
+        if (!(d.LengthSquared() <= SweepLimit * SweepLimit))
         {
             d = Vector3.Zero;
         }
@@ -286,7 +287,7 @@ public sealed partial class PhysicsWorld
                     {
                         ref var e = ref _movers[c.Slot];
                         e.Bounds = c.SweptBounds;
-                        e.MinZ = e.Bounds.Min.Z;
+                        e.MinZ = SortKey(c);
                         e.Trigger = c.isTrigger;
                     }
                     break;

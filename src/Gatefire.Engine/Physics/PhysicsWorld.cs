@@ -20,8 +20,10 @@ namespace Gatefire.Engine;
 /// or <see cref="CharacterController"/>, or while its pose or shape keeps changing; one that has rested
 /// for a few steps with no overlap in progress becomes static again. Statics cost a version check per
 /// step: they sit in an array sorted by their lowest z (the track runs along +z, and new rows are
-/// appended ahead), which each mover binary-searches for its own z span. Movers are swept among
-/// themselves along z, kept sorted by an insertion sort between steps. Two statics never report.
+/// appended ahead), which the movers, in their own z order, walk with one cursor. Movers are swept
+/// among themselves along z, kept sorted by an insertion sort between steps. Two statics never report.
+/// A collider whose pose or size is not a number touches nothing (one warning says so) and is filed
+/// where it cannot unsort either order and so hide the others.
 /// </para>
 /// <para>
 /// Fast movers do not tunnel: each mover is tested along the path it travelled since the last step
@@ -87,6 +89,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider?> _gather = new(64);
     private readonly List<Collider> _bodyColliders = new(8);
     private AllPairsEntry[] _allPairs = new AllPairsEntry[256];
+    private bool _warnedNotFinite;
 
     internal PhysicsWorld(World world) => _world = world;
 

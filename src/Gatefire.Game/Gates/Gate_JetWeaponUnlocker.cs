@@ -41,7 +41,7 @@ public sealed class Gate_JetWeaponUnlocker : Gate
         }
     }
 
-    /// <summary>Draws the flight weapon and sets the strength from the level (level 0 counts as 1).</summary>
+    /// <summary>Draws the flight weapon and sets the strength from the level.</summary>
     public void GetMyData()
     {
         poppableText = hpLabel.IsLive() ? hpLabel.GetComponent<PopAnimation>() : null;
@@ -51,12 +51,8 @@ public sealed class Gate_JetWeaponUnlocker : Gate
         {
             iconRenderer.sprite = myData?.icon;
         }
-        var leveling = PlayerRefferences.Existing?.leveling;
-        var level = leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
-        if (level == 0)
-        {
-            level = 1;
-        }
+        // Level 0 counts as 1, and so does a stored level below 0 (a hand-edited file), which would open the gate unshot.
+        var level = Math.Max(1, PlayerLeveling.OfScenePlayer());
         gateHp = incrementByLevel * (initialHp * level);
         SetColor();
         SetText();

@@ -16,7 +16,8 @@ public sealed class LevelUiPreview : Component
         }
         var level = PlayerLeveling.OfScenePlayer();
         currentLevelLabel.text = string.Format("Level {0}", level);
-        if (level == 0)
+        // A stored level below 0 (a hand-edited file) plays the onboarding piece, so it shows no number either.
+        if (level <= 0)
         {
             currentLevelLabel.SceneObject.SetActive(false);
         }

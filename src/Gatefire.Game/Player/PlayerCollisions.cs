@@ -116,10 +116,7 @@ public sealed class PlayerCollisions : Component
         canCollideObstacle = false;
         var refs = PlayerRefferences.Instance;
         refs.StopMovement();
-        var settings = refs.gameSettings;
-        var p = Transform.Position;
-        var back = new Vector3(p.X, p.Y, p.Z - (settings?.obstacleBumpDistance ?? 0f));
-        ProjectileMover.Instance.Move(SceneObject, p, back, settings?.bumpTravelTime ?? 0f, ObsctacleCollisionCallback);
+        KnockBack(refs.gameSettings, ObsctacleCollisionCallback);
         if (refs.weapon.IsLive())
         {
             refs.weapon.BoostFireRate();
@@ -227,11 +224,16 @@ public sealed class PlayerCollisions : Component
         }
         var refs = PlayerRefferences.Instance;
         refs.EnableRagdoll();
-        var settings = refs.gameSettings;
+        // No callback: a knock-back from a bomb still under way does not end, the character is limp.
+        KnockBack(refs.gameSettings, null);
+    }
+
+    // The hop backwards along the track, as far and as long as the game settings say.
+    private void KnockBack(GeneralData_SO? settings, Action? onArrival)
+    {
         var p = Transform.Position;
         var back = new Vector3(p.X, p.Y, p.Z - (settings?.obstacleBumpDistance ?? 0f));
-        // No callback: a knock-back from a bomb still under way does not end, the character is limp.
-        ProjectileMover.Instance.Move(SceneObject, p, back, settings?.bumpTravelTime ?? 0f, null);
+        ProjectileMover.Instance.Move(SceneObject, p, back, settings?.bumpTravelTime ?? 0f, onArrival);
     }
 
     /// <summary>The launch: the view blends to the flight view and the catapult throws the character; the flight mode loads on arrival.</summary>

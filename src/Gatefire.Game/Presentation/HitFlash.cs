@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
@@ -20,6 +21,9 @@ public sealed class HitFlash : Component
 
     /// <summary>The overlay's opacity at the hit.</summary>
     public float overlayAlpha = 0.6f;
+
+    /// <summary>A big hit also shows its damage as a floating number (bombs; a gate's hits always add one).</summary>
+    public bool showDamage;
 
     private MeshRenderer[] _shapes = [];
     private Color[] _colors = [];
@@ -44,6 +48,10 @@ public sealed class HitFlash : Component
         if (other.SceneObject.Tag == "BULLET")
         {
             Flash();
+            if (showDamage && other.GetComponent<Bullet>() is { } bullet && HitNumbers.Current is { } numbers)
+            {
+                numbers.Show(other.Transform.Position + new Vector3(0f, 0.9f, 0f), bullet.damage);
+            }
         }
     }
 

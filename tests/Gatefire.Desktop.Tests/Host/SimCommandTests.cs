@@ -112,7 +112,7 @@ public sealed partial class SimCommandTests : IDisposable
         Assert.EndsWith("sim: frames=5 level=0 money=0 player=0.00,0.00,0.00\n", stdout);
     }
 
-    [GeneratedRegex(@"^timings: level=\d+ frames=\d+ us_median=[0-9.]+ us_p99=[0-9.]+ us_max=[0-9.]+ bot_us_median=[0-9.]+ alloc_bytes_per_frame=[0-9.]+ gc0=\d+$")]
+    [GeneratedRegex(@"^timings: level=\d+ frames=\d+ us_median=[0-9.]+ us_p99=[0-9.]+ us_max=[0-9.]+ bot_us_median=[0-9.]+ alloc_bytes_per_frame=[0-9.]+ gc0=\d+ run_frames=\d+ run_us_median=[0-9.]+ over_4ms=\d+$")]
     private static partial Regex TimingLine();
 
     [Fact]
@@ -124,7 +124,8 @@ public sealed partial class SimCommandTests : IDisposable
         var lines = stdout.TrimEnd('\n').Split('\n');
         Assert.DoesNotContain(lines, l => l.StartsWith("[warning]", StringComparison.Ordinal) || l.StartsWith("[error]", StringComparison.Ordinal));
         Assert.Equal(3, lines.Count(l => l.StartsWith("[info] #ANALYTICS level started", StringComparison.Ordinal)));
-        var timings = lines.Where(l => l.StartsWith("timings:", StringComparison.Ordinal)).ToArray();
+        Assert.Matches(@"^timings: first_frame_ms=\d+$", lines.First(l => l.StartsWith("timings:", StringComparison.Ordinal)));
+        var timings = lines.Where(l => l.StartsWith("timings: level", StringComparison.Ordinal)).ToArray();
         Assert.Equal(["level=1", "level=2", "level=3"], timings.Select(l => l.Split(' ')[1]));
         Assert.All(timings, l => Assert.Matches(TimingLine(), l));
         // The run stops on the third level-complete panel, long before the frame cap.

@@ -52,6 +52,7 @@ public sealed class ObjectClonerTests
         B,
     }
 
+    // A type's first copies go through reflection, later ones through a compiled copy: both are checked.
     [Fact]
     public void Each_kind_of_field_is_copied_remapped_into_the_copy_or_shared_as_a_load_would()
     {
@@ -80,26 +81,36 @@ public sealed class ObjectClonerTests
         k.notCopied = 8;
         k.Runtime = 9;
 
-        var copy = ObjectCloner.Clone(root);
+        Check(ObjectCloner.Clone(root));
+        for (var i = 0; i < 40 && !ObjectCloner.HasCompiledCopy(typeof(Kinds)); i++)
+        {
+            ObjectCloner.Clone(root);
+            Thread.Sleep(i < 20 ? 0 : 50);
+        }
+        Assert.True(ObjectCloner.HasCompiledCopy(typeof(Kinds)));
+        Check(ObjectCloner.Clone(root));
 
-        var c = copy.GetComponent<Kinds>()!;
-        var copiedChild = copy.FindChild("Child")!;
-        var copiedPart = copiedChild.GetComponent<Part>()!;
-        Assert.NotSame(k, c);
-        Assert.Equal((2.5f, new Vector3(1, 2, 3), 4, FxLike.B, "x"), (c.speed, c.pose.at, c.pose.index, c.mode, c.label));
-        Assert.Same(curve, c.curve);
-        Assert.Same(callback, c.callback);
-        Assert.Same(copiedPart, c.anyComponent);
-        Assert.Same(copiedChild.Transform, c.anchor);
-        Assert.Same(copiedPart, c.part);
-        Assert.Equal(42, c.boxed);
-        Assert.NotSame(k.row, c.row);
-        Assert.Same(copiedChild, c.row.where);
-        Assert.Equal(0.5f, c.row.weight);
-        Assert.Null(c.missing);
-        Assert.Equal<Component>([copiedPart, outside.Transform], c.parts);
-        Assert.NotSame(k.numbers, c.numbers);
-        Assert.Equal([1, 2], c.numbers);
-        Assert.Equal((7, 0, 0), (c.Secret, c.notCopied, c.Runtime));
+        void Check(SceneObject copy)
+        {
+            var c = copy.GetComponent<Kinds>()!;
+            var copiedChild = copy.FindChild("Child")!;
+            var copiedPart = copiedChild.GetComponent<Part>()!;
+            Assert.NotSame(k, c);
+            Assert.Equal((2.5f, new Vector3(1, 2, 3), 4, FxLike.B, "x"), (c.speed, c.pose.at, c.pose.index, c.mode, c.label));
+            Assert.Same(curve, c.curve);
+            Assert.Same(callback, c.callback);
+            Assert.Same(copiedPart, c.anyComponent);
+            Assert.Same(copiedChild.Transform, c.anchor);
+            Assert.Same(copiedPart, c.part);
+            Assert.Equal(42, c.boxed);
+            Assert.NotSame(k.row, c.row);
+            Assert.Same(copiedChild, c.row.where);
+            Assert.Equal(0.5f, c.row.weight);
+            Assert.Null(c.missing);
+            Assert.Equal<Component>([copiedPart, outside.Transform], c.parts);
+            Assert.NotSame(k.numbers, c.numbers);
+            Assert.Equal([1, 2], c.numbers);
+            Assert.Equal((7, 0, 0), (c.Secret, c.notCopied, c.Runtime));
+        }
     }
 }

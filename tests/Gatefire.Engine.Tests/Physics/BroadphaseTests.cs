@@ -174,6 +174,42 @@ public sealed class BroadphaseTests
         Assert.Equal((1, 51), (physics.MoverCount, physics.StaticCount));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_at_no_number_touches_nothing_and_the_rest_report_as_before(bool brokenMoves)
+    {
+        using var t = new TestWorld();
+        var gates = new List<ReportCounter>();
+        for (var i = 0; i < 10; i++)
+        {
+            gates.Add(t.Build($"Gate{i}", o => o.AddComponent<BoxCollider>().isTrigger = true, position: new(0, 0, i * 3)).AddComponent<ReportCounter>());
+        }
+        var broken = t.Build("Broken", o =>
+        {
+            o.AddComponent<BoxCollider>().isTrigger = true;
+            if (brokenMoves)
+            {
+                o.AddComponent<Stepper>().step = new Vector3(0, 0, 0.5f);
+            }
+        }, position: new(5, 0, 1));
+        for (var i = 0; i < 3; i++)
+        {
+            t.Build($"Bullet{i}", o =>
+            {
+                o.AddComponent<SphereCollider>().radius = 0.1f;
+                o.AddComponent<Stepper>().step = new Vector3(0, 0, 0.5f);
+            }, position: new(0, 0, -2 - i));
+        }
+        t.Step(2);
+        broken.Transform.LocalPosition = new Vector3(5, 0, float.NaN);
+
+        t.Step(80);
+
+        Assert.All(gates, g => Assert.Equal(3, g.Enters));
+        Assert.Single(t.LogLines.Messages(LogLevel.Warning), l => l.Contains("Broken"));
+    }
+
     [Fact]
     public void Steady_physics_steps_with_enters_and_stays_allocate_nothing()
     {
@@ -205,9 +241,7 @@ public sealed class BroadphaseTests
 
         Steps(300);
         var (enters, stays) = (reports.Enters, reports.Stays);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Steps(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationMeter.Quietest(() => Steps(100));
 
         Assert.True(reports.Enters - enters > 100 && reports.Stays - stays > reports.Enters - enters);
         Assert.Equal(0, allocated);

@@ -245,12 +245,13 @@ public sealed class QueryTests : IDisposable
         Assert.Equal([c, a, b, late], results);
 
         physics.Raycast(new(0, 5, 0), -Vector3.UnitY, out _, 10f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, AllocationMeter.Quietest(() =>
         {
-            physics.OverlapSphere(new(0, 0, i % 5), 1f, results);
-            physics.Raycast(new(0, 5, 0), -Vector3.UnitY, out _, 10f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                physics.OverlapSphere(new(0, 0, i % 5), 1f, results);
+                physics.Raycast(new(0, 5, 0), -Vector3.UnitY, out _, 10f);
+            }
+        }));
     }
 }

@@ -108,21 +108,14 @@ public sealed class UiLayoutTests : IDisposable
             Ui.Element(_t, row, "label", new(10, 10), new(100, 20), image: false, setup: o => o.AddComponent<UiText>());
         }
         var c = canvas.GetComponent<Canvas>()!;
-        // Tiered compilation swaps in new code for these loops while the process is young; a swap can
-        // allocate once on this thread. A real per-frame allocation shows in every round, so the
-        // quietest of three rounds after a warm-up is what counts.
-        long LayoutRound()
+        Assert.Equal(0, AllocationMeter.Quietest(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 100; i++)
             {
                 c.Layout();
                 c.HitTest(new Vector2(100, 100));
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        LayoutRound();
-        Assert.Equal(0, Math.Min(LayoutRound(), Math.Min(LayoutRound(), LayoutRound())));
+        }));
     }
 
     [Theory]
