@@ -47,8 +47,9 @@ internal static class PhysicsBench
         ours.Dispose();
         reference.Dispose();
 
-        var oursOnSameFrames = Median(ours.Ticks.AsSpan(0, referenceFrames));
-        var ratio = Median(reference.Ticks) / oursOnSameFrames;
+        // CPU time, not wall time: a 10 ms reference frame is preempted on a busy machine where a 0.1 ms one is not.
+        var oursOnSameFrames = Median(ours.CpuNanoseconds.AsSpan(0, referenceFrames));
+        var ratio = Median(reference.CpuNanoseconds) / oursOnSameFrames;
         var oursEntersOnSameFrames = ours.EntersAt[referenceFrames - 1];
         if (oursEntersOnSameFrames != reference.EntersAt[referenceFrames - 1])
         {
@@ -107,6 +108,7 @@ internal static class PhysicsBench
         public Track(bool checkAllPairs, int frames)
         {
             Ticks = new long[frames];
+            CpuNanoseconds = new long[frames];
             EntersAt = new long[frames];
             _world = new World(Seed);
             _world.Physics.CheckAllPairs = checkAllPairs;
@@ -131,6 +133,8 @@ internal static class PhysicsBench
         }
 
         public long[] Ticks { get; }
+        /// <summary>Each frame's CPU time on this thread.</summary>
+        public long[] CpuNanoseconds { get; }
         public long[] EntersAt { get; }
         /// <summary>Bytes allocated per frame after the first <see cref="WarmupFrames"/>, NaN for a shorter run.</summary>
         public double AllocPerFrame { get; private set; } = double.NaN;
@@ -141,9 +145,11 @@ internal static class PhysicsBench
             {
                 _allocStart = GC.GetAllocatedBytesForCurrentThread();
             }
+            var cpu0 = ThreadClock.Nanoseconds();
             var t0 = Stopwatch.GetTimestamp();
             _world.Step(FrameTime);
             Ticks[frame] = Stopwatch.GetTimestamp() - t0;
+            CpuNanoseconds[frame] = ThreadClock.Nanoseconds() - cpu0;
             // Counted outside the timed step, and before the allocation count of the last frame.
             long enters = 0;
             foreach (var m in _movers)

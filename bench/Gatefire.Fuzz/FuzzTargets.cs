@@ -190,6 +190,22 @@ public static class FuzzTargets
             }
             loaded = world.FindObjectOfType<GridSaveSystem>()!.loadedData;
         }
+        // A file that did not load is renamed aside whole, and the board goes on with a file it can read.
+        var aside = Directory.GetFiles(folder, "gridSaveData.json.corrupt-*");
+        if (aside.Length > 0)
+        {
+            var kept = File.ReadAllBytes(aside[0]);
+            Array.ForEach(aside, File.Delete);
+            if (aside.Length != 1 || !kept.AsSpan().SequenceEqual(before))
+            {
+                throw new InvalidOperationException("a board file that did not load was not kept aside whole");
+            }
+            if (File.Exists(path) && GridSaveSystem.Read(path, out _) is { } unreadable)
+            {
+                throw new InvalidOperationException($"the board went on to write a file it cannot read ({unreadable})");
+            }
+            return;
+        }
         var after = File.ReadAllBytes(path);
         if (!loaded)
         {

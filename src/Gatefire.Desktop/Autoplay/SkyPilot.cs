@@ -72,10 +72,17 @@ internal sealed class SkyPilot
     {
         _mines.Clear();
         _fuel.Clear();
-        var all = world.AllComponents;
+        // Colliders only, and the pose read only for the two tags that matter: the same finds, in the same order.
+        var all = world.ComponentsOfType<Collider>();
         for (var i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Collider c || !c.IsAlive || !c.IsActiveAndEnabled)
+            var c = all[i];
+            if (!c.IsAlive || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var tag = c.SceneObject.Tag;
+            if (tag != "DANGER_OBSTACLE" && tag != "FUEL")
             {
                 continue;
             }

@@ -14,11 +14,11 @@ internal sealed class ZIndex<T> where T : Component
     private World? _world;
     private long _lastOrder = -1;
 
-    private sealed class Entry(ZIndex<T> index, T component) : ITransformWatcher
+    private sealed class Entry(ZIndex<T> index, T component) : ITransformWatcher, IAlongZ
     {
         public readonly T Component = component;
         public readonly Transform Transform = component.Transform;
-        public float Z;
+        public float Z { get; set; }
         public bool Queued;
 
         public void PoseChanged(Transform transform)
@@ -42,7 +42,7 @@ internal sealed class ZIndex<T> where T : Component
         TakeNew(world);
         Refile();
         var start = found.Count;
-        for (var i = LowerBound(from); i < _entries.Count && _entries[i].Z <= to; i++)
+        for (var i = AlongZ.LowerBound(_entries, from); i < _entries.Count && _entries[i].Z <= to; i++)
         {
             var e = _entries[i];
             if (e.Component.IsAlive)
@@ -102,7 +102,7 @@ internal sealed class ZIndex<T> where T : Component
             var e = new Entry(this, c);
             e.Transform.AddWatcher(e);
             e.Z = e.Transform.Position.Z;
-            _entries.Insert(UpperBound(e.Z), e);
+            _entries.Insert(AlongZ.UpperBound(_entries, e.Z), e);
         }
     }
 
@@ -120,7 +120,7 @@ internal sealed class ZIndex<T> where T : Component
             }
             _entries.RemoveAt(IndexOf(e));
             e.Z = z;
-            _entries.Insert(UpperBound(z), e);
+            _entries.Insert(AlongZ.UpperBound(_entries, z), e);
         }
         _moved.Clear();
     }
@@ -145,7 +145,7 @@ internal sealed class ZIndex<T> where T : Component
 
     private int IndexOf(Entry e)
     {
-        for (var i = LowerBound(e.Z); i < _entries.Count; i++)
+        for (var i = AlongZ.LowerBound(_entries, e.Z); i < _entries.Count; i++)
         {
             if (ReferenceEquals(_entries[i], e))
             {
@@ -153,41 +153,5 @@ internal sealed class ZIndex<T> where T : Component
             }
         }
         return _entries.IndexOf(e);
-    }
-
-    private int LowerBound(float z)
-    {
-        int lo = 0, hi = _entries.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (_entries[mid].Z < z)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-        return lo;
-    }
-
-    private int UpperBound(float z)
-    {
-        int lo = 0, hi = _entries.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (_entries[mid].Z <= z)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-        return lo;
     }
 }

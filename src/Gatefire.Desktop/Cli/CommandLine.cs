@@ -218,7 +218,7 @@ public static class CommandLine
         float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt)
         && float.IsFinite(dt) && dt > 0f && dt <= Engine.GameTime.MaxFrameTime
             ? dt
-            : throw new UsageException($"--dt must be seconds above 0 and at most 0.1, not '{value}'");
+            : throw new UsageException(string.Create(CultureInfo.InvariantCulture, $"--dt must be seconds above 0 and at most {Engine.GameTime.MaxFrameTime}, not '{value}'"));
 
     private static string RequirePath(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new UsageException($"{option} needs a path") : value;

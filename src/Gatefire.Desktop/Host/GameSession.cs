@@ -62,7 +62,7 @@ public sealed class GameSession : IDisposable
         }
         if (!DataFolderLock.TryTake(dataFolder, out var folderLock))
         {
-            throw new HostException($"the data folder {TerminalText.Escape(dataFolder)} is in use by another gatefire; close that one or give this one another --data-dir", App.BadInput);
+            throw new HostException($"the data folder {dataFolder} is in use by another gatefire; close that one or give this one another --data-dir", App.BadInput);
         }
         var content = new ContentLibrary(options.ContentDir ?? ContentLibrary.Locate());
         var preferences = PreferenceStore.Open(dataFolder);

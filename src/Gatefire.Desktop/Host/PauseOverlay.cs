@@ -166,12 +166,15 @@ public sealed class PauseOverlay
             var label = i switch
             {
                 0 => "Resume",
-                1 => vibrationOn ? "Vibration: on" : "Vibration: off",
+                1 => VibrationLabel(vibrationOn),
                 _ => "Quit",
             };
             DrawButton(fonts, ButtonRect(windowSize, s, i), label, primary: i == 0, s, i);
         }
     }
+
+    /// <summary>The vibration button's text, worded as the settings panel's switch words it.</summary>
+    public static string VibrationLabel(bool on) => on ? "Vibration: On" : "Vibration: Off";
 
     private void DrawButton(FontSet fonts, Engine.Rect rect, string label, bool primary, float s, int index)
     {

@@ -84,11 +84,11 @@ public static class WindowHost
             var frame = new HostFrame(session, input, pause, Autoplay.Attach(session, options.Autoplay, replay: true));
             var drawer = new WindowDrawer(renderer, pause, shake);
             // Ctrl+C in the terminal, or a logout's SIGTERM, ends the loop like closing the window,
-            // so the preference store is saved on the way out.
+            // so the preference store is saved on the way out. The handlers run on another thread.
             var stop = false;
             using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
             using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
-            while (!stop && !input.QuitRequested && !Raylib.WindowShouldClose())
+            while (!Volatile.Read(ref stop) && !input.QuitRequested && !Raylib.WindowShouldClose())
             {
                 // A stall (minimised window, debugger) gives one huge frame: the world cuts it as well.
                 frame.Run(MathF.Min(Raylib.GetFrameTime(), GameTime.MaxFrameTime), drawer);

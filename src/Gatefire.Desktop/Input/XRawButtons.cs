@@ -133,8 +133,8 @@ public sealed unsafe partial class XRawButtons : IDisposable
         {
             XNextEvent(_display, ev);
             var cookie = (EventCookie*)ev;
-            if (cookie->Type != GenericEvent || cookie->Extension != _opcode
-                || cookie->EventType is not (RawButtonPress or RawButtonRelease))
+            if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != _opcode
+                || cookie->Head.EventType is not (RawButtonPress or RawButtonRelease))
             {
                 continue;
             }
@@ -155,7 +155,7 @@ public sealed unsafe partial class XRawButtons : IDisposable
             {
                 continue;
             }
-            down = cookie->EventType == RawButtonPress;
+            down = cookie->Head.EventType == RawButtonPress;
             nuint rootReturn, child;
             int rootX, rootY, winX, winY;
             uint state;
@@ -186,9 +186,9 @@ public sealed unsafe partial class XRawButtons : IDisposable
         public byte* Mask;
     }
 
-    // XGenericEventCookie.
+    // The head every XGenericEvent starts with.
     [StructLayout(LayoutKind.Sequential)]
-    private struct EventCookie
+    private struct EventHead
     {
         public int Type;
         public nuint Serial;
@@ -196,6 +196,13 @@ public sealed unsafe partial class XRawButtons : IDisposable
         public nint Display;
         public int Extension;
         public int EventType;
+    }
+
+    // XGenericEventCookie.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventCookie
+    {
+        public EventHead Head;
         public uint Cookie;
         public void* Data;
     }
@@ -204,12 +211,7 @@ public sealed unsafe partial class XRawButtons : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct RawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EventType;
+        public EventHead Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;

@@ -33,14 +33,8 @@ public sealed class ShotDrawer : IFrameDrawer, IDisposable
     /// <inheritdoc />
     public void Draw(World world, float dt)
     {
-        var size = ScreenSize;
         Raylib.BeginTextureMode(_target);
-        _renderer.Draw(world, size, _shake.Advance(dt));
-        _pause.Draw(_renderer.Fonts, size, world.Services.Haptics.Enabled);
-        if (world.Services.Preferences is { } store)
-        {
-            SaveNotice.Draw(_renderer.Fonts, size, store);
-        }
+        WindowDrawer.DrawLayers(_renderer, _pause, _shake, world, ScreenSize, dt);
         Raylib.EndTextureMode();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);

@@ -13,20 +13,25 @@ public sealed class WindowDrawer(FrameRenderer renderer, PauseOverlay pause, Vie
     private int _targetFps = -1;
     private bool _handCursor;
 
-    /// <inheritdoc />
-    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-    /// <inheritdoc />
-    public void Draw(World world, float dt)
+    /// <summary>What a frame shows, the same in the window and in a shot: the world, the pause overlay and the save notice.</summary>
+    internal static void DrawLayers(FrameRenderer renderer, PauseOverlay pause, ViewShake shake, World world, Vector2 size, float dt)
     {
-        var size = world.ScreenSize;
-        Raylib.BeginDrawing();
         renderer.Draw(world, size, shake.Advance(dt));
         pause.Draw(renderer.Fonts, size, world.Services.Haptics.Enabled);
         if (world.Services.Preferences is { } store)
         {
             SaveNotice.Draw(renderer.Fonts, size, store);
         }
+    }
+
+    /// <inheritdoc />
+    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <inheritdoc />
+    public void Draw(World world, float dt)
+    {
+        Raylib.BeginDrawing();
+        DrawLayers(renderer, pause, shake, world, world.ScreenSize, dt);
         Raylib.EndDrawing();
         var hand = renderer.Ui.HoveringButton || pause.IsHovering;
         if (hand != _handCursor)

@@ -33,6 +33,7 @@ public sealed class Spin : Component, INearWatcher
     private bool _based;
     private bool _watched;
     private bool _far;
+    private float _watchZ;
 
     /// <inheritdoc />
     protected internal override void OnActivate()
@@ -42,7 +43,8 @@ public sealed class Spin : Component, INearWatcher
         if (onlyNearCamera)
         {
             _watched = true;
-            LiveWorld.Near.Watch(this, Transform.Position.Z);
+            _watchZ = Transform.Position.Z;
+            LiveWorld.Near.Watch(this, _watchZ);
         }
     }
 
@@ -52,7 +54,7 @@ public sealed class Spin : Component, INearWatcher
         if (_watched)
         {
             _watched = false;
-            World?.Near.Unwatch(this);
+            World?.Near.Unwatch(this, _watchZ);
             WantsUpdates = true;
         }
     }

@@ -33,7 +33,7 @@ public sealed class NearWindow
 
     internal void Watch(INearWatcher watcher, float z)
     {
-        var p = UpperBound(z);
+        var p = AlongZ.UpperBound(_entries, z);
         _entries.Insert(p, new Entry(z, watcher));
         if (!_open)
         {
@@ -55,9 +55,10 @@ public sealed class NearWindow
         }
     }
 
-    internal void Unwatch(INearWatcher watcher)
+    /// <summary>Takes out an entry filed at <paramref name="z"/>.</summary>
+    internal void Unwatch(INearWatcher watcher, float z)
     {
-        for (var p = 0; p < _entries.Count; p++)
+        for (var p = AlongZ.LowerBound(_entries, z); p < _entries.Count; p++)
         {
             if (ReferenceEquals(_entries[p].Watcher, watcher))
             {
@@ -102,8 +103,8 @@ public sealed class NearWindow
         if (!_open)
         {
             _open = true;
-            lo = LowerBound(_min);
-            hi = UpperBound(_max);
+            lo = AlongZ.LowerBound(_entries, _min);
+            hi = AlongZ.UpperBound(_entries, _max);
         }
         else
         {
@@ -152,41 +153,5 @@ public sealed class NearWindow
         }
     }
 
-    private int LowerBound(float z)
-    {
-        int lo = 0, hi = _entries.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (_entries[mid].Z < z)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-        return lo;
-    }
-
-    private int UpperBound(float z)
-    {
-        int lo = 0, hi = _entries.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (_entries[mid].Z <= z)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-        return lo;
-    }
-
-    private readonly record struct Entry(float Z, INearWatcher Watcher);
+    private readonly record struct Entry(float Z, INearWatcher Watcher) : IAlongZ;
 }

@@ -423,9 +423,39 @@ public sealed class World : IDisposable
         return null;
     }
 
-    private static SceneObject? FindByName(SceneObject obj, string name)
+    /// <summary>
+    /// Like <see cref="Find"/>, but only an object active in the hierarchy counts: of two objects with one
+    /// name (two panels' "ContinueButton"), the one on screen.
+    /// </summary>
+    public SceneObject? FindActive(string nameOrPath)
     {
-        if (!obj.IsAlive)
+        var slash = nameOrPath.IndexOf('/');
+        if (slash >= 0)
+        {
+            var first = nameOrPath[..slash];
+            foreach (var root in _roots)
+            {
+                if (root.IsAlive && root.Name == first && root.FindPath(nameOrPath[(slash + 1)..]) is { } hit
+                    && hit.IsAlive && hit.ActiveInHierarchy)
+                {
+                    return hit;
+                }
+            }
+            return null;
+        }
+        foreach (var root in _roots)
+        {
+            if (FindByName(root, nameOrPath, activeOnly: true) is { } hit)
+            {
+                return hit;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindByName(SceneObject obj, string name, bool activeOnly = false)
+    {
+        if (!obj.IsAlive || (activeOnly && !obj.ActiveSelf))
         {
             return null;
         }
@@ -435,7 +465,7 @@ public sealed class World : IDisposable
         }
         foreach (var child in obj.Transform.ChildList)
         {
-            if (FindByName(child.SceneObject, name) is { } hit)
+            if (FindByName(child.SceneObject, name, activeOnly) is { } hit)
             {
                 return hit;
             }

@@ -76,22 +76,6 @@ public static class DataFolder
         return ex is UnauthorizedAccessException ? "permission denied" : ex.Message.ReplaceLineEndings(" ");
     }
 
-    // A path from the command line or the environment, fit for one line of the terminal.
-    private static string Shown(string path)
-    {
-        var s = path.Length > 200 ? path[..100] + "..." + path[^60..] : path;
-        var sb = new System.Text.StringBuilder(s.Length);
-        foreach (var ch in s)
-        {
-            if (char.IsControl(ch))
-            {
-                sb.Append($"\\x{(int)ch:x2}");
-            }
-            else
-            {
-                sb.Append(ch);
-            }
-        }
-        return sb.ToString();
-    }
+    // A path from the command line or the environment, cut to fit one line; the host escapes what it prints.
+    private static string Shown(string path) => path.Length > 200 ? path[..100] + "..." + path[^60..] : path;
 }

@@ -12,7 +12,9 @@ namespace Gatefire.Engine;
 /// <see cref="Dispose"/>.
 /// <para>
 /// Writing never stalls the caller: <see cref="Save"/> hands a snapshot to a background writer and
-/// returns. Saves asked for while a write is under way are folded into one write after it.
+/// returns. Saves asked for while a write is under way are folded into one write, made by the first
+/// call of <see cref="Save"/>, <see cref="SaveIfDue"/> or <see cref="Flush"/> after it ends. The store
+/// belongs to one thread (the game's); only the writer runs elsewhere.
 /// <see cref="Flush"/> waits until every change is on disk or has failed. Each write is atomic and
 /// durable: a temporary file in the same folder is flushed to disk, then swapped in with the previous
 /// file kept as <c>preferences.json.bak</c>. A write that fails keeps the old file and the changes; later

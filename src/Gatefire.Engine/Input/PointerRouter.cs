@@ -75,8 +75,11 @@ public sealed class PointerRouter
         return true;
     }
 
-    /// <summary>Clicks the object found by <see cref="World.Find"/> with this name or path; false when there is none.</summary>
-    public bool Click(string objectName) => _world.Find(objectName) is { } obj && Click(obj);
+    /// <summary>
+    /// Clicks the object with this name or path, the active one when several share it
+    /// (<see cref="World.FindActive"/>); false when none of them is active.
+    /// </summary>
+    public bool Click(string objectName) => _world.FindActive(objectName) is { } obj && Click(obj);
 
     /// <summary>Root canvases sorted for drawing: lowest sort order first, ties in activation order. Reused list.</summary>
     public IReadOnlyList<Canvas> CanvasesInDrawOrder()

@@ -15,9 +15,6 @@ public sealed class CoinStreak
     private int _count;
     private double _last = double.NegativeInfinity;
 
-    /// <summary>Coins in the current streak so far.</summary>
-    public int Count => _count;
-
     /// <summary>Counts a coin picked up at <paramref name="now"/> (game seconds) and returns its pitch, 1 for the first.</summary>
     public float Next(double now)
     {

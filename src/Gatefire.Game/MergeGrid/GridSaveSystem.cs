@@ -12,8 +12,8 @@ namespace Gatefire.Game;
 /// The file on disk always holds a whole board: every write lists every registered item (a write in the
 /// middle of a collection pass would otherwise drop the items not yet gathered, and a kill right then
 /// would lose them), and it is written to a temporary file, flushed to disk and renamed over the old
-/// one, so a kill mid-write leaves the previous board. A file that does not load is left exactly as it
-/// is, and nothing is written until the scene is loaded again.
+/// one, so a kill mid-write leaves the previous board. A file that does not load is renamed aside whole
+/// (<c>gridSaveData.json.corrupt-YYYYMMDD-HHMMSS</c>) and the board goes on with what could be placed.
 /// </para>
 /// </summary>
 public sealed class GridSaveSystem : Component
@@ -128,19 +128,24 @@ public sealed class GridSaveSystem : Component
             var problem = Read(saveFilePath, out var records);
             if (problem != null)
             {
-                StopLoad(problem);
+                KeepAside(problem, "the board starts empty");
                 return;
             }
             allData_Loaded = records;
             var spawner = SceneRefferences.Existing?.objectSpawner;
+            string? skipped = null;
             for (var i = 0; i < records.Count; i++)
             {
                 var record = records[i];
                 if (!spawner.IsLive() || !spawner.SpawnExactObjectAtPosition(record))
                 {
-                    StopLoad($"record {i + 1} ({record.objectCategory} level {record.objectLevel} on tile {record.positionOnGrid}) has no tile or no item");
-                    return;
+                    skipped ??= $"record {i + 1} ({record.objectCategory} level {record.objectLevel} on tile {record.positionOnGrid}) has no tile or no item";
                 }
+            }
+            if (skipped != null)
+            {
+                KeepAside(skipped, "the board goes on with the items that could be placed");
+                return;
             }
         }
         else
@@ -311,9 +316,30 @@ public sealed class GridSaveSystem : Component
         SaveGridData();
     }
 
-    private void StopLoad(string problem)
+    /// <summary>
+    /// A file that does not load is renamed aside whole, so the board can be played and saved again and the
+    /// player's old board is still there to recover; when even the rename fails, nothing is written this time.
+    /// </summary>
+    private void KeepAside(string problem, string outcome)
     {
-        Log.Warning($"{fileName} could not be loaded ({problem}); it is left as it was, and the board is not saved until it is opened again.");
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{saveFilePath}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = $"{saveFilePath}.corrupt-{stamp}-{n}";
+        }
+        try
+        {
+            File.Move(saveFilePath, aside);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{fileName} could not be loaded ({problem}); it is left as it was, and the board is not saved until it is opened again.");
+            return;
+        }
+        Log.Warning($"{fileName} could not be loaded ({problem}); it was kept as {Path.GetFileName(aside)}, and {outcome}.");
+        // The items placed are written by the pass their registration started, which runs after this.
+        loadedData = true;
     }
 
     private void RemoveStaleTemporaries()

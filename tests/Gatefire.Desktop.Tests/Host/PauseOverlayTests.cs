@@ -36,4 +36,14 @@ public sealed class PauseOverlayTests
         Assert.Equal(PauseOverlay.Choice.None, pause.Update(t.World, Window, up, held: false));
         Assert.False(pause.HoldsPointer);
     }
+
+    [Fact]
+    public void The_vibration_button_reads_as_the_settings_panel_switch_does()
+    {
+        using var t = new TestWorld();
+        Game.HapticsSwitch settingsSwitch = null!;
+        t.Build("VibrationButton", o => settingsSwitch = o.AddComponent<Game.HapticsSwitch>());
+
+        Assert.Equal((settingsSwitch.onText, settingsSwitch.offText), (PauseOverlay.VibrationLabel(true), PauseOverlay.VibrationLabel(false)));
+    }
 }

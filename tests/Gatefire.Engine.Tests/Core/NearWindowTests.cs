@@ -59,7 +59,7 @@ public sealed class NearWindowTests : IDisposable
         watchers.Add(early);
         window.Watch(early, -20f);
         Assert.False(early.Near);
-        window.Unwatch(watchers[3]);
+        window.Unwatch(watchers[3], watchers[3].Z);
         watchers.RemoveAt(3);
 
         camera.Transform.Position = new Vector3(0, 0, -15);

@@ -202,6 +202,24 @@ public sealed class PointerRouterTests : IDisposable
     }
 
     [Fact]
+    public void A_scripted_click_by_name_goes_to_the_active_one_of_two_objects_with_that_name()
+    {
+        var canvas = Ui.Canvas(_t);
+        var unlockPanel = Ui.Element(_t, canvas, "UnlockPanel", new(640, 360), new(600, 400), image: false);
+        var resultPanel = Ui.Element(_t, canvas, "ResultPanel", new(640, 360), new(600, 400), image: false);
+        var (_, hiddenClicks) = MakeButton(unlockPanel, "ContinueButton", new(640, 500), new(200, 60));
+        var (_, shownClicks) = MakeButton(resultPanel, "ContinueButton", new(640, 500), new(200, 60));
+        unlockPanel.SetActive(false);
+
+        Assert.True(_t.World.Pointer.Click("ContinueButton"));
+        _t.Step(2);
+        Assert.Equal((0, 1), (hiddenClicks(), shownClicks()));
+
+        resultPanel.SetActive(false);
+        Assert.False(_t.World.Pointer.Click("ContinueButton"));
+    }
+
+    [Fact]
     public void A_scripted_click_on_a_covered_button_goes_to_what_covers_it()
     {
         var canvas = Ui.Canvas(_t);

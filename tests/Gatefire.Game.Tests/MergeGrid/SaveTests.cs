@@ -47,7 +47,7 @@ public sealed class SaveTests
         { "a huge number", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Gem1@1").Replace("\"positionOnGrid\": 1", "\"positionOnGrid\": 99999999999999999999")), "" },
         { "a missing field", Encoding.UTF8.GetBytes("{\"currentData\": [{\"objectCategory\": \"Gem\", \"objectLevel\": 1}]}"), "" },
         { "a list at the root", Encoding.UTF8.GetBytes("[]"), "" },
-        { "a tile off the board", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Gem1@2 Gem1@26 Gem1@3")), "Gem1@2" },
+        { "a tile off the board", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Gem1@2 Gem1@26 Gem1@3")), "Gem1@2 Gem1@3" },
         { "tile zero", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Gem1@0")), "" },
         { "a level beyond its recipe", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Tower2@5 Tower6@6")), "Tower2@5" },
         { "an unknown category", Encoding.UTF8.GetBytes(MergeBoard.SaveFile("Sword1@1")), "" },
@@ -56,27 +56,28 @@ public sealed class SaveTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_file_that_does_not_load_stops_the_load_and_is_left_as_it_was(string what, byte[] file, string placed)
+    public void A_file_that_does_not_load_is_kept_aside_whole_and_the_board_is_played_and_saved_again(string what, byte[] file, string placed)
     {
         using var b = new MergeBoard(savedBytes: file, money: 100);
         b.T.StepSeconds(0.5f);
 
-        Assert.False(b.Saving.loadedData, what);
+        Assert.True(b.Saving.loadedData, what);
         Assert.Equal(placed, b.Live());
         Assert.Single(b.T.LogLines.Messages(LogLevel.Warning), m => m.StartsWith("gridSaveData.json could not be loaded", StringComparison.Ordinal));
+        var aside = Assert.Single(Directory.GetFiles(b.T.DataFolder, "gridSaveData.json.corrupt-*"));
+        Assert.Equal(file, File.ReadAllBytes(aside));
 
-        // Playing on and leaving the board write nothing either.
-        if (placed != "")
-        {
-            b.Drag(b.OverTile(int.Parse(placed[(placed.IndexOf('@') + 1)..])), b.OverTile(20));
-        }
+        // A bought item is kept, and the next visit finds the board as it was left, without a warning.
         b.T.World.Pointer.Click("SpawnItemButton");
         b.T.StepSeconds(1f);
+        Assert.Equal(90, b.T.Preferences.GetInt("PLAYERMONEY"));
+        var board = b.Live();
+        Assert.Equal(board, b.Saved());
+        b.T.LogLines.Lines.Clear();
         b.T.World.LoadSceneNow("Merge");
         b.T.StepSeconds(1f);
 
-        Assert.Equal(file, File.ReadAllBytes(b.SavePath));
-        Assert.Equal(100, b.T.Preferences.GetInt("PLAYERMONEY"));
-        Assert.Equal(0, b.Writes);
+        Assert.Equal(board, b.Live());
+        Assert.Empty(b.T.LogLines.Messages(LogLevel.Warning));
     }
 }

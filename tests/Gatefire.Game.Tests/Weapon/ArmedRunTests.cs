@@ -86,6 +86,29 @@ public sealed class ArmedRunTests : IDisposable
     }
 
     [Fact]
+    public void The_open_settings_panel_and_its_reset_question_keep_clicks_off_what_lies_around_them()
+    {
+        PlayerRefferences.Instance.money!.ChangeMoney(500);
+        var money = _t.Preferences.GetInt("PLAYERMONEY");
+        Assert.True(_t.World.Pointer.Click("SettingsButton"));
+        _t.Step(3);
+        // The board button and the shop cards stand beside the panel, not under it.
+        foreach (var beside in new[] { "BoardButton", "UpgradeDamageButton", "UpgradeFireRateButton" })
+        {
+            Assert.True(_t.World.Pointer.Click(beside));
+            _t.Step(3);
+        }
+        Assert.Equal("Level", _t.World.ActiveScene);
+        Assert.Equal(money, _t.Preferences.GetInt("PLAYERMONEY"));
+
+        Assert.True(_t.World.Pointer.Click("ResetButton"));
+        _t.Step(3);
+        Assert.True(_t.World.Pointer.Click("CloseButton"));
+        _t.Step(3);
+        Assert.True(_t.World.Find("Panels/Settings/Confirm")!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Resetting_progress_from_the_menu_asks_first_then_wipes_the_store_and_rebuilds_the_level()
     {
         _t.Preferences.SetInt("PLAYERMONEY", 120);
