@@ -40,8 +40,10 @@ public static class FuzzCorpus
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var f in files)
         {
-            var name = Path.GetFileName(f);
-            var seed = name[..name.LastIndexOf('.', name.Length - Extension.Length - 1)].Replace("__", "/");
+            // <seed>.<hash>.case; a file named by hand without the hash counts under its whole name.
+            var stem = Path.GetFileName(f)[..^Extension.Length];
+            var dot = stem.LastIndexOf('.');
+            var seed = (dot > 0 ? stem[..dot] : stem).Replace("__", "/");
             cases.Add(new FuzzCase(seed, File.ReadAllBytes(f)));
         }
         return cases;

@@ -86,9 +86,26 @@ public sealed class LevelTimes
         return count;
     }
 
-    /// <summary>The run along the track on its own, and the frames over 4 ms: <c>run_frames=… run_us_median=… over_4ms=…</c>.</summary>
+    /// <summary>The running frame (from 1) that took longest, 0 for none: where to look for a spike.</summary>
+    public int SlowestFrame()
+    {
+        var slowest = 0;
+        for (var i = 1; i < Frames; i++)
+        {
+            if (_ticks[i] > _ticks[slowest])
+            {
+                slowest = i;
+            }
+        }
+        return Frames > 0 ? slowest + 1 : 0;
+    }
+
+    /// <summary>
+    /// The run along the track on its own, the frames over 4 ms and the slowest one:
+    /// <c>run_frames=… run_us_median=… over_4ms=… slowest_frame=…</c>.
+    /// </summary>
     public string RunFigures() => string.Create(CultureInfo.InvariantCulture,
-        $"run_frames={RunFrames} run_us_median={RunMedianUs:F1} over_4ms={FramesOver(4000)}");
+        $"run_frames={RunFrames} run_us_median={RunMedianUs:F1} over_4ms={FramesOver(4000)} slowest_frame={SlowestFrame()}");
 
     /// <summary>The nearest-rank percentile in microseconds (0 for no frames).</summary>
     public static double Percentile(ReadOnlySpan<long> ticks, double fraction)

@@ -28,6 +28,7 @@ public sealed class WindowInput : IInputFeed, IDisposable
     public WindowInput(bool buttonEvents = true)
     {
         _buttons = buttonEvents ? XRawButtons.TryOpen() : null;
+        _buttons?.FollowWindow(_buttons.FindWindowOf(Environment.ProcessId));
     }
 
     /// <summary>Presses and releases come as events (else the button is polled once a frame).</summary>

@@ -9,7 +9,9 @@ namespace Gatefire.Desktop;
 /// connection to the X server that listens to XInput2 raw button events on the root window. Raw events
 /// are not exclusive, so the window's own connection keeps its events. A press and release that both
 /// arrive between two frames would leave no trace in the button state a frame reads, so the host
-/// takes them from here when it can (<see cref="TryOpen"/> is null without X or XInput2).
+/// takes them from here when it can (<see cref="TryOpen"/> is null without X or XInput2). A raw event
+/// has no position: the pointer's motion over the game window (<see cref="FollowWindow"/>) says where
+/// a press happened, so a quick drag starts where the finger went down.
 /// </summary>
 public sealed unsafe partial class XRawButtons : IDisposable
 {
@@ -19,6 +21,11 @@ public sealed unsafe partial class XRawButtons : IDisposable
     private const int RawButtonPress = 15;
     private const int RawButtonRelease = 16;
     private const int LeftButton = 1;
+    private const int MotionNotify = 6;
+    private const int EnterNotify = 7;
+    private const long PointerMotionMask = 1L << 6;
+    private const long EnterWindowMask = 1L << 4;
+    private const nuint XaCardinal = 6;
 
     private readonly nint _display;
     private readonly nuint _root;
@@ -26,6 +33,10 @@ public sealed unsafe partial class XRawButtons : IDisposable
     // Physical button → logical button (a left-handed mouse swaps 1 and 3); raw events are physical.
     private readonly byte[] _buttonMap = new byte[256];
     private bool _disposed;
+    // Where the pointer was at the last motion over the followed window: a raw press carries no position,
+    // and asking the server when the frame reads it gives where the pointer has got to since.
+    private Vector2 _lastMotion;
+    private bool _hasMotion;
 
     private XRawButtons(nint display, nuint root, int opcode)
     {
@@ -133,6 +144,13 @@ public sealed unsafe partial class XRawButtons : IDisposable
         {
             XNextEvent(_display, ev);
             var cookie = (EventCookie*)ev;
+            if (cookie->Head.Type is MotionNotify or EnterNotify)
+            {
+                var pointer = (PointerEvent*)ev;
+                _lastMotion = new Vector2(pointer->RootX, pointer->RootY);
+                _hasMotion = true;
+                continue;
+            }
             if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != _opcode
                 || cookie->Head.EventType is not (RawButtonPress or RawButtonRelease))
             {
@@ -156,6 +174,14 @@ public sealed unsafe partial class XRawButtons : IDisposable
                 continue;
             }
             down = cookie->Head.EventType == RawButtonPress;
+            if (down && _hasMotion)
+            {
+                screenPosition = _lastMotion;
+                return true;
+            }
+            // While the button is held the window's own connection has the pointer (an implicit grab) and
+            // no motion comes here, so after a release the last one seen is stale until the next.
+            _hasMotion = false;
             nuint rootReturn, child;
             int rootX, rootY, winX, winY;
             uint state;
@@ -166,6 +192,103 @@ public sealed unsafe partial class XRawButtons : IDisposable
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Listens to the pointer's motion over <paramref name="window"/> (another client's X window), so a
+    /// press is placed where the pointer was when it went down, not where it is when the frame reads it.
+    /// Motion is not exclusive: the window's own connection keeps its events.
+    /// </summary>
+    public void FollowWindow(nuint window)
+    {
+        if (_disposed || window == 0)
+        {
+            return;
+        }
+        s_failed = false;
+        var previous = XSetErrorHandler(&OnError);
+        XSelectInput(_display, window, PointerMotionMask | EnterWindowMask);
+        XSync(_display, 0);
+        XSetErrorHandler(previous);
+    }
+
+    /// <summary>The first window (depth first from the root) whose _NET_WM_PID is <paramref name="pid"/>, or 0.</summary>
+    public nuint FindWindowOf(int pid)
+    {
+        if (_disposed)
+        {
+            return 0;
+        }
+        nuint atom;
+        fixed (byte* name = "_NET_WM_PID"u8)
+        {
+            atom = XInternAtom(_display, name, 1);
+        }
+        if (atom == 0)
+        {
+            return 0;
+        }
+        // Other clients' windows can go away mid-walk; that error must not reach Xlib's default handler.
+        s_failed = false;
+        var previous = XSetErrorHandler(&OnError);
+        var found = FindWindowOf(_root, atom, (uint)pid, depth: 0);
+        XSync(_display, 0);
+        XSetErrorHandler(previous);
+        return found;
+    }
+
+    private nuint FindWindowOf(nuint window, nuint atom, uint pid, int depth)
+    {
+        nuint rootReturn, parent;
+        nuint* children;
+        uint count;
+        if (XQueryTree(_display, window, &rootReturn, &parent, &children, &count) == 0)
+        {
+            return 0;
+        }
+        try
+        {
+            for (var i = 0u; i < count; i++)
+            {
+                if (PidOf(children[i], atom) == pid)
+                {
+                    return children[i];
+                }
+            }
+            // A window manager puts the client window inside a frame or two.
+            for (var i = 0u; depth < 2 && i < count; i++)
+            {
+                if (FindWindowOf(children[i], atom, pid, depth + 1) is var hit and not 0)
+                {
+                    return hit;
+                }
+            }
+            return 0;
+        }
+        finally
+        {
+            if (children != null)
+            {
+                XFree(children);
+            }
+        }
+    }
+
+    private uint PidOf(nuint window, nuint atom)
+    {
+        nuint actualType, items, after;
+        int format;
+        byte* data;
+        if (XGetWindowProperty(_display, window, atom, 0, 1, 0, XaCardinal, &actualType, &format, &items, &after, &data) != Success)
+        {
+            return 0;
+        }
+        var pid = data != null && format == 32 && items == 1 ? (uint)*(nuint*)data : 0u;
+        if (data != null)
+        {
+            XFree(data);
+        }
+        return pid;
     }
 
     public void Dispose()
@@ -218,6 +341,24 @@ public sealed unsafe partial class XRawButtons : IDisposable
         public int Detail;
     }
 
+    // XMotionEvent and XCrossingEvent, up to the pointer's place on the screen.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PointerEvent
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public nuint Window;
+        public nuint Root;
+        public nuint Subwindow;
+        public nuint Time;
+        public int X;
+        public int Y;
+        public int RootX;
+        public int RootY;
+    }
+
     private const string X11 = "libX11.so.6";
     private const string Xi = "libXi.so.6";
 
@@ -235,6 +376,13 @@ public sealed unsafe partial class XRawButtons : IDisposable
     [LibraryImport(X11)] private static partial nint XSetErrorHandler(nint handler);
     [LibraryImport(X11)]
     private static partial int XQueryPointer(nint display, nuint window, nuint* root, nuint* child, int* rootX, int* rootY, int* winX, int* winY, uint* mask);
+    [LibraryImport(X11)] private static partial int XSelectInput(nint display, nuint window, long mask);
+    [LibraryImport(X11)] private static partial nuint XInternAtom(nint display, byte* name, int onlyIfExists);
+    [LibraryImport(X11)] private static partial int XQueryTree(nint display, nuint window, nuint* root, nuint* parent, nuint** children, uint* count);
+    [LibraryImport(X11)] private static partial int XFree(void* data);
+    [LibraryImport(X11)]
+    private static partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
+        nuint* actualType, int* actualFormat, nuint* items, nuint* bytesAfter, byte** data);
     [LibraryImport(Xi)] private static partial int XIQueryVersion(nint display, int* major, int* minor);
     [LibraryImport(Xi)] private static partial int XISelectEvents(nint display, nuint window, EventMask* masks, int count);
 }

@@ -50,7 +50,8 @@ public sealed class Catapult : Singleton<Catapult>
                 callbackOnDone?.Invoke();
                 yield break;
             }
-            moved.Position = MoveTowards(moved.Position, target, speed * LiveWorld.Time.DeltaTime);
+            // A speed of 0 never arrives and a negative one moves away, as the curve asks.
+            moved.Position = MathX.MoveTowards(moved.Position, target, speed * LiveWorld.Time.DeltaTime);
             yield return null;
         }
     }
@@ -72,12 +73,4 @@ public sealed class Catapult : Singleton<Catapult>
     public Catapult_SO? GetSettings() => settings;
 
     private float Curve(float x) => settings?.lengthCurve is { } curve ? curve.Evaluate(x) : x;
-
-    // A speed of 0 never arrives and a negative one moves away, as the curve asks.
-    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var d = to - from;
-        var length = d.Length();
-        return length <= maxStep || length == 0f ? to : from + d / length * maxStep;
-    }
 }

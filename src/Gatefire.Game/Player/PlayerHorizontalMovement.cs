@@ -42,9 +42,6 @@ public sealed class PlayerHorizontalMovement : Component
         }
         var w = origin + direction * along;
         var target = new Vector3(w.X, position.Y, followDepth ? w.Z : position.Z);
-        var step = moveSpeed * world.Time.DeltaTime;
-        var to = target - position;
-        var distance = to.Length();
-        Transform.Position = distance <= step ? target : position + to / distance * step;
+        Transform.Position = MathX.MoveTowards(position, target, moveSpeed * world.Time.DeltaTime);
     }
 }

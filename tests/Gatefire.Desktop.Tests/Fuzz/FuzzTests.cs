@@ -22,6 +22,28 @@ public sealed class FuzzTests : IDisposable
     }
 
     [Fact]
+    public void Kept_inputs_load_under_their_seed_names_and_a_hand_named_one_too()
+    {
+        var corpus = Directory.CreateTempSubdirectory("gatefire-corpus-").FullName;
+        try
+        {
+            FuzzCorpus.Save(corpus, "grid", new FuzzCase("a/b.json", [1]));
+            foreach (var name in new[] { ".case", "plain.case" })
+            {
+                File.WriteAllBytes(Path.Combine(corpus, "grid", name), [2]);
+            }
+
+            var names = FuzzCorpus.Load(corpus, "grid").Select(c => c.SeedName);
+
+            Assert.Equal(["", "a/b.json", "plain"], names);
+        }
+        finally
+        {
+            Directory.Delete(corpus, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_cases()
     {
         var seeds = FuzzTargets.Find("input-script").Seeds;

@@ -67,15 +67,16 @@ public sealed class PlayTests : IDisposable
             }
             Assert.NotEqual("", window);
             // The button in the 1280x720 window. It takes clicks once the menu has faded in (about two
-            // seconds), so the first click comes later, and two more follow in case the machine is slow.
+            // seconds of game time, which a loaded machine stretches), so the first click comes later and
+            // more follow, each of them instant, until one lands after the fade.
             var (x, y) = StartButtonCentre();
             GameProcess.Xdotool(game, "mousemove", "--window", window, x, y);
             Thread.Sleep(5000);
             var started = false;
-            for (var i = 0; i < 3 && !started; i++)
+            for (var i = 0; i < 12 && !started; i++)
             {
                 GameProcess.Xdotool(game, "click", "1");
-                started = WaitForLog(Data, "#ANALYTICS level started 0", 1.5);
+                started = WaitForLog(Data, "#ANALYTICS level started 0", 2);
             }
             Assert.True(started, "the level never started:\n" + ReadShared(Path.Combine(Data, LogFile.FileName)));
         }

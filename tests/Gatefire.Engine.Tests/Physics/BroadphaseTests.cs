@@ -185,28 +185,29 @@ public sealed class BroadphaseTests
         {
             gates.Add(t.Build($"Gate{i}", o => o.AddComponent<BoxCollider>().isTrigger = true, position: new(0, 0, i * 3)).AddComponent<ReportCounter>());
         }
+        // A fast bullet that overtakes a slow one, with the broken collider between them in z.
+        foreach (var (z, speed) in new[] { (-6f, 0.6f), (-2f, 0.3f) })
+        {
+            t.Build($"Bullet{z}", o =>
+            {
+                o.AddComponent<SphereCollider>().radius = 0.1f;
+                o.AddComponent<Stepper>().step = new Vector3(0, 0, speed);
+            }, position: new(0, 0, z));
+        }
         var broken = t.Build("Broken", o =>
         {
             o.AddComponent<BoxCollider>().isTrigger = true;
             if (brokenMoves)
             {
-                o.AddComponent<Stepper>().step = new Vector3(0, 0, 0.5f);
+                o.AddComponent<Stepper>().step = new Vector3(0, 0, 0.3f);
             }
-        }, position: new(5, 0, 1));
-        for (var i = 0; i < 3; i++)
-        {
-            t.Build($"Bullet{i}", o =>
-            {
-                o.AddComponent<SphereCollider>().radius = 0.1f;
-                o.AddComponent<Stepper>().step = new Vector3(0, 0, 0.5f);
-            }, position: new(0, 0, -2 - i));
-        }
+        }, position: new(5, 0, -4));
         t.Step(2);
         broken.Transform.LocalPosition = new Vector3(5, 0, float.NaN);
 
-        t.Step(80);
+        t.Step(120);
 
-        Assert.All(gates, g => Assert.Equal(3, g.Enters));
+        Assert.All(gates, g => Assert.Equal(2, g.Enters));
         Assert.Single(t.LogLines.Messages(LogLevel.Warning), l => l.Contains("Broken"));
     }
 

@@ -139,6 +139,23 @@ public sealed class PlayerMoneyTests : IDisposable
         Assert.Equal("+" + gained, label.text);
     }
 
+    [Fact]
+    public void A_reward_with_a_count_up_climbs_from_nothing_to_the_amount_after_its_delay()
+    {
+        var label = Reward(false, new(40, 40), countUpDelay: 0.5f, countUpTime: 1f);
+        var shown = new List<string> { label.text };
+        for (var i = 0; i < 100; i++)
+        {
+            _t.Step();
+            shown.Add(label.text);
+        }
+        Assert.Equal("+0", shown[25]);
+        Assert.Equal("+40", shown[^1]);
+        var numbers = shown.ConvertAll(t => int.Parse(t[1..], System.Globalization.CultureInfo.CurrentCulture));
+        Assert.True(numbers.Distinct().Count() > 10);
+        Assert.Equal(numbers.Order(), numbers); // it only climbs
+    }
+
     private UiText Reward(bool collected, System.Numerics.Vector2 range, float countUpDelay = 0f, float countUpTime = 0f)
     {
         UiText label = null!;

@@ -203,6 +203,7 @@ public sealed class SpecialGateTests : IDisposable
 
     [Theory]
     [InlineData(0, 40.8f, "41")]
+    [InlineData(-3, 40.8f, "41")]
     [InlineData(1, 40.8f, "41")]
     [InlineData(3, 122.4f, "122")]
     [InlineData(10, 408f, "408")]

@@ -195,6 +195,7 @@ public sealed class LevelGenerationTests : IDisposable
 
     [Theory]
     [InlineData(0, false, "Level 0")]
+    [InlineData(-2, false, "Level -2")]
     [InlineData(1, true, "Level 1")]
     [InlineData(12, true, "Level 12")]
     public void The_label_shows_the_level_and_hides_on_the_onboarding_level(int level, bool shown, string text)
