@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
@@ -22,6 +23,13 @@ public sealed class UpgradableItem_UiWithButton : Component
 
     private readonly WaitSeconds _flash = new(0.2f);
     private Routine? _flashing;
+    private Routine? _shaking;
+    private UiRect? _shaken;
+    private Vector2 _restPosition;
+
+    /// <summary>Seconds and pixels of the shake a card gives when the balance cannot pay.</summary>
+    private const float ShakeTime = 0.35f;
+    private const float ShakeSize = 10f;
 
     protected override void OnActivate()
     {
@@ -31,7 +39,15 @@ public sealed class UpgradableItem_UiWithButton : Component
         Initialize();
     }
 
-    protected override void OnDeactivate() => PlayerMoney.OnMoneyChanged -= OnPlayerMoneyChanged;
+    protected override void OnDeactivate()
+    {
+        PlayerMoney.OnMoneyChanged -= OnPlayerMoneyChanged;
+        // A shake cut short by the menu closing must not leave the card off its place.
+        if (_shaken.IsLive())
+        {
+            _shaken.anchoredPosition = _restPosition;
+        }
+    }
 
     // The balance is loaded before the first frame, after this card first became active: look again.
     protected override void OnStart() => Initialize();
@@ -69,6 +85,7 @@ public sealed class UpgradableItem_UiWithButton : Component
         var price = itemToTrack.GetPriceForUpgrade();
         if (money.GetCurrentMoney() < price)
         {
+            Refuse();
             return;
         }
         money.ChangeMoney(-price);
@@ -81,6 +98,40 @@ public sealed class UpgradableItem_UiWithButton : Component
         // A second purchase within the flash starts a fresh 0.2 s.
         StopRoutine(_flashing);
         _flashing = StartRoutine(TextColorCoroutine());
+    }
+
+    // A press the balance cannot pay: nothing is bought; the card shakes and a banner says why.
+    private void Refuse()
+    {
+        if (OnScreenMessage.Instance is { } message && message.IsLive())
+        {
+            message.ShowMessage("Not enough coins", new Color(1, 1, 1, 1), new Color(0.9f, 0.22f, 0.21f, 0.95f), 1.5f);
+        }
+        if (!_shaken.IsLive())
+        {
+            _shaken = GetComponent<UiRect>();
+            if (!_shaken.IsLive())
+            {
+                return;
+            }
+            _restPosition = _shaken.anchoredPosition;
+        }
+        // A second refusal during the shake starts it again from rest.
+        StopRoutine(_shaking);
+        _shaking = StartRoutine(Shake(_shaken));
+    }
+
+    private IEnumerator Shake(UiRect rect)
+    {
+        var elapsed = 0f;
+        while (elapsed < ShakeTime)
+        {
+            var fade = 1f - elapsed / ShakeTime;
+            rect.anchoredPosition = _restPosition + new Vector2(MathF.Sin(elapsed * 60f) * ShakeSize * fade, 0f);
+            elapsed += LiveWorld.Time.DeltaTime;
+            yield return null;
+        }
+        rect.anchoredPosition = _restPosition;
     }
 
     /// <summary>Handler of the money event: the overlay follows the balance.</summary>

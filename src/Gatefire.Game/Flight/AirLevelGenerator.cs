@@ -14,12 +14,16 @@ public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
     /// <summary>Range (min, max) of the gap between obstacles.</summary>
     public Vector2 distanceBetweenObstacles = new(10f, 20f);
     public Template? obstacleTemplate;
+    /// <summary>Laid instead of <see cref="obstacleTemplate"/> for the first <see cref="openingRows"/> rows, so a flight that is not steered yet still lasts a while.</summary>
+    public Template? openingTemplate;
+    public int openingRows;
     /// <summary>Where the next obstacle goes; its z is the far end of the row.</summary>
     public Vector3 targetPos;
     public Transform? playerTransform;
     public bool generatedFirst;
 
     private const int BatchSize = 100;
+    private int _rowsLaid;
     private const float ExtendAhead = 50f;
 
     protected override void OnStart()
@@ -56,7 +60,9 @@ public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
         }
         for (var i = 0; i < BatchSize; i++)
         {
-            LiveWorld.Spawn(obstacleTemplate, targetPos, Quaternion.Identity, SceneObject);
+            var row = _rowsLaid < openingRows && openingTemplate != null ? openingTemplate : obstacleTemplate;
+            LiveWorld.Spawn(row, targetPos, Quaternion.Identity, SceneObject);
+            _rowsLaid++;
             targetPos.Z += LiveWorld.Random.Range(distanceBetweenObstacles.X, distanceBetweenObstacles.Y);
         }
     }

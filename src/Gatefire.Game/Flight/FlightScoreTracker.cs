@@ -4,14 +4,16 @@ using Gatefire.Engine;
 namespace Gatefire.Game;
 
 /// <summary>
-/// The distance flown, shown on a label that travels with the character: its own z beyond 200. Hidden
-/// from the first frame until the scene switches its object on again.
+/// The distance flown, shown on a label that travels with the character: its own z beyond the start mark's
+/// (beyond 200 without one). Hidden from the first frame until the scene switches its object on again.
 /// </summary>
 public sealed class FlightScoreTracker : Singleton<FlightScoreTracker>
 {
     [NotSerialized] public float currentScore;
     public WorldText? scoreLabel;
     public SceneObject? scoreHolder;
+    /// <summary>Where the flight counts from (the launch ramp); measured directly, so no offset of the tracker can skew it.</summary>
+    public SceneObject? startMark;
 
     protected override void OnStart()
     {
@@ -24,7 +26,7 @@ public sealed class FlightScoreTracker : Singleton<FlightScoreTracker>
 
     protected override void OnUpdate()
     {
-        currentScore = Transform.Position.Z - 200f;
+        currentScore = Transform.Position.Z - (startMark.IsLive() ? startMark.Transform.Position.Z : 200f);
         if (scoreLabel.IsLive())
         {
             scoreLabel.text = currentScore.ToString("F1", CultureInfo.CurrentCulture) + "M";

@@ -48,7 +48,7 @@ public sealed class GameEventsInvoker : Component
         _onGameWin?.Invoke();
         Invoke_End();
         var level = ReadLevel();
-        Log.Info("#ANALYTICS game win " + (level - 1).ToString(CultureInfo.InvariantCulture));
+        Log.Info("#ANALYTICS game win " + Before(level).ToString(CultureInfo.InvariantCulture));
         Notify(LevelProgress.Completed, level);
     }
 
@@ -58,8 +58,8 @@ public sealed class GameEventsInvoker : Component
         _onGameFlightEnd?.Invoke();
         Invoke_End();
         var level = ReadLevel();
-        Log.Info("#ANALYTICS flight finished " + (level - 1).ToString(CultureInfo.InvariantCulture));
-        Notify(LevelProgress.Failed, level - 1);
+        Log.Info("#ANALYTICS flight finished " + Before(level).ToString(CultureInfo.InvariantCulture));
+        Notify(LevelProgress.Failed, Before(level));
     }
 
     public void Invoke_Fail()
@@ -67,8 +67,8 @@ public sealed class GameEventsInvoker : Component
         _onGameFail?.Invoke();
         Invoke_End();
         var level = ReadLevel();
-        Log.Info("#ANALYTICS game fail " + (level - 1).ToString(CultureInfo.InvariantCulture));
-        Notify(LevelProgress.Failed, level - 1);
+        Log.Info("#ANALYTICS game fail " + Before(level).ToString(CultureInfo.InvariantCulture));
+        Notify(LevelProgress.Failed, Before(level));
     }
 
     /// <summary>Raises only the end event; no log line, no notification.</summary>
@@ -81,6 +81,9 @@ public sealed class GameEventsInvoker : Component
         var leveling = PlayerRefferences.Existing?.leveling;
         return leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
     }
+
+    // The level before; the lowest int has none and stands for itself rather than wrapping to the top.
+    private static int Before(int level) => level == int.MinValue ? level : level - 1;
 
     private void Notify(LevelProgress progress, int level) =>
         LiveWorld.Services.Publisher.NotifyLevel(progress, LevelType, level, "");

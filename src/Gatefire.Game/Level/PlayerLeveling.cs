@@ -36,10 +36,13 @@ public sealed class PlayerLeveling : Component
     public static int OfScenePlayer() =>
         PlayerRefferences.Existing?.leveling is { } leveling && leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
 
-    /// <summary>One more than the last value read or written; no explicit save (the store saves itself shortly).</summary>
+    /// <summary>One more than the last value read or written, held at the largest int rather than wrapping; no explicit save (the store saves itself shortly).</summary>
     public void IncreaseLevel()
     {
-        playerLevel += 1;
+        if (playerLevel < int.MaxValue)
+        {
+            playerLevel += 1;
+        }
         LiveWorld.Services.Preferences?.SetInt(prefsString, playerLevel);
     }
 }

@@ -25,7 +25,8 @@ public class UnlockableThingsManager : Component
         {
             unlockedNameLabel.text = thing.thingName;
         }
-        if (unlockedIcon != null)
+        // A thing without an icon keeps the panel's own picture rather than a blank square.
+        if (unlockedIcon != null && thing.thingIcon != null)
         {
             unlockedIcon.sprite = thing.thingIcon;
         }

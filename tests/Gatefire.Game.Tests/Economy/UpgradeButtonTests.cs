@@ -101,6 +101,28 @@ public sealed class UpgradeButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_press_the_balance_cannot_pay_shakes_the_card_buys_nothing_and_settles_back_in_place()
+    {
+        Menu(299, Item("Damage", 100, 0.5f));
+        var card = CardOf("Damage");
+        var rect = card.Button.SceneObject.AddComponent(new UiRect { anchoredPosition = new System.Numerics.Vector2(-236, -90) });
+
+        card.Button.BUTTON_LOGIC();
+        var xs = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            _t.Step();
+            xs.Add(((UiRect)rect).anchoredPosition.X);
+        }
+
+        Assert.Equal(299, _wallet.GetCurrentMoney());
+        Assert.Equal(1, card.Button.itemToTrack.GetLevel());
+        Assert.Contains(xs, x => x < -240f);
+        Assert.Contains(xs, x => x > -232f);
+        Assert.Equal(new System.Numerics.Vector2(-236, -90), ((UiRect)rect).anchoredPosition);
+    }
+
+    [Fact]
     public void A_purchase_pays_the_shown_price_saves_the_next_level_flashes_the_texts_and_refreshes_every_card()
     {
         Menu(450, Item("Damage", 100, 0.5f), Item("FireRate", 50, 0.5f));

@@ -63,6 +63,23 @@ public sealed class FlightEndTests : IDisposable
         Assert.Equal(z - 200f, _tracker.GetCurrentScore(), 3);
     }
 
+    [Fact]
+    public void With_a_start_mark_the_label_and_the_result_both_count_from_it()
+    {
+        _tracker.startMark = _t.Create("Ramp");
+        _tracker.startMark.Transform.Position = new Vector3(0, 0, 300);
+        _player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f); // a turn must not skew it
+        Move.Enabled = false;
+        _player.Transform.Position = new Vector3(0, 12, 359.2f);
+        _tracker.SceneObject.SetActive(true);
+        _t.Step();
+        _score.SceneObject.SetActive(true);
+        _t.StepSeconds(1.5f);
+
+        Assert.Equal("59.2M", _distance.text);
+        Assert.Equal("59m", _score.scoreLabel!.text);
+    }
+
     [Theory]
     [InlineData(149.6f, "150m")]
     [InlineData(0.4f, "0m")]

@@ -78,6 +78,22 @@ public sealed class SecondGameplayTests : IDisposable
     }
 
     [Fact]
+    public void The_air_level_opens_with_its_opening_rows_then_lays_the_usual_ones()
+    {
+        var generator = _t.Build("AirLevel", o => o.AddComponent(new AirLevelGenerator
+        {
+            obstacleTemplate = TestWorld.Template("Row", _ => { }),
+            openingTemplate = TestWorld.Template("Opening", _ => { }),
+            openingRows = 3,
+        })).GetComponent<AirLevelGenerator>()!;
+        _t.Step();
+
+        var children = generator.SceneObject.Transform.Children;
+        Assert.Equal(["Opening", "Opening", "Opening", "Row", "Row"], children.Take(5).Select(c => c.SceneObject.Name.Replace("(Clone)", "")));
+        Assert.Equal(97, children.Count(c => c.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_air_level_lays_a_hidden_batch_ahead_of_the_launch_point_and_grows_it_as_the_flyer_nears_its_end()
     {
         var template = TestWorld.Template("Obstacle", _ => { });

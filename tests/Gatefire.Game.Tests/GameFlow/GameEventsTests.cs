@@ -84,6 +84,19 @@ public sealed class GameEventsTests
     }
 
     [Fact]
+    public void The_lowest_stored_level_is_reported_as_it_stands_not_wrapped_to_the_top()
+    {
+        using var t = new TestWorld();
+        var (events, _) = Level(t, int.MinValue);
+
+        events.Invoke_Fail();
+        events.Invoke_FlightEnd();
+
+        Assert.Equal(["#ANALYTICS game fail -2147483648", "#ANALYTICS flight finished -2147483648"], t.LogLines.Messages());
+        Assert.All(t.Publisher.Notifications, n => Assert.Equal(int.MinValue, n.Level));
+    }
+
+    [Fact]
     public void Outcome_lists_of_every_listener_run_before_any_end_list()
     {
         using var t = new TestWorld();

@@ -35,6 +35,23 @@ public sealed class PlayerLevelingTests
         Assert.Equal(6, leveling.GetCurrentLevel());
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue, int.MaxValue)] // the top stays put rather than wrapping negative
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(-3, -2, -1)] // a negative stored level counts up as any other
+    public void Increases_saturate_at_the_largest_level(int stored, int once, int twice)
+    {
+        using var t = new TestWorld();
+        t.Preferences.SetInt("PLAYERLEVELING", stored);
+        var leveling = t.World.CreateObject("Player").AddComponent<PlayerLeveling>();
+        t.Step();
+
+        leveling.IncreaseLevel();
+        Assert.Equal(once, t.Preferences.GetInt("PLAYERLEVELING"));
+        leveling.IncreaseLevel();
+        Assert.Equal(twice, leveling.GetCurrentLevel());
+    }
+
     [Fact]
     public void A_wiped_store_reads_0_again()
     {
