@@ -170,7 +170,7 @@ public sealed class AutoPlayer : IInputFeed
     private void Steer(World world, PlayerRefferences player)
     {
         var runner = player.Transform.Position;
-        if (SecondGameplayManager.Instance is { IsAlive: true, loaded: true })
+        if (SecondGameplayManager.Existing is { loaded: true })
         {
             // In the flight: steer for fuel and around the mines with the same hands.
             TargetX = _sky.Choose(world, runner.X, runner.Z);

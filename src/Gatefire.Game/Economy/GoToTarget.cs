@@ -40,7 +40,7 @@ public sealed class GoToTarget : Component
             return;
         }
         value = valueToSet;
-        var run = PlayerRefferences.Instance?.moveForward;
+        var run = PlayerRefferences.Existing?.moveForward;
         movementSpeed = (run != null ? run.GetMoveSpeed() : 0f) * 1.5f;
         targetReference = target;
         isEnabled = true;
@@ -90,18 +90,18 @@ public sealed class GoToTarget : Component
         Log.Info("Reached target position: " + aim);
         isEnabled = false;
         var toRemove = SceneObject.Parent ?? SceneObject;
-        var money = PlayerRefferences.Instance?.money;
+        var money = PlayerRefferences.Existing?.money;
         if (money.IsLive())
         {
             money.ChangeMoney(value);
         }
         // The counter answers too: a coin flies on from here to the balance.
-        var counter = UserInterface.Instance?.moneyUi;
-        if (counter.IsLive() && counter.GetComponent<CoinFlightToHud>() is { IsAlive: true } flight)
+        var counter = UserInterface.Existing?.moneyUi;
+        if (counter.IsLive() && counter.GetComponent<CoinFlightToHud>() is { } flight)
         {
             flight.Launch(aim);
         }
-        var effect = SceneRefferences.Instance?.particles?.coinsCollectParticles;
+        var effect = SceneRefferences.Existing?.particles?.coinsCollectParticles;
         if (effect != null)
         {
             world.Spawn(effect, Transform.Position, Quaternion.Identity);

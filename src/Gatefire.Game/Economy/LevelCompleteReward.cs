@@ -36,7 +36,7 @@ public sealed class LevelCompleteReward : Component
     {
         if (isCollectedInsteadReward)
         {
-            var money = PlayerRefferences.Instance?.money;
+            var money = PlayerRefferences.Existing?.money;
             amount = 0;
             if (money.IsLive())
             {

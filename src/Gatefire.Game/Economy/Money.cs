@@ -60,7 +60,7 @@ public sealed class Money : Component
         if (rotation != null)
         {
             var spin = rotation.degreesPerSecond;
-            var settings = PlayerRefferences.Instance?.gameSettings;
+            var settings = PlayerRefferences.Existing?.gameSettings;
             spin.Y = settings?.floorGoldRotationSpeed ?? spin.Y;
             rotation.degreesPerSecond = spin;
             rotation.Enabled = true;

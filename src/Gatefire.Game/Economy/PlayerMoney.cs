@@ -62,7 +62,7 @@ public class PlayerMoney : Component
     /// <summary>Writes the balance into the balance label.</summary>
     public void UpdateUserInterface()
     {
-        var ui = UserInterface.Instance?.moneyUi;
+        var ui = UserInterface.Existing?.moneyUi;
         if (ui.IsLive())
         {
             ui.SetMoney(currentMoney);

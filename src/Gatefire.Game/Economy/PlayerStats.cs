@@ -7,7 +7,7 @@ public sealed class PlayerStats : Component
 {
     private readonly string jetpackSpeed_PrefsName = "JET_SPEED";
     [NotSerialized] public float jetpackSpeedValue;
-    public GeneralData_SO gameSettings = null!;
+    [Required] public GeneralData_SO gameSettings = null!;
 
     protected override void OnStart()
     {

@@ -10,14 +10,14 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class UpgradableItem_UiWithButton : Component
 {
-    public UpgradableItem_SO itemToTrack = null!;
-    public UiText itemLevelLabel = null!;
-    public UiImage itemPreviewIcon = null!;
-    public UiText itemNameLabel = null!;
-    public UiText itemPriceLabel = null!;
-    public UiText itemValueLabel = null!;
-    public SceneObject lockedOverlay = null!;
-    public PopUpAnimation myPopupAnimation = null!;
+    [Required] public UpgradableItem_SO itemToTrack = null!;
+    [Required] public UiText itemLevelLabel = null!;
+    [Required] public UiImage itemPreviewIcon = null!;
+    [Required] public UiText itemNameLabel = null!;
+    [Required] public UiText itemPriceLabel = null!;
+    [Required] public UiText itemValueLabel = null!;
+    [Required] public SceneObject lockedOverlay = null!;
+    [Required] public PopUpAnimation myPopupAnimation = null!;
     public Color regularTextColor = Color.White;
     public Color boughtTextColor = new(0.21f, 0.82f, 0.42f, 1f);
 
@@ -78,7 +78,7 @@ public sealed class UpgradableItem_UiWithButton : Component
     /// <summary>The press: pays the price, raises the item's level, refreshes, pops and flashes the texts.</summary>
     public void BUTTON_LOGIC()
     {
-        if (itemToTrack == null || PlayerRefferences.Instance?.money is not { } money || !money.IsLive())
+        if (itemToTrack == null || PlayerRefferences.Existing?.money is not { } money || !money.IsLive())
         {
             return;
         }
@@ -155,7 +155,7 @@ public sealed class UpgradableItem_UiWithButton : Component
     }
 
     private static int Balance() =>
-        PlayerRefferences.Instance?.money is { } money && money.IsLive() ? money.GetCurrentMoney() : 0;
+        PlayerRefferences.Existing?.money is { } money && money.IsLive() ? money.GetCurrentMoney() : 0;
 
     private static void SetText(UiText? label, string text)
     {

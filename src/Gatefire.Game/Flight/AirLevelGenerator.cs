@@ -28,9 +28,9 @@ public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
 
     protected override void OnStart()
     {
-        var player = PlayerRefferences.Instance;
+        var player = PlayerRefferences.Existing;
         playerTransform = player.IsLive() ? player.Transform : null;
-        var launchPoint = SecondGameplayManager.Instance;
+        var launchPoint = SecondGameplayManager.Existing;
         var start = launchPoint.IsLive() ? launchPoint.Transform.Position : Transform.Position;
         Transform.Position = start;
         GenerateLevel(start);

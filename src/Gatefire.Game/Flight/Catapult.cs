@@ -18,7 +18,7 @@ public sealed class Catapult : Singleton<Catapult>
 
     protected override void OnStart()
     {
-        var launchPoint = SecondGameplayManager.Instance;
+        var launchPoint = SecondGameplayManager.Existing;
         if (launchPoint.IsLive())
         {
             Transform.Position = launchPoint.Transform.Position;

@@ -31,7 +31,7 @@ public sealed class FlightScore : Component
 
     protected override void OnActivate()
     {
-        var tracker = FlightScoreTracker.Instance;
+        var tracker = FlightScoreTracker.Existing;
         if (tracker.IsLive())
         {
             _score = tracker.currentScore;

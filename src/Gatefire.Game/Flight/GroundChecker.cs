@@ -48,7 +48,7 @@ public sealed class GroundChecker : Component
 
     private static void SetFire(bool big)
     {
-        var manager = PlayerRefferences.Instance.jetpackManager;
+        var manager = PlayerRefferences.Existing?.jetpackManager;
         if (manager.IsLive() && manager.jetpackInUse.IsLive())
         {
             manager.jetpackInUse.SetFireActive(big);

@@ -49,7 +49,7 @@ public sealed class JetWeaponManager : Component
         {
             return;
         }
-        var look = PlayerRefferences.Instance.playerLookmanager;
+        var look = PlayerRefferences.Existing?.playerLookmanager;
         var i = look.IsLive() ? look.jetInUseNumber : 0;
         var models = weapons[pickedRandom].jetpackPair;
         if (i < 0 || i >= models.Count || models[i].objects.Count == 0)

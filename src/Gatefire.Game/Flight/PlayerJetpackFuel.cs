@@ -34,7 +34,7 @@ public sealed class PlayerJetpackFuel : Component
     public void StartSpending()
     {
         currentFuel = maxFuel;
-        var ui = UserInterface.Instance.fuelUi;
+        var ui = UserInterface.Existing?.fuelUi;
         if (ui.IsLive())
         {
             ui.SetActive(true);
@@ -51,7 +51,7 @@ public sealed class PlayerJetpackFuel : Component
         {
             return;
         }
-        var ui = UserInterface.Instance.fuelUi;
+        var ui = UserInterface.Existing?.fuelUi;
         if (ui.IsLive())
         {
             ui.SetActive(false);
@@ -86,7 +86,7 @@ public sealed class PlayerJetpackFuel : Component
         while (true)
         {
             ShowDebug();
-            var ui = UserInterface.Instance.fuelUi;
+            var ui = UserInterface.Existing?.fuelUi;
             if (ui.IsLive())
             {
                 ui.SetFilAmount(currentFuel, maxFuel);
@@ -117,7 +117,7 @@ public sealed class PlayerJetpackFuel : Component
 
     private void ShowDebug()
     {
-        var debug = UserInterface.Instance.statsDebug;
+        var debug = UserInterface.Existing?.statsDebug;
         if (debug.IsLive())
         {
             debug.SetFuel(currentFuel);

@@ -9,9 +9,9 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class OnScreenMessage : Singleton<OnScreenMessage>
 {
-    [Serialized, Required] private SceneObject messageHolder = null!;
-    [Serialized, Required] private UiText messageLabel = null!;
-    [Serialized, Required] private UiImage messageImage = null!;
+    [Serialized] private SceneObject? messageHolder = null;
+    [Serialized] private UiText? messageLabel = null;
+    [Serialized] private UiImage? messageImage = null;
 
     public void ShowMessage(string messageText, Color messageColor, Color backgroundColor, float messageDuration)
     {

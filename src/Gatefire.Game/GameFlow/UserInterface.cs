@@ -10,7 +10,7 @@ public sealed class UserInterface : Singleton<UserInterface>
     [Serialized] private SceneObject? loadingScreen = null;
     public FlightScore? flightScore;
     public PlayerJetpackFuel_UI? fuelUi;
-    [Required] public PlayerMoneyUi moneyUi = null!;
+    public PlayerMoneyUi? moneyUi;
 
     protected override void OnStart()
     {

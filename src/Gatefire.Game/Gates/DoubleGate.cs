@@ -62,7 +62,7 @@ public sealed class DoubleGate : Component
     /// </summary>
     public void Equipable_Behaviour()
     {
-        var things = SceneRefferences.Instance.unlockableThings;
+        var things = SceneRefferences.Existing?.unlockableThings;
         var list = things == null ? null
             : equiperType == GeneralData.EquipableGateType.Weapons ? things.GetAllUnlocked_Weapon() : things.GetAllUnlocked_Character();
         if (list == null || list.Count == 0)

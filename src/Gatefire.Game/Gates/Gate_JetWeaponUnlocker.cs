@@ -45,7 +45,7 @@ public sealed class Gate_JetWeaponUnlocker : Gate
     public void GetMyData()
     {
         poppableText = hpLabel.IsLive() ? hpLabel.GetComponent<PopAnimation>() : null;
-        var jet = PlayerRefferences.Instance.jetWeapon;
+        var jet = PlayerRefferences.Existing?.jetWeapon;
         myData = jet.IsLive() ? jet.GetRandom() : null;
         if (iconRenderer.IsLive())
         {
@@ -61,7 +61,7 @@ public sealed class Gate_JetWeaponUnlocker : Gate
     /// <summary>Closed while strength is left; at 0 it opens for good (green, no padlock, no label).</summary>
     public void SetColor()
     {
-        var data = SceneRefferences.Instance.gateData;
+        var data = SceneRefferences.Existing?.gateData;
         if (gateHp > 0f)
         {
             if (gateColor.IsLive())
@@ -134,7 +134,7 @@ public sealed class Gate_JetWeaponUnlocker : Gate
             return;
         }
         itemUnlocked = true;
-        var jet = PlayerRefferences.Instance.jetWeapon;
+        var jet = PlayerRefferences.Existing?.jetWeapon;
         if (jet.IsLive())
         {
             jet.UnlockCurrent();

@@ -100,7 +100,7 @@ public sealed class Gate_StatsGiver : Gate
     /// <summary>A random float from the range of <see cref="gateType"/> and the sign.</summary>
     public float GetValue()
     {
-        var data = SceneRefferences.Instance?.gateData;
+        var data = SceneRefferences.Existing?.gateData;
         if (data == null)
         {
             return 0f;
@@ -132,7 +132,7 @@ public sealed class Gate_StatsGiver : Gate
     /// <summary>Picks the panel by the sign of the value.</summary>
     public void SetColor()
     {
-        var data = SceneRefferences.Instance?.gateData;
+        var data = SceneRefferences.Existing?.gateData;
         if (spriteRenderer == null || data == null)
         {
             return;

@@ -24,7 +24,7 @@ public sealed class Gate_Unlocker : Singleton<Gate_Unlocker>
     protected override void OnStart()
     {
         poppableText = hpLabel.IsLive() ? hpLabel.GetComponent<PopAnimation>() : null;
-        var things = SceneRefferences.Instance.unlockableThings;
+        var things = SceneRefferences.Existing?.unlockableThings;
         if (things != null)
         {
             // A character about once in ten thousand gates, a weapon otherwise.
@@ -60,7 +60,7 @@ public sealed class Gate_Unlocker : Singleton<Gate_Unlocker>
     /// <summary>Green and unlocked at 0 strength or below, grey with the strength shown above it.</summary>
     public void SetColor()
     {
-        var data = SceneRefferences.Instance.gateData;
+        var data = SceneRefferences.Existing?.gateData;
         if (gateHp <= 0f)
         {
             if (gateColor.IsLive() && data != null)
@@ -106,7 +106,7 @@ public sealed class Gate_Unlocker : Singleton<Gate_Unlocker>
         {
             particles.SetActive(true);
         }
-        var manager = UserInterface.Instance.unlockableManager;
+        var manager = UserInterface.Existing?.unlockableManager;
         if (manager.IsLive())
         {
             manager.SetUnlockedSomething(currentThing);

@@ -33,7 +33,7 @@ public sealed class BombRow : Component
         {
             level = 1;
         }
-        var settings = SceneRefferences.Instance?.levelGenSettings;
+        var settings = SceneRefferences.Existing?.levelGenSettings;
         if (settings == null)
         {
             Log.Warning("Target object is not assigned!");

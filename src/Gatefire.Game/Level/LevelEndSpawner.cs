@@ -10,7 +10,7 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class LevelEndSpawner : Component
 {
-    public LevelGenConfig_SO levelEndSettings = null!;
+    [Required] public LevelGenConfig_SO levelEndSettings = null!;
     /// <summary>False for the spawner of the level's main piece, true for the end piece's.</summary>
     public bool isLevelEnd;
 
@@ -36,9 +36,9 @@ public sealed class LevelEndSpawner : Component
         {
             Log.Info("#LEVEL spawned " + template.Prototype.Name);
         }
-        // Beyond the launch point; without one the piece is built where the spawner stands. Looked up,
+        // Beyond the launch point; without one the piece is built where the spawner stands. Existing,
         // not Instance: a missing launch point must not be created at the origin.
-        else if (LiveWorld.FindObjectOfType<SecondGameplayManager>() is { } launch && launch.IsLive())
+        else if (SecondGameplayManager.Existing is { } launch)
         {
             var p = Transform.Position;
             Transform.Position = new Vector3(p.X, p.Y, launch.Transform.Position.Z + 50f);

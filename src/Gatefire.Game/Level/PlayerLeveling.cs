@@ -34,7 +34,7 @@ public sealed class PlayerLeveling : Component
 
     /// <summary>The level of the scene's player, read from the store; 0 in a scene without a level counter.</summary>
     public static int OfScenePlayer() =>
-        PlayerRefferences.Instance?.leveling is { } leveling && leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
+        PlayerRefferences.Existing?.leveling is { } leveling && leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
 
     /// <summary>One more than the last value read or written, held at the largest int rather than wrapping; no explicit save (the store saves itself shortly).</summary>
     public void IncreaseLevel()

@@ -232,7 +232,7 @@ public sealed class DragObject : Component
     public void OnCollided_GoodMergable(MergableObject mergable)
     {
         var other = mergable.GetComponent<DragObject>();
-        var recipes = SceneRefferences.Instance?.mergeRecipes;
+        var recipes = SceneRefferences.Existing?.mergeRecipes;
         var template = recipes.IsLive() ? recipes.GetObjectForRecipe(mergable.objectCategory, mergable.objectLevel) : null;
         var targetTile = other?.parentTile;
         if (template == null || other == null || targetTile == null)
@@ -289,7 +289,7 @@ public sealed class DragObject : Component
             {
                 return DropOutcome.Home;
             }
-            var recipes = SceneRefferences.Instance?.mergeRecipes;
+            var recipes = SceneRefferences.Existing?.mergeRecipes;
             return recipes.IsLive() && recipes.HasTemplate(candidate.objectCategory, candidate.objectLevel + 1) ? DropOutcome.Merge : DropOutcome.Home;
         }
         if (tag == TileTag)
@@ -422,7 +422,7 @@ public sealed class DragObject : Component
 
     private GridDropHint? Hint => parentTile?.gridSpawner?.dropHint is { } h && h.IsLive() ? h : null;
 
-    private static GridSaveSystem? Saving => SceneRefferences.Instance?.gridSaving is { } s && s.IsLive() ? s : null;
+    private static GridSaveSystem? Saving => SceneRefferences.Existing?.gridSaving is { } s && s.IsLive() ? s : null;
 
     /// <summary>The board's surface height: where items stand.</summary>
     private float BoardHeight => parentTile != null ? parentTile.HolderPoint.Y : Transform.Position.Y;
@@ -502,7 +502,7 @@ public sealed class DragObject : Component
 
     private static void Message(string text)
     {
-        var message = OnScreenMessage.Instance;
+        var message = OnScreenMessage.Existing;
         if (message.IsLive())
         {
             message.ShowMessage(text, new Color(1, 1, 1, 1), new Color(0.118f, 0.133f, 0.188f, 0.9f), 1.5f);

@@ -7,7 +7,7 @@ namespace Gatefire.Game;
 public sealed class GridDropHint : Component
 {
     /// <summary>The marker's look.</summary>
-    public MeshRenderer marker = null!;
+    [Required] public MeshRenderer marker = null!;
 
     /// <summary>The item would move to a free tile.</summary>
     public Color moveColor = new(0.21f, 0.82f, 0.42f, 0.75f);

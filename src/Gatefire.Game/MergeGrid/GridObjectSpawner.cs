@@ -5,10 +5,10 @@ namespace Gatefire.Game;
 /// <summary>Puts new and saved items on the merge board's tiles (<c>SceneRefferences.objectSpawner</c>).</summary>
 public sealed class GridObjectSpawner : Component
 {
-    public GridSpawner gridSpawner = null!;
+    [Required] public GridSpawner gridSpawner = null!;
 
     /// <summary>The level-1 item placed by <see cref="SpawnNewLevelOne"/>.</summary>
-    public Template levelOneObject = null!;
+    [Required] public Template levelOneObject = null!;
 
     /// <summary>When set, each new item is one of these, drawn at random (one per category); else <see cref="levelOneObject"/>.</summary>
     public List<Template> levelOneChoices = [];
@@ -44,7 +44,7 @@ public sealed class GridObjectSpawner : Component
     /// </summary>
     public bool SpawnExactObjectAtPosition(GridSaveData objectData)
     {
-        var recipes = SceneRefferences.Instance?.mergeRecipes;
+        var recipes = SceneRefferences.Existing?.mergeRecipes;
         var template = recipes.IsLive() ? recipes.GetObjectForRecipe_ExactLevel(objectData.objectCategory, objectData.objectLevel) : null;
         var tile = gridSpawner?.TileById(objectData.positionOnGrid);
         if (template == null || tile == null)

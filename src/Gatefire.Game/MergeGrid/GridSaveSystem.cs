@@ -132,7 +132,7 @@ public sealed class GridSaveSystem : Component
                 return;
             }
             allData_Loaded = records;
-            var spawner = SceneRefferences.Instance?.objectSpawner;
+            var spawner = SceneRefferences.Existing?.objectSpawner;
             string? skipped = null;
             for (var i = 0; i < records.Count; i++)
             {
@@ -150,7 +150,7 @@ public sealed class GridSaveSystem : Component
         }
         else
         {
-            var message = OnScreenMessage.Instance;
+            var message = OnScreenMessage.Existing;
             if (message.IsLive())
             {
                 message.ShowMessage("no json", new Color(1, 1, 1, 1), new Color(1, 0, 0, 1), 3f);

@@ -10,8 +10,8 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class GridSpawnButton : Component
 {
-    public GridObjectSpawner spawner = null!;
-    public PlayerMoney money = null!;
+    [Required] public GridObjectSpawner spawner = null!;
+    [Required] public PlayerMoney money = null!;
 
     /// <summary>Coins per item; 0 makes it free.</summary>
     public int price = 10;
@@ -34,7 +34,7 @@ public sealed class GridSpawnButton : Component
         {
             return;
         }
-        var saving = SceneRefferences.Instance?.gridSaving;
+        var saving = SceneRefferences.Existing?.gridSaving;
         var hasSaving = saving.IsLive();
         // Until the saved board is back, the first free tile may be a saved item's.
         if (hasSaving && !saving!.loadRan)
@@ -77,7 +77,7 @@ public sealed class GridSpawnButton : Component
 
     private static void Say(string text)
     {
-        var message = OnScreenMessage.Instance;
+        var message = OnScreenMessage.Existing;
         if (message.IsLive())
         {
             message.ShowMessage(text, new Color(1, 1, 1, 1), new Color(0.9f, 0.22f, 0.21f, 0.95f), 2f);

@@ -20,10 +20,10 @@ public sealed class GridSpawner : Component
     public float distance = 1f;
 
     /// <summary>Centre of the board and parent of the tiles.</summary>
-    public Transform parent = null!;
+    [Required] public Transform parent = null!;
 
     /// <summary>The tile; it carries a <see cref="GridTile"/>.</summary>
-    public Template tileTemplate = null!;
+    [Required] public Template tileTemplate = null!;
 
     /// <summary>Per-axis stretch of the spacing: x for the column step, y for the row step. The scene sets it.</summary>
     public Vector2 distanceFixes;

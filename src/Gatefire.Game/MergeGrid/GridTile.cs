@@ -13,13 +13,13 @@ public sealed class GridTile : Component
     /// <summary>Shows <see cref="id"/>; optional.</summary>
     public WorldText? idLabel;
 
-    [NotSerialized] public GridSpawner gridSpawner = null!;
+    [NotSerialized] public GridSpawner? gridSpawner;
 
     /// <summary>An item stands on (or belongs to) this tile.</summary>
     [NotSerialized] public bool isUsed;
 
     /// <summary>Where an item on this tile is placed.</summary>
-    public Transform holderPosition = null!;
+    [Required] public Transform holderPosition = null!;
 
     /// <summary>Stores the number and the board, labels the tile and names it "tile {0}".</summary>
     public void SetInfo(int idToSet, GridSpawner spawnerToSet)

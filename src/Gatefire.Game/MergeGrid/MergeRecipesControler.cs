@@ -5,7 +5,7 @@ namespace Gatefire.Game;
 /// <summary>The scene component through which merge items reach the recipes (<c>SceneRefferences.mergeRecipes</c>).</summary>
 public sealed class MergeRecipesControler : Component
 {
-    public MergeRecipes recipesScriptable = null!;
+    [Required] public MergeRecipes recipesScriptable = null!;
 
     /// <summary>What two items of <paramref name="mergedLevel"/> merge into: the template one level up, or null.</summary>
     public Template? GetObjectForRecipe(string recipeName, int mergedLevel) => Lookup(recipeName, mergedLevel + 1);

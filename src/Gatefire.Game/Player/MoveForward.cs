@@ -38,7 +38,7 @@ public sealed class MoveForward : Component
         }
         translation = new Vector3(0, 0, 1) * moveSpeed * LiveWorld.Time.DeltaTime;
         Transform.Translate(translation, Space.Self);
-        var debug = UserInterface.Instance.statsDebug;
+        var debug = UserInterface.Existing?.statsDebug;
         if (debug.IsLive())
         {
             debug.SetSpeed(moveSpeed);
@@ -51,9 +51,9 @@ public sealed class MoveForward : Component
     /// </summary>
     public void SlowDownAndStop()
     {
-        var settings = PlayerRefferences.Instance.gameSettings;
+        var settings = PlayerRefferences.Existing?.gameSettings;
         timeToStop = settings?.timeToStopPlayer ?? 0f;
-        var tracker = FlightScoreTracker.Instance;
+        var tracker = FlightScoreTracker.Existing;
         if (tracker.IsLive())
         {
             tracker.Activate();
@@ -67,13 +67,13 @@ public sealed class MoveForward : Component
     {
         // A flight flown to the end is the level's win, and sounds like one.
         LiveWorld.Services.Sounds.Play(SoundEffect.Win);
-        var events = SceneRefferences.Instance.gameEvents;
+        var events = SceneRefferences.Existing?.gameEvents;
         if (events.IsLive())
         {
             events.Invoke_FlightEnd();
         }
-        var score = UserInterface.Instance.flightScore;
-        var tracker = FlightScoreTracker.Instance;
+        var score = UserInterface.Existing?.flightScore;
+        var tracker = FlightScoreTracker.Existing;
         if (score.IsLive() && tracker.IsLive())
         {
             score.SetScore(tracker.currentScore);

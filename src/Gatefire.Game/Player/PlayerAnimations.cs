@@ -8,7 +8,7 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class PlayerAnimations : Component
 {
-    [Serialized] private Animator myAnimator = null!;
+    [Serialized, Required] private Animator myAnimator = null!;
     public string anim_groundIdle = "IDLE";
     public string anim_groundIdleWithWeapon = "IDLE_WEAPON";
     public string anim_runningNoWeapon = "RUNNING";

@@ -57,7 +57,7 @@ public sealed class PlayerCollisions : Component
         switch (touched.Tag)
         {
             case "FUEL":
-                var fuel = PlayerRefferences.Instance.fuel;
+                var fuel = PlayerRefferences.Existing?.fuel;
                 if (fuel.IsLive())
                 {
                     fuel.AddFuel(50f);
@@ -82,7 +82,7 @@ public sealed class PlayerCollisions : Component
                 }
                 break;
             case "FINISH":
-                var events = SceneRefferences.Instance.gameEvents;
+                var events = SceneRefferences.Existing?.gameEvents;
                 if (events.IsLive())
                 {
                     events.Invoke_Win();
@@ -148,7 +148,7 @@ public sealed class PlayerCollisions : Component
         HeavyHaptic();
         if (gateObject.GetComponent<Gate_StatsGiver>() is { } stats)
         {
-            var weapon = PlayerRefferences.Instance.weapon;
+            var weapon = PlayerRefferences.Existing?.weapon;
             if (weapon.IsLive())
             {
                 switch (stats.gateType)
@@ -172,7 +172,7 @@ public sealed class PlayerCollisions : Component
             if (stats.myValue > 0)
             {
                 upgradeParticles?.SetActive(true);
-                var weaponManager = PlayerRefferences.Instance.weaponManager;
+                var weaponManager = PlayerRefferences.Existing?.weaponManager;
                 if (weaponManager.IsLive())
                 {
                     weaponManager.AnimateWeapon();
@@ -196,7 +196,7 @@ public sealed class PlayerCollisions : Component
         if (gateObject.GetComponent<Gate_JumpBonus>() is { } jumpBonus)
         {
             MoveObjectDown(jumpBonus.SceneObject);
-            var weapon = PlayerRefferences.Instance.weapon;
+            var weapon = PlayerRefferences.Existing?.weapon;
             if (weapon.IsLive())
             {
                 weapon.StopWeapon();
@@ -217,7 +217,7 @@ public sealed class PlayerCollisions : Component
     public void OnCollidedWith_DangerObstacle()
     {
         HeavyHaptic();
-        var events = SceneRefferences.Instance.gameEvents;
+        var events = SceneRefferences.Existing?.gameEvents;
         if (events.IsLive())
         {
             events.Invoke_FlightEnd();
@@ -239,7 +239,7 @@ public sealed class PlayerCollisions : Component
     /// <summary>The launch: the view blends to the flight view and the catapult throws the character; the flight mode loads on arrival.</summary>
     public void OnCollidedWith_SecondGameplayTrigger(SceneObject col)
     {
-        var cameras = CameraController.Instance;
+        var cameras = CameraController.Existing;
         if (cameras.IsLive())
         {
             cameras.LerpPositionAndRotation(cameras.camMain, cameras.camFlight, 0f);
@@ -255,7 +255,7 @@ public sealed class PlayerCollisions : Component
             jumpParticles.Transform.SetParent(null, keepWorldPose: true);
             jumpParticles.SetActive(true);
         }
-        var catapult = Catapult.Instance;
+        var catapult = Catapult.Existing;
         if (catapult.IsLive())
         {
             catapult.FireObjectUp(LaunchForce, SceneObject, LoadGameplay);
@@ -264,7 +264,7 @@ public sealed class PlayerCollisions : Component
 
     private static void LoadGameplay()
     {
-        var manager = SecondGameplayManager.Instance;
+        var manager = SecondGameplayManager.Existing;
         if (manager.IsLive())
         {
             manager.LoadGameplay();

@@ -10,42 +10,42 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class PlayerRefferences : Singleton<PlayerRefferences>
 {
-    public PlayerWeapon weapon = null!;
-    public JetpackManager jetpackManager = null!;
-    public PlayerAnimations playerAnimations = null!;
-    public PlayerInformations playerInfo = null!;
-    public MoveForward moveForward = null!;
+    public PlayerWeapon? weapon;
+    public JetpackManager? jetpackManager;
+    public PlayerAnimations? playerAnimations;
+    public PlayerInformations? playerInfo;
+    public MoveForward? moveForward;
     /// <summary>
     /// The finger-drag updater, or the steering control chosen in its place (<see cref="SteeringChoice"/>):
     /// whatever steers, it is switched off and on again as the drag is.
     /// </summary>
-    public Component horizontalInput = null!;
-    public PlayerJetpackFuel fuel = null!;
-    public Rigidbody playerRigidbody = null!;
-    public ManualTranslate manualTranslation = null!;
-    public GeneralData_SO gameSettings = null!;
-    public ManualRotate manualRotation = null!;
+    public Component? horizontalInput;
+    public PlayerJetpackFuel? fuel;
+    public Rigidbody? playerRigidbody;
+    public ManualTranslate? manualTranslation;
+    public GeneralData_SO? gameSettings;
+    public ManualRotate? manualRotation;
     /// <summary>Rest orientation, recorded each time the registry becomes active.</summary>
     [Serialized] private Quaternion defaultRotation = Quaternion.Identity;
     /// <summary>Speed of the return to rest; 0 keeps whatever tilt a drag gave.</summary>
     [Serialized] private float rotateDumpening = 0f;
     /// <summary>The pivot that the flight steering turns.</summary>
-    [Serialized] private SceneObject drifterRotationTarget = null!;
-    public RagdollEnabler ragdoll = null!;
+    [Serialized] private SceneObject? drifterRotationTarget = null;
+    public RagdollEnabler? ragdoll;
     private Transform? objectToRotate;
     /// <summary>Not read by any operation.</summary>
     public float minAngle = -25f;
     /// <summary>Not read by any operation.</summary>
     public float maxAngle = 25f;
-    public PlayerMoney money = null!;
-    public PlayerStats playerStats = null!;
-    public PlayerLookManager playerLookmanager = null!;
-    public PlayerLeveling leveling = null!;
-    public ShootingEffect playerShootingEffect = null!;
-    public PlayerWeaponManager weaponManager = null!;
+    public PlayerMoney? money;
+    public PlayerStats? playerStats;
+    public PlayerLookManager? playerLookmanager;
+    public PlayerLeveling? leveling;
+    public ShootingEffect? playerShootingEffect;
+    public PlayerWeaponManager? weaponManager;
     /// <summary>The jetpack's animation controller.</summary>
-    public Animator jetpackAnimator = null!;
-    public JetWeaponManager jetWeapon = null!;
+    public Animator? jetpackAnimator;
+    public JetWeaponManager? jetWeapon;
 
     protected override void OnActivate()
     {

@@ -5,7 +5,7 @@ namespace Gatefire.Game;
 /// <summary>A passive component on the ragdoll: it caches its body and the trampoline velocity and reacts to no contact.</summary>
 public sealed class RagdollCollisions : Component
 {
-    [Serialized] private GeneralData_SO gameSettings = null!;
+    [Serialized, Required] private GeneralData_SO gameSettings = null!;
     public float velocity;
     public Rigidbody? rb;
 

@@ -5,16 +5,16 @@ namespace Gatefire.Game;
 /// <summary>Swaps the animated figure for the ragdoll figure and points the drag steering at the ragdoll.</summary>
 public sealed class RagdollEnabler : Component
 {
-    [Serialized] private SceneObject heroModel = null!;
-    [Serialized] private SceneObject regularStickman = null!;
-    [Serialized] private SceneObject regularStickmanSkin = null!;
-    [Serialized] private SceneObject ragdollStickman = null!;
-    [Serialized] private SceneObject ragdollStickmanSkin = null!;
-    [Serialized] private SceneObject spineRefference = null!;
-    [Serialized] private SceneObject jetpackTargetParent = null!;
-    [Serialized] private SceneObject jetpackHolder = null!;
+    [Serialized, Required] private SceneObject heroModel = null!;
+    [Serialized, Required] private SceneObject regularStickman = null!;
+    [Serialized] private SceneObject? regularStickmanSkin = null;
+    [Serialized, Required] private SceneObject ragdollStickman = null!;
+    [Serialized] private SceneObject? ragdollStickmanSkin = null;
+    [Serialized] private SceneObject? spineRefference = null;
+    [Serialized] private SceneObject? jetpackTargetParent = null;
+    [Serialized] private SceneObject? jetpackHolder = null;
 #pragma warning disable CS0414 // scene data that no operation reads
-    [Serialized] private SceneObject cameraTarget = null!;
+    [Serialized] private SceneObject? cameraTarget = null;
 #pragma warning restore CS0414
 
     public void EnableRagdoll()

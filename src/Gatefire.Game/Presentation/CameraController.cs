@@ -13,11 +13,11 @@ public sealed class CameraController : Singleton<CameraController>
     /// <summary>Duration of a blend in seconds, despite its name.</summary>
     public float lerpSpeed = 1f;
     [NotSerialized] public bool isLerping;
-    [Required] public SceneObject camRunner = null!;
-    [Required] public SceneObject camFlight = null!;
-    [Required] public SceneObject camMain = null!;
-    [Required] public SceneObject camDead = null!;
-    [Required] public PlayerFollower follower = null!;
+    public SceneObject? camRunner;
+    public SceneObject? camFlight;
+    public SceneObject? camMain;
+    public SceneObject? camDead;
+    public PlayerFollower? follower;
 
     private SceneObject? fromObject;
     private SceneObject? toObject;
@@ -42,7 +42,7 @@ public sealed class CameraController : Singleton<CameraController>
     /// <paramref name="desiredLerp"/> sets the duration first, even when the request is then refused.
     /// A request while a blend runs is dropped.
     /// </summary>
-    public void LerpPositionAndRotation(SceneObject fromObject, SceneObject toObject, float desiredLerp)
+    public void LerpPositionAndRotation(SceneObject? fromObject, SceneObject? toObject, float desiredLerp)
     {
         if (desiredLerp != 0f)
         {

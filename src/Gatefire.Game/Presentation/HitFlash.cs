@@ -48,7 +48,7 @@ public sealed class HitFlash : Component
         if (other.SceneObject.Tag == "BULLET")
         {
             Flash();
-            if (showDamage && other.GetComponent<Bullet>() is { IsAlive: true } bullet && HitNumbers.Current is { } numbers)
+            if (showDamage && other.GetComponent<Bullet>() is { } bullet && HitNumbers.Current is { } numbers)
             {
                 numbers.Show(other.Transform.Position + new Vector3(0f, 0.9f, 0f), bullet.damage);
             }

@@ -73,7 +73,7 @@ public sealed class AutoplayLadderTests : IDisposable
         Assert.True(_log.Contains("#ANALYTICS level started 2"));
         var store = session.Preferences;
         Assert.Equal((2, 2, 36), (store.GetInt("Damagelevel"), store.GetInt("FireRatelevel"), store.GetInt("PLAYERMONEY")));
-        var weapon = PlayerRefferences.Instance.weapon;
+        var weapon = PlayerRefferences.Instance.weapon!;
         Assert.Equal((2.5f, 48f), (weapon.currentDamage, weapon.currentFireRate));
     }
 }

@@ -118,6 +118,6 @@ public sealed class AutoplayPlayThroughTests : IDisposable
         Assert.True(_log.Contains("#ANALYTICS flight finished 0"));
         Assert.True(_log.Contains("#ANALYTICS level started 1"));
         Assert.False(firstPlayer.IsAlive);
-        Assert.True(PlayerRefferences.Instance.moveForward.Enabled);
+        Assert.True(PlayerRefferences.Instance.moveForward!.Enabled);
     }
 }

@@ -52,7 +52,7 @@ public sealed class ObstacleReachTests
             Assert.True(narrowest < float.MaxValue, $"{s.bulletTemplate.Name}: no bullet flies straight ahead");
             lines.Add(line);
         }
-        var width = player.GetComponent<PlayerRefferences>()!.gameSettings.trackWidthRunning;
+        var width = player.GetComponent<PlayerRefferences>()!.gameSettings!.trackWidthRunning;
         return new Runner(new Bounds(body.Min - origin, body.Max - origin), lines, width.X, width.Y);
     }
 

@@ -15,7 +15,7 @@ public sealed class MoneyPickupTests : IDisposable
         _player = Fixture.Player(_t, speed: 8f);
         _wallet = _player.SceneObject.AddComponent<PlayerMoney>();
         _player.money = _wallet;
-        _player.gameSettings.floorGoldRotationSpeed = 120f;
+        _player.gameSettings!.floorGoldRotationSpeed = 120f;
         var effect = TestWorld.Template("Sparkle", o => o.AddComponent<FrameHook>());
         var particles = _t.Create("Particles").AddComponent<ParticleSpawner>();
         particles.coinsCollectParticles = effect;
@@ -83,7 +83,7 @@ public sealed class MoneyPickupTests : IDisposable
     [Fact]
     public void A_collected_coin_flies_at_one_and_a_half_run_speeds_to_above_the_player_and_credits_on_arrival()
     {
-        _player.moveForward.Enabled = false;
+        _player.moveForward!.Enabled = false;
         var (pickup, coin, _) = Pickup(new Vector3(0, 3.3f, 10));
         pickup.value = 3;
         pickup.GoToPlayer(_player.Transform);
@@ -122,7 +122,7 @@ public sealed class MoneyPickupTests : IDisposable
     [Fact]
     public void A_coin_model_on_the_pickup_itself_takes_the_whole_pickup_away_on_arrival()
     {
-        _player.moveForward.Enabled = false;
+        _player.moveForward!.Enabled = false;
         var (pickup, coin, _) = Pickup(new Vector3(0, 3.3f, 1), thisIsGraphics: true);
         _t.Step();
         pickup.value = 2;
@@ -156,7 +156,7 @@ public sealed class MoneyPickupTests : IDisposable
     [Fact]
     public void An_arrived_coin_does_nothing_more()
     {
-        _player.moveForward.Enabled = false;
+        _player.moveForward!.Enabled = false;
         var (pickup, coin, _) = Pickup(new Vector3(0, 3.3f, 0.1f));
         pickup.value = 1;
         pickup.GoToPlayer(_player.Transform);

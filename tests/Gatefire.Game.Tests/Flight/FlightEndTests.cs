@@ -24,7 +24,7 @@ public sealed class FlightEndTests : IDisposable
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         _t.Build("Game", o => o.AddComponent<SceneRefferences>().gameEvents = o.AddComponent<GameEventsInvoker>());
         _player = Fixture.Player(_t, speed: 14f);
-        _player.gameSettings.timeToStopPlayer = 2f;
+        _player.gameSettings!.timeToStopPlayer = 2f;
         _distance = _t.Create("Label", typeof(WorldText)).GetComponent<WorldText>()!;
         _tracker = _t.Build("Distance", o => o.AddComponent(new FlightScoreTracker { scoreLabel = _distance, scoreHolder = _distance.SceneObject }),
             _player.SceneObject).GetComponent<FlightScoreTracker>()!;
@@ -44,9 +44,9 @@ public sealed class FlightEndTests : IDisposable
     }
 
     // The end is timed by game time and the ramp by summed frame times: the last ramp step may still be due.
-    private void OnFlightEnd() => _ends.Add(_player.moveForward.GetMoveSpeed() < 0.25f ? "end at rest" : "end while moving");
+    private void OnFlightEnd() => _ends.Add(_player.moveForward!.GetMoveSpeed() < 0.25f ? "end at rest" : "end while moving");
 
-    private MoveForward Move => _player.moveForward;
+    private MoveForward Move => _player.moveForward!;
 
     [Theory]
     [InlineData(350.04f, "150.0M")]
@@ -55,7 +55,7 @@ public sealed class FlightEndTests : IDisposable
     public void The_tracker_shows_its_z_beyond_200_with_one_decimal(float z, string shown)
     {
         Assert.False(_tracker.SceneObject.ActiveSelf); // hidden from the first frame
-        _player.moveForward.Enabled = false;
+        _player.moveForward!.Enabled = false;
         _player.Transform.Position = new Vector3(0, 0, z);
         _tracker.SceneObject.SetActive(true);
         _t.Step();
@@ -128,7 +128,7 @@ public sealed class FlightEndTests : IDisposable
     [Fact]
     public void A_zero_stop_time_stops_at_once_and_the_flight_end_follows_without_waiting()
     {
-        _player.gameSettings.timeToStopPlayer = 0f;
+        _player.gameSettings!.timeToStopPlayer = 0f;
         Move.SlowDownAndStop();
         Assert.Equal(0f, Move.GetMoveSpeed());
         _t.Step();

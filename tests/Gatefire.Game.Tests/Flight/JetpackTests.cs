@@ -19,7 +19,7 @@ public sealed class JetpackTests : IDisposable
     public JetpackTests()
     {
         _player = Fixture.Player(_t, speed: 0f);
-        _player.gameSettings.maxFuel = 100f;
+        _player.gameSettings!.maxFuel = 100f;
         _player.gameSettings.fuelConsumption = 10f;
         var p = _player.SceneObject;
         _fuel = (PlayerJetpackFuel)p.AddComponent(new PlayerJetpackFuel { gameSettings = _player.gameSettings });
@@ -56,7 +56,7 @@ public sealed class JetpackTests : IDisposable
         Assert.InRange(frames, 599, 602);
         Assert.Equal(0f, _fuel.currentFuel);
         Assert.Null(_fuel.fuelCoroutine);
-        Assert.False(_player.moveForward.Enabled);
+        Assert.False(_player.moveForward!.Enabled);
         _t.Step(30);
         Assert.Equal(0f, _fuel.currentFuel);
     }

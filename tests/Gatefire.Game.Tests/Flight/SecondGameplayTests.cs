@@ -15,11 +15,11 @@ public sealed class SecondGameplayTests : IDisposable
     public SecondGameplayTests()
     {
         _player = Fixture.Player(_t, speed: 0f);
-        _player.gameSettings.trackWidthFlying = new Vector2(-5, 5);
+        _player.gameSettings!.trackWidthFlying = new Vector2(-5, 5);
         var p = _player.SceneObject;
         _player.horizontalInput = p.AddComponent<FingerDrag>();
         _player.horizontalInput.Enabled = false;
-        _player.moveForward.Enabled = false;
+        _player.moveForward!.Enabled = false;
         _player.moveForward.Set("flyingSpeed", 14f);
         var big = _t.Create("FireBig");
         var small = _t.Create("FireSmall");
@@ -38,16 +38,16 @@ public sealed class SecondGameplayTests : IDisposable
     public void Hover_drift_loads_once_flying_on_with_flight_steering_and_raises_the_level_by_one()
     {
         _manager.usingGameplay = GeneralData.SecondGameplay.HoverDrift;
-        _player.leveling.GetCurrentLevel();
+        _player.leveling!.GetCurrentLevel();
         _manager.LoadGameplay();
         _manager.LoadGameplay();
 
         Assert.Equal(5, _t.Preferences.GetInt("PLAYERLEVELING", 0));
         Assert.True(_jetpack.fireBig!.ActiveSelf);
-        Assert.True(_player.horizontalInput.Enabled);
-        Assert.Equal(new Vector2(-5, 5), _player.manualTranslation.trackWidth);
-        Assert.Equal(new Vector3(0, 0, -0.8f), _player.manualRotation.axisA);
-        Assert.True(_player.moveForward.Enabled);
+        Assert.True(_player.horizontalInput!.Enabled);
+        Assert.Equal(new Vector2(-5, 5), _player.manualTranslation!.trackWidth);
+        Assert.Equal(new Vector3(0, 0, -0.8f), _player.manualRotation!.axisA);
+        Assert.True(_player.moveForward!.Enabled);
         Assert.Equal(14f, _player.moveForward.GetMoveSpeed());
         _t.StepSeconds(1f);
         Assert.Equal(14f, _player.Transform.Position.Z, 0.3f);
@@ -62,7 +62,7 @@ public sealed class SecondGameplayTests : IDisposable
         rig.SetActive(false);
         _manager.skyRushCam = rig;
         _manager.usingGameplay = mode;
-        var width = _player.manualTranslation.trackWidth;
+        var width = _player.manualTranslation!.trackWidth;
 
         _manager.LoadGameplay();
         _t.Step(10);
@@ -70,8 +70,8 @@ public sealed class SecondGameplayTests : IDisposable
         Assert.Equal(flame, rig.ActiveSelf);
         Assert.Equal(flame, _jetpack.fireBig!.ActiveSelf);
         Assert.Equal(4, _t.Preferences.GetInt("PLAYERLEVELING", 0));
-        Assert.False(_player.moveForward.Enabled);
-        Assert.False(_player.horizontalInput.Enabled);
+        Assert.False(_player.moveForward!.Enabled);
+        Assert.False(_player.horizontalInput!.Enabled);
         Assert.Equal(width, _player.manualTranslation.trackWidth);
         Assert.Equal(Vector3.Zero, _player.Transform.Position);
         Assert.False(_manager.loaded);

@@ -18,8 +18,8 @@ public sealed class SkyRushSceneTests
         t.StepUntil(() => rig.ActiveSelf, 60 * 60);
 
         Assert.Same(rig.GetComponentInChildren<Camera>(), t.World.MainCamera);
-        Assert.False(player.horizontalInput.Enabled);
-        Assert.False(player.moveForward.Enabled);
+        Assert.False(player.horizontalInput!.Enabled);
+        Assert.False(player.moveForward!.Enabled);
         var hung = player.Transform.Position;
         t.StepUntil(() => t.LogLines.Contains("#ANALYTICS flight finished -1"), 60 * 20);
         Assert.Equal(hung, player.Transform.Position);

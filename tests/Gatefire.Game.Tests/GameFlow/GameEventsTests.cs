@@ -75,7 +75,7 @@ public sealed class GameEventsTests
         var (events, player) = Level(t, storedLevel: null);
 
         events.Invoke_Start();
-        player.leveling.IncreaseLevel(); // what loading the hover-drift mode does
+        player.leveling!.IncreaseLevel(); // what loading the hover-drift mode does
         events.Invoke_FlightEnd();
 
         Assert.Equal(["#ANALYTICS level started 0", "#ANALYTICS flight finished 0"], t.LogLines.Messages());
@@ -119,7 +119,7 @@ public sealed class GameEventsTests
     {
         using var t = new TestWorld();
         var (events, player) = Level(t, 2);
-        GameEventsInvoker.OnGame_Win += player.leveling.IncreaseLevel;
+        GameEventsInvoker.OnGame_Win += player.leveling!.IncreaseLevel;
         try
         {
             events.Invoke_Win();

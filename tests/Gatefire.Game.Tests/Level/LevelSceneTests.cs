@@ -19,7 +19,7 @@ public sealed class LevelSceneTests
     {
         using var t = Level();
         var player = PlayerRefferences.Instance;
-        var width = player.gameSettings.trackWidthRunning;
+        var width = player.gameSettings!.trackWidthRunning;
         var loading = t.World.Find("Canvas/Loading")!;
         var menu = t.World.Find("Canvas/Menu")!;
 
@@ -56,7 +56,7 @@ public sealed class LevelSceneTests
         Assert.InRange(z - startZ, 300 / 60f * 9f - 0.5f, 300 / 60f * 9f + 0.5f);
         Assert.Equal(width.Y, maxX, 2);
         Assert.Equal(width.X, minX, 2);
-        Assert.Contains("RUN", player.playerAnimations.Animator.CurrentState); // with or without a weapon
+        Assert.Contains("RUN", player.playerAnimations!.Animator.CurrentState); // with or without a weapon
         Assert.Empty(t.LogLines.Messages(LogLevel.Error));
         Assert.Empty(t.LogLines.Messages(LogLevel.Warning));
     }

@@ -32,7 +32,7 @@ public sealed class FlightTouchesTests : IDisposable
             camMain = _t.Create("CamMain"),
             camFlight = _t.Create("CamFlight"),
         })).GetComponent<CameraController>()!;
-        _cameras.camFlight.Transform.Position = new Vector3(0, 10, -15);
+        _cameras.camFlight!.Transform.Position = new Vector3(0, 10, -15);
         _t.Build("LaunchPoint", o => o.AddComponent<SecondGameplayManager>(), position: new Vector3(0, 0, 0));
         _t.Build("Catapult", o => o.AddComponent(new Catapult
         {
@@ -44,7 +44,7 @@ public sealed class FlightTouchesTests : IDisposable
             },
         }));
         _player = Fixture.Player(_t, speed: 0f);
-        _player.gameSettings.obstacleBumpDistance = 3f;
+        _player.gameSettings!.obstacleBumpDistance = 3f;
         _player.gameSettings.bumpTravelTime = 0.35f;
         _player.gameSettings.maxFuel = 100f;
         var p = _player.SceneObject;
@@ -101,7 +101,7 @@ public sealed class FlightTouchesTests : IDisposable
         {
             if (Seen == null && message.StartsWith("INPUT: 2,", StringComparison.Ordinal))
             {
-                Seen = $"blending {cameras.isLerping}, moving {player.moveForward.Enabled}, drag {player.horizontalInput.Enabled}, "
+                Seen = $"blending {cameras.isLerping}, moving {player.moveForward!.Enabled}, drag {player.horizontalInput!.Enabled}, "
                     + $"effect {(jumpFx.Transform.Parent == null && jumpFx.ActiveSelf ? "released" : "held")}";
             }
         }
@@ -128,7 +128,7 @@ public sealed class FlightTouchesTests : IDisposable
         Assert.Equal(new Vector3(0, 10, 20), target);
         _t.StepUntil(() => manager.loaded, 120);
         Assert.Equal(target, At);
-        Assert.True(_player.moveForward.Enabled);
+        Assert.True(_player.moveForward!.Enabled);
         Assert.Equal(1, _t.Preferences.GetInt("PLAYERLEVELING", 0));
     }
 
@@ -144,7 +144,7 @@ public sealed class FlightTouchesTests : IDisposable
     public void A_danger_obstacle_during_a_knock_back_ends_the_flight_at_once_and_the_knock_back_never_ends()
     {
         Touch("OBSTACLE");
-        Assert.False(_player.moveForward.Enabled);
+        Assert.False(_player.moveForward!.Enabled);
         var start = At;
         _t.Step(5); // on the way back
         Touch("DANGER_OBSTACLE", out var hit);
@@ -155,7 +155,7 @@ public sealed class FlightTouchesTests : IDisposable
         Assert.Equal(hit.Z - 3f, At.Z, 2);
         // The bomb's knock-back callback was replaced by none: movement and drag stay off, the boost stays.
         Assert.False(_player.moveForward.Enabled);
-        Assert.False(_player.horizontalInput.Enabled);
+        Assert.False(_player.horizontalInput!.Enabled);
         Assert.False(_player.GetComponent<PlayerCollisions>()!.Enabled);
         Assert.False(_player.GetComponent<BoxCollider>()!.Enabled);
         Assert.True(start.Z > At.Z);

@@ -31,7 +31,7 @@ public sealed class PlayerCollisionsTests : IDisposable
             o.AddComponent<ProjectileMover>();
         });
         _player = Fixture.Player(_t, speed: 0f);
-        _player.gameSettings.obstacleBumpDistance = 3f;
+        _player.gameSettings!.obstacleBumpDistance = 3f;
         _player.gameSettings.bumpTravelTime = 0.35f;
         var p = _player.SceneObject;
         p.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(1, 1.8f, 1), center = new Vector3(0, 0.9f, 0) });
@@ -147,7 +147,7 @@ public sealed class PlayerCollisionsTests : IDisposable
             Assert.Single(_t.Haptics.Played);
             seen.Add("haptic");
         }
-        if (!_player.moveForward.Enabled)
+        if (!_player.moveForward!.Enabled)
         {
             seen.Add("knockback");
         }
@@ -189,7 +189,7 @@ public sealed class PlayerCollisionsTests : IDisposable
         Assert.Equal(20f, _weapon.currentFireRate);
         Assert.Null(early.GetComponent<MoveDown>());
         Assert.True(money.Enabled);
-        Assert.True(_player.moveForward.Enabled);
+        Assert.True(_player.moveForward!.Enabled);
         Assert.Empty(_events);
 
         Touch("GATE", o => StatsGate(o, GeneralData.StatsTypes.FireRate, 5));
@@ -298,8 +298,8 @@ public sealed class PlayerCollisionsTests : IDisposable
         Ready();
         var start = At;
         var first = Touch("OBSTACLE", o => o.AddComponent(new ObstacleBomb { obstacleHp = 5 }));
-        Assert.False(_player.moveForward.Enabled);
-        Assert.False(_player.horizontalInput.Enabled);
+        Assert.False(_player.moveForward!.Enabled);
+        Assert.False(_player.horizontalInput!.Enabled);
         Assert.Equal(30f, _weapon.currentFireRate);
 
         _t.StepSeconds(0.1f);
@@ -383,7 +383,7 @@ public sealed class PlayerCollisionsTests : IDisposable
         _t.Step();
         obstacle.Transform.Position = At;
         _t.Step();
-        var knockedBack = !_player.moveForward.Enabled;
+        var knockedBack = !_player.moveForward!.Enabled;
         _t.StepSeconds(0.5f);
         return knockedBack;
     }
@@ -412,7 +412,7 @@ public sealed class PlayerCollisionsTests : IDisposable
         // Another obstacle in between starts the count again.
         Assert.Equal([true, true], new[] { Bump(stuck), Bump(stuck) });
         Assert.False(Bump(stuck));
-        Assert.True(_player.moveForward.Enabled);
+        Assert.True(_player.moveForward!.Enabled);
         Assert.Equal(20f, _weapon.currentFireRate);
         if (enemy)
         {

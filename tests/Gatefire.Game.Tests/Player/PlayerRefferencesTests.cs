@@ -13,7 +13,7 @@ public sealed class PlayerRefferencesTests
         var player = Fixture.Player(t, trackWidth: new Vector2(-3.2f, 3.2f), sensitivity: 0.6f);
 
         Assert.Same(player, PlayerRefferences.Instance);
-        Assert.Equal(new Vector2(-3.2f, 3.2f), player.manualTranslation.trackWidth);
+        Assert.Equal(new Vector2(-3.2f, 3.2f), player.manualTranslation!.trackWidth);
         Assert.Equal(0.6f, player.manualTranslation.multiplier);
     }
 
@@ -24,14 +24,14 @@ public sealed class PlayerRefferencesTests
     {
         using var t = new TestWorld();
         var player = Fixture.Player(t, rotateDumpening: rotateDumpening);
-        player.manualRotation.damping = -1f;
-        player.moveForward.Enabled = false;
+        player.manualRotation!.damping = -1f;
+        player.moveForward!.Enabled = false;
 
         player.manualRotation.RotateA(20f);
         t.Step();
         t.StepSeconds(1f);
 
-        var tilt = MathX.Angle(Quaternion.Identity, player.playerAnimations.Transform.Rotation);
+        var tilt = MathX.Angle(Quaternion.Identity, player.playerAnimations!.Transform.Rotation);
         Assert.InRange(tilt, minTilt, maxTilt);
     }
 
@@ -45,7 +45,7 @@ public sealed class PlayerRefferencesTests
 
         player.StopMovement();
 
-        Assert.False(player.moveForward.Enabled);
+        Assert.False(player.moveForward!.Enabled);
         Assert.False(drag.Enabled);
         var z = player.Transform.Position.Z;
         t.Step(5);
@@ -72,7 +72,7 @@ public sealed class PlayerRefferencesTests
         var ragdollSkin = Part("RagdollSkin", false);
         var spine = t.World.CreateObject("Spine", ragdollFigure);
         var jetpack = t.World.CreateObject("Jetpack", regular);
-        var hero = player.playerAnimations.SceneObject;
+        var hero = player.playerAnimations!.SceneObject;
         var ragdoll = player.SceneObject.AddComponent<RagdollEnabler>()
             .Set("heroModel", hero).Set("regularStickman", regular).Set("regularStickmanSkin", regularSkin)
             .Set("ragdollStickman", ragdollFigure).Set("ragdollStickmanSkin", ragdollSkin)
@@ -87,10 +87,10 @@ public sealed class PlayerRefferencesTests
             Assert.False(regular.ActiveSelf || regularSkin.ActiveSelf);
             Assert.Same(spine, jetpack.Parent);
             Assert.True(jetpack.ActiveInHierarchy);
-            Assert.Same(spine, player.manualTranslation.target);
-            Assert.Same(hero, player.manualRotation.target);
+            Assert.Same(spine, player.manualTranslation!.target);
+            Assert.Same(hero, player.manualRotation!.target);
             Assert.False(player.manualRotation.Enabled);
-            Assert.False(player.moveForward.Enabled);
+            Assert.False(player.moveForward!.Enabled);
             Assert.False(collisions.Enabled);
             Assert.True(body.isKinematic);
             Assert.False(box.Enabled);
@@ -110,7 +110,7 @@ public sealed class PlayerRefferencesTests
 
         t.StepUntil(() => touches == 1, 60);
         player.EnableRagdoll();
-        player.moveForward.Enabled = true; // carried on by whatever still moves it
+        player.moveForward!.Enabled = true; // carried on by whatever still moves it
         t.StepUntil(() => player.Transform.Position.Z > 8f, 120);
 
         Assert.Equal(1, touches);

@@ -11,7 +11,7 @@ public sealed class SteadyRunTests
     {
         using var t = new TestWorld();
         var player = Fixture.Player(t, rotateDumpening: 6f);
-        var model = player.playerAnimations.SceneObject;
+        var model = player.playerAnimations!.SceneObject;
         var animator = new Animator { transitions = [new AnimatorTransition { trigger = "RUNNING", to = "RUNNING" }] };
         model.AddComponent(animator);
         player.playerAnimations.Set("myAnimator", animator);
@@ -21,8 +21,8 @@ public sealed class SteadyRunTests
         (pose.animator, pose.body, pose.armLeft, pose.legLeft) = (animator, body.Transform, arm.Transform, t.World.CreateObject("Leg", model).Transform);
 
         var drag = player.SceneObject.AddComponent<FingerDrag>();
-        drag.onWorldDragX.entries.Add(new CallbackEntry(player.manualTranslation, nameof(ManualTranslate.TranslateA)));
-        drag.onScreenDragX.entries.Add(new CallbackEntry(player.manualRotation, nameof(ManualRotate.RotateA)));
+        drag.onWorldDragX.entries.Add(new CallbackEntry(player.manualTranslation!, nameof(ManualTranslate.TranslateA)));
+        drag.onScreenDragX.entries.Add(new CallbackEntry(player.manualRotation!, nameof(ManualRotate.RotateA)));
         var rig = t.World.CreateObject("Rig");
         rig.AddComponent<PlayerFollower>().SetRefference(player.Transform);
         var cam = t.World.CreateObject("Cam", rig);
