@@ -109,7 +109,15 @@ public sealed class PointerRouter
         var input = _world.Input;
         ApplyScriptedClick(input);
         var pos = input.PointerPosition;
-        var hitUi = HitUi(pos, out var hitTarget, out var hitButton);
+        // A held press that no button took reads nothing from the hit test, and laying out the UI
+        // for it is most of a running frame while the finger steers.
+        var hitUi = false;
+        SceneObject? hitTarget = null;
+        Button? hitButton = null;
+        if (input.PointerPressed || input.PointerReleased || !input.PointerHeld || _pressedButton != null)
+        {
+            hitUi = HitUi(pos, out hitTarget, out hitButton);
+        }
 
         if (input.PointerPressed)
         {
