@@ -41,6 +41,8 @@ public sealed class HitFlash : Component
         {
             _colors[i] = _shapes[i].color;
         }
+        // Every obstacle carries one; only a lit one has work in the late phase.
+        WantsUpdates = _lit;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -90,5 +92,6 @@ public sealed class HitFlash : Component
         {
             overlay.color = overlay.color.WithAlpha(k * k * overlayAlpha);
         }
+        WantsUpdates = _lit;
     }
 }
