@@ -817,6 +817,8 @@ public sealed class World : IDisposable
         list.RemoveRange(w, list.Count - w);
     }
 
+    private readonly Stack<List<Component>> _teardownSnapshots = new();
+
     private void TearDown(SceneObject obj)
     {
         // Children first, as their hooks may still read their parent.
@@ -826,13 +828,22 @@ public sealed class World : IDisposable
             TearDown(children[i].SceneObject);
         }
         obj.ActiveInHierarchy = false;
-        foreach (var c in obj.Components.ToArray())
+        // A snapshot, as hooks may add or remove components; pooled, since bullets die every few frames.
+        var snapshot = _teardownSnapshots.Count > 0 ? _teardownSnapshots.Pop() : new List<Component>();
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is not Transform)
+            snapshot.Add(components[i]);
+        }
+        for (var i = 0; i < snapshot.Count; i++)
+        {
+            if (snapshot[i] is not Transform)
             {
-                TearDownHooks(c);
+                TearDownHooks(snapshot[i]);
             }
         }
+        snapshot.Clear();
+        _teardownSnapshots.Push(snapshot);
     }
 
     private void TearDown(Component c)
