@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Gatefire.Desktop;
@@ -81,32 +80,32 @@ internal static partial class PeerBench
             {
                 if (havePeer)
                 {
-                    var (peerOut, peerWall) = Start(PeerProgram, ["--path", peer!, "--fixed-fps", "60", "--disable-render-loop"]);
+                    var (peerOut, peerWall) = ChildProcess.Run(PeerProgram, ["--path", peer!, "--fixed-fps", "60", "--disable-render-loop"]);
                     peerUs.Add(Figure(PeerLine(), peerOut, "the peer"));
-                    var (_, peerStart) = Start(PeerProgram, ["--path", peer!, "--fixed-fps", "60", "--disable-render-loop", "--quit-at=1"]);
+                    var (_, peerStart) = ChildProcess.Run(PeerProgram, ["--path", peer!, "--fixed-fps", "60", "--disable-render-loop", "--quit-at=1"]);
                     peerCli.Add((peerWall - peerStart) * 1e6 / (CliFrames - 1));
                 }
 
-                var (coldOut, coldWall) = Start(gatefire, ["sim", "--autoplay", "--frames", $"{CliFrames}", "--timings", "--data-dir", Fresh(data)]);
+                var (coldOut, coldWall) = ChildProcess.Run(gatefire, ["sim", "--autoplay", "--frames", $"{CliFrames}", "--timings", "--data-dir", Fresh(data)]);
                 coldUs.Add(Figure(ColdLine(), coldOut, "gatefire"));
-                var (_, oursStart) = Start(gatefire, ["sim", "--autoplay", "--frames", "1", "--data-dir", Fresh(data)]);
+                var (_, oursStart) = ChildProcess.Run(gatefire, ["sim", "--autoplay", "--frames", "1", "--data-dir", Fresh(data)]);
                 oursCli.Add((coldWall - oursStart) * 1e6 / (CliFrames - 1));
 
                 warmUs.Add(LevelRun.Play(1, PeerLevel)[0].RunMedianUs);
             }
 
-            var cold = Median(coldUs);
-            var warm = Median(warmUs);
-            var cli = Median(oursCli);
+            var cold = ChildProcess.Median(coldUs);
+            var warm = ChildProcess.Median(warmUs);
+            var cli = ChildProcess.Median(oursCli);
             if (!havePeer)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"level-vs-peer: cold_us={cold:F1} warm_us={warm:F1} cli_us_per_frame={cli:F1}"));
                 return 0;
             }
-            var peerMedian = Median(peerUs);
+            var peerMedian = ChildProcess.Median(peerUs);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level-vs-peer: peer_us={peerMedian:F1} cold_us={cold:F1} warm_us={warm:F1} cold_ratio={peerMedian / cold:F2} warm_ratio={peerMedian / warm:F2} cli_ratio={Median(peerCli) / cli:F2}"));
+                $"level-vs-peer: peer_us={peerMedian:F1} cold_us={cold:F1} warm_us={warm:F1} cold_ratio={peerMedian / cold:F2} warm_ratio={peerMedian / warm:F2} cli_ratio={ChildProcess.Median(peerCli) / cli:F2}"));
             return 0;
         }
         finally
@@ -123,32 +122,6 @@ internal static partial class PeerBench
         store.SetInt("PLAYERLEVELING", PeerLevel);
         store.Flush();
         return folder;
-    }
-
-    /// <summary>Runs a program to its end; its output, and its wall time from start to exit in seconds.</summary>
-    private static (string Output, double Seconds) Start(string program, IReadOnlyList<string> args)
-    {
-        var info = new ProcessStartInfo(program)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-        var clock = Stopwatch.StartNew();
-        using var process = Process.Start(info) ?? throw new InvalidOperationException($"{program} did not start");
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        var seconds = clock.Elapsed.TotalSeconds;
-        if (process.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"{program} exited with {process.ExitCode}: {stderr.Result.Trim()}");
-        }
-        return (stdout, seconds);
     }
 
     private static double Figure(Regex line, string output, string who)
@@ -184,13 +157,5 @@ internal static partial class PeerBench
             }
         }
         return false;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        var mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 }

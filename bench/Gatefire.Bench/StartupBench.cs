@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
@@ -40,9 +39,9 @@ internal static partial class StartupBench
                     shotWall.Add(wall);
                 }
             }
-            var line = string.Create(CultureInfo.InvariantCulture, $"startup: sim_ms={Median(sim):F0} sim_wall_ms={Median(simWall):F0}");
+            var line = string.Create(CultureInfo.InvariantCulture, $"startup: sim_ms={ChildProcess.Median(sim):F0} sim_wall_ms={ChildProcess.Median(simWall):F0}");
             line += withWindow
-                ? string.Create(CultureInfo.InvariantCulture, $" shot_ms={Median(shot):F0} shot_wall_ms={Median(shotWall):F0}")
+                ? string.Create(CultureInfo.InvariantCulture, $" shot_ms={ChildProcess.Median(shot):F0} shot_wall_ms={ChildProcess.Median(shotWall):F0}")
                 : " shot: skipped, no display (run under xvfb-run -a)";
             Console.WriteLine(line);
             return 0;
@@ -55,30 +54,12 @@ internal static partial class StartupBench
 
     private static (double FirstFrameMs, double WallMs) Time(string program, IReadOnlyList<string> args)
     {
-        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-        var clock = Stopwatch.StartNew();
-        using var process = Process.Start(info) ?? throw new InvalidOperationException($"{program} did not start");
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        var wall = clock.Elapsed.TotalMilliseconds;
+        var (stdout, seconds) = ChildProcess.Run(program, args);
         var match = FirstFrame().Match(stdout);
-        if (process.ExitCode != 0 || !match.Success)
+        if (!match.Success)
         {
-            throw new InvalidOperationException($"{program} {string.Join(' ', args)}: exit {process.ExitCode}: {stderr.Result.Trim()}");
+            throw new InvalidOperationException($"{program} {string.Join(' ', args)}: printed no first-frame line");
         }
-        return (double.Parse(match.Groups["ms"].Value, CultureInfo.InvariantCulture), wall);
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        var mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+        return (double.Parse(match.Groups["ms"].Value, CultureInfo.InvariantCulture), seconds * 1000);
     }
 }
