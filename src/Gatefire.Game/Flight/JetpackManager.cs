@@ -7,6 +7,7 @@ public sealed class JetpackManager : Component
 {
     public Jetpack? jetpackInUse;
 
+    [ContentCallback]
     public void SetJetpackFireActive(bool status)
     {
         if (jetpackInUse.IsLive())

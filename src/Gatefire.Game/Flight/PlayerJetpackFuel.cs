@@ -31,6 +31,7 @@ public sealed class PlayerJetpackFuel : Component
     }
 
     /// <summary>Fills the tank, shows the gauge and starts burning; a second call only refills.</summary>
+    [ContentCallback]
     public void StartSpending()
     {
         currentFuel = maxFuel;
@@ -45,6 +46,7 @@ public sealed class PlayerJetpackFuel : Component
         }
     }
 
+    [ContentCallback]
     public void StopSpending()
     {
         if (fuelCoroutine == null)

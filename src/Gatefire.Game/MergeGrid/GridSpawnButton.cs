@@ -28,6 +28,7 @@ public sealed class GridSpawnButton : Component
     }
 
     /// <summary>The button's press.</summary>
+    [ContentCallback]
     public void BuyLevelOne()
     {
         if (!spawner.IsLive())
