@@ -16,6 +16,7 @@ public static class CommandLine
         ("play", CommandKind.Play, CommandSet.Play, "open a window and play"),
         ("sim", CommandKind.Sim, CommandSet.Sim, "step the world headless, print the log and a summary"),
         ("shot", CommandKind.Shot, CommandSet.Shot, "like sim, drawn in a window; the last frame is saved as a PNG"),
+        ("check", CommandKind.Check, CommandSet.Check, "load every scene, template and asset without running them; list every problem"),
     ];
 
     /// <summary>Every option, in the order the usage lists them (required ones come first there).</summary>
@@ -51,7 +52,7 @@ public static class CommandLine
             (o, _) => o with { Timings = true }),
         new("--data-dir", "DIR", "the data folder (preferences, saves, logs)", CommandSet.All, CommandSet.None,
             (o, v) => o with { DataDir = RequirePath("--data-dir", v) }),
-        new("--content", "DIR", "the content folder (default: the one next to the program)", CommandSet.All, CommandSet.None,
+        new("--content", "DIR", "the content folder (default: the one next to the program)", CommandSet.All | CommandSet.Check, CommandSet.None,
             (o, v) => Directory.Exists(v) ? o with { ContentDir = v } : throw new UsageException($"--content: the folder {v} does not exist")),
     ];
 
