@@ -4,7 +4,8 @@ namespace Gatefire.Desktop;
 
 /// <summary>
 /// One frame of the host, the same for <c>sim</c>, <c>shot</c> and <c>play</c>: the frame's input, the
-/// pause, the bot, the world's phases, the drawing, the end of the frame, then the store's save check.
+/// pause, the bot, the world's phases, the drawing, the end of the frame, F5's content reload, then the
+/// store's save check.
 /// A shot is a sim drawn in a window because both run this, with a drawer or without.
 /// </summary>
 public sealed class HostFrame
@@ -28,6 +29,9 @@ public sealed class HostFrame
 
     public PauseOverlay Pause { get; }
 
+    /// <summary>What the last F5 found wrong with the content; drawers show it.</summary>
+    public ContentNotice Notice { get; } = new();
+
     /// <summary>Times the running frames when set (<c>--timings</c>).</summary>
     public FrameTimings? Timings { get; set; }
 
@@ -45,6 +49,7 @@ public sealed class HostFrame
             world.ScreenSize = drawer.ScreenSize;
         }
         _input.Feed(world, frame);
+        var reload = world.Input.WasKeyPressed(Key.F5);
         Pause.Follow(world);
         if (!Pause.IsPaused)
         {
@@ -59,6 +64,11 @@ public sealed class HostFrame
             Timings?.EndDraw();
         }
         world.EndFrame();
+        if (reload)
+        {
+            // Between frames, as a scene load is: the rebuilt scene starts with the next frame.
+            Notice.Problems = _session.ReloadContent();
+        }
         _session.AfterFrame();
         Timings?.EndFrame();
         if (frame == 1)

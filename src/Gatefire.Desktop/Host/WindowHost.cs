@@ -82,7 +82,7 @@ public static class WindowHost
             var input = new PlayInput(devices, pause, session, effects);
             // The demo: the bot plays after the window's own input, and again after every win.
             var frame = new HostFrame(session, input, pause, Autoplay.Attach(session, options.Autoplay, replay: true));
-            var drawer = new WindowDrawer(renderer, pause, shake);
+            var drawer = new WindowDrawer(renderer, pause, shake) { Notice = frame.Notice };
             // Ctrl+C in the terminal, or a logout's SIGTERM, ends the loop like closing the window,
             // so the preference store is saved on the way out. The handlers run on another thread.
             var stop = false;
@@ -115,7 +115,7 @@ public static class WindowHost
             using var timings = options.Timings ? new FrameTimings() : null;
             var frame = HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay, replay: options.Levels > 0));
             frame.Timings = timings;
-            using (var drawer = new ShotDrawer(renderer, frame.Pause, shake, options.Width, options.Height))
+            using (var drawer = new ShotDrawer(renderer, frame.Pause, shake, options.Width, options.Height) { Notice = frame.Notice })
             {
                 frame.RunCommand(options, drawer);
                 drawer.SavePng(options.OutFile!);

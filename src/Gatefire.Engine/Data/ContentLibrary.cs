@@ -85,6 +85,17 @@ public sealed class ContentLibrary : ISceneSource
     public IReadOnlyList<SceneObject> BuildScene(string sceneName) =>
         Run(problems => BuildSceneCore(sceneName, problems));
 
+    /// <summary>
+    /// Builds a scene like <see cref="BuildScene"/>, but hands back every problem instead of throwing:
+    /// null with the problems when the scene or a file it pulls in is bad.
+    /// </summary>
+    public IReadOnlyList<SceneObject>? TryBuildScene(string sceneName, out IReadOnlyList<string> problems)
+    {
+        var (roots, found) = Load(p => BuildSceneCore(sceneName, p));
+        problems = found.Lines;
+        return found.Count == 0 ? roots : null;
+    }
+
     /// <summary>The template <c>templates/&lt;name&gt;.json</c> ("Bullet" or "templates/Bullet"), loaded once.</summary>
     public Template LoadTemplate(string name) =>
         Run(problems => TemplateFor(Qualify(name, "templates"), null, "", asInstance: false, problems));

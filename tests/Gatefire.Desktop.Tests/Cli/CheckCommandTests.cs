@@ -41,7 +41,7 @@ public class CheckCommandTests
         }
     }
 
-    private static void Plant(string root, string file, string good, string bad)
+    internal static void Plant(string root, string file, string good, string bad)
     {
         var path = Path.Combine(root, file);
         var text = File.ReadAllText(path);
@@ -49,7 +49,7 @@ public class CheckCommandTests
         File.WriteAllText(path, text.Replace(good, bad, StringComparison.Ordinal));
     }
 
-    private static void CopyFolder(string from, string to)
+    internal static void CopyFolder(string from, string to)
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
