@@ -34,6 +34,8 @@ public static class CommandLine
             (o, v) => IsSceneName(v) ? o with { Scene = v } : throw new UsageException($"--scene must be a scene name such as Level, not '{v}'")),
         new("--fullscreen", null, "start in full screen", CommandSet.Play, CommandSet.None,
             (o, _) => o with { Fullscreen = true }),
+        new("--record", "FILE", "write the session as an input script that sim --input replays", CommandSet.Play, CommandSet.None,
+            (o, v) => o with { RecordFile = RequirePath("--record", v) }),
         new("--dt", "SECONDS", "the fixed frame time (default 1/60)", CommandSet.Scripted, CommandSet.None,
             (o, v) => o with { FrameTime = FrameTime(v) }),
         new("--seed", "N", "the random seed (default 0)", CommandSet.All, CommandSet.None,

@@ -32,6 +32,9 @@ public sealed class HostFrame
     /// <summary>What the last F5 found wrong with the content; drawers show it.</summary>
     public ContentNotice Notice { get; } = new();
 
+    /// <summary>Writes each frame's input to a script when set (<c>play --record</c>).</summary>
+    public InputRecorder? Recorder { get; init; }
+
     /// <summary>Times the running frames when set (<c>--timings</c>).</summary>
     public FrameTimings? Timings { get; set; }
 
@@ -43,11 +46,13 @@ public sealed class HostFrame
     {
         var world = _session.World;
         var frame = ++_number;
+        dt = _input.TimeStep(frame, dt);
         Timings?.BeginFrame();
         if (drawer != null)
         {
             world.ScreenSize = drawer.ScreenSize;
         }
+        var wasPaused = Pause.IsPaused;
         _input.Feed(world, frame);
         var reload = world.Input.WasKeyPressed(Key.F5);
         Pause.Follow(world);
@@ -57,6 +62,8 @@ public sealed class HostFrame
         }
         Timings?.InputDone();
         world.StepToDraw(dt);
+        // After the input phase: a scripted click or the bot's press is in the state by now.
+        Recorder?.Frame(frame, dt, world, Pause.IsPaused != wasPaused);
         if (drawer != null)
         {
             Timings?.BeginDraw();
