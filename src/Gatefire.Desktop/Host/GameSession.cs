@@ -38,7 +38,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Registers the game's and the host's component types (data files name them).</summary>
     public static void RegisterTypes()
     {
-        TypeRegistry.Register(typeof(PlayerRefferences).Assembly);
+        TypeRegistry.Register(GameAssembly.Assembly);
         TypeRegistry.Register(Assembly.GetExecutingAssembly());
     }
 

@@ -56,20 +56,20 @@ public sealed class PlayerCollisions : Component
         var touched = other.SceneObject;
         switch (touched.Tag)
         {
-            case "FUEL":
+            case Tags.Fuel:
                 var fuel = PlayerRefferences.Existing?.fuel;
                 if (fuel.IsLive())
                 {
                     fuel.AddFuel(50f);
                 }
                 break;
-            case "DANGER_OBSTACLE":
+            case Tags.DangerObstacle:
                 OnCollidedWith_DangerObstacle();
                 break;
-            case "SECONDGAMEPLAY":
+            case Tags.SecondGameplay:
                 OnCollidedWith_SecondGameplayTrigger(touched);
                 break;
-            case "OBSTACLE":
+            case Tags.Obstacle:
                 HeavyHaptic();
                 touched.GetComponent<ObstacleBomb>()?.PopAnimation();
                 if (canCollideObstacle && OneKnockBackTooMany(touched))
@@ -81,7 +81,7 @@ public sealed class PlayerCollisions : Component
                     OnCollidedWith_Obstacle();
                 }
                 break;
-            case "FINISH":
+            case Tags.Finish:
                 var events = SceneRefferences.Existing?.gameEvents;
                 if (events.IsLive())
                 {
@@ -89,7 +89,7 @@ public sealed class PlayerCollisions : Component
                 }
                 HeavyHaptic();
                 break;
-            case "GATE":
+            case Tags.Gate:
                 if (canDoGateCollisions)
                 {
                     canDoGateCollisions = false;
@@ -97,7 +97,7 @@ public sealed class PlayerCollisions : Component
                     StartRoutine(GateCollisionReload_Coroutine());
                 }
                 break;
-            case "MONEY":
+            case Tags.Money:
                 CollectMoney(touched);
                 break;
         }
