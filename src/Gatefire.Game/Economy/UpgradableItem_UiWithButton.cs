@@ -71,7 +71,7 @@ public sealed class UpgradableItem_UiWithButton : Component
         SetText(itemValueLabel, itemToTrack.GetCurrentValue().ToString("F2"));
         if (lockedOverlay.IsLive())
         {
-            lockedOverlay.SetActive(Balance() < price);
+            lockedOverlay.SetActive(Balance() < price || itemToTrack.IsAtMaxLevel);
         }
     }
 
@@ -83,7 +83,7 @@ public sealed class UpgradableItem_UiWithButton : Component
             return;
         }
         var price = itemToTrack.GetPriceForUpgrade();
-        if (money.GetCurrentMoney() < price)
+        if (money.GetCurrentMoney() < price || itemToTrack.IsAtMaxLevel)
         {
             Refuse();
             return;
