@@ -112,7 +112,7 @@ internal sealed class SkyPilot
                 continue;
             }
             var tag = c.SceneObject.Tag;
-            if (tag != "DANGER_OBSTACLE" && tag != "FUEL")
+            if (tag != Tags.DangerObstacle && tag != Tags.Fuel)
             {
                 continue;
             }
@@ -124,10 +124,10 @@ internal sealed class SkyPilot
             }
             switch (c.SceneObject.Tag)
             {
-                case "DANGER_OBSTACLE":
+                case Tags.DangerObstacle:
                     _mines.Add((p.X, p.Z));
                     break;
-                case "FUEL" when dz > 0.3f:
+                case Tags.Fuel when dz > 0.3f:
                     _fuel.Add((p.X, p.Z));
                     break;
             }

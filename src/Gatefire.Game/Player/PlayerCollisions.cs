@@ -58,20 +58,20 @@ public sealed class PlayerCollisions : Component
         var touched = other.SceneObject;
         switch (touched.Tag)
         {
-            case "FUEL":
+            case Tags.Fuel:
                 var fuel = PlayerRefferences.Existing?.fuel;
                 if (fuel.IsLive())
                 {
                     fuel.AddFuel(50f);
                 }
                 break;
-            case "DANGER_OBSTACLE":
+            case Tags.DangerObstacle:
                 OnCollidedWith_DangerObstacle();
                 break;
-            case "SECONDGAMEPLAY":
+            case Tags.SecondGameplay:
                 OnCollidedWith_SecondGameplayTrigger(touched);
                 break;
-            case "OBSTACLE":
+            case Tags.Obstacle:
                 HeavyHaptic();
                 touched.GetComponent<ObstacleBomb>()?.PopAnimation();
                 if (canCollideObstacle && OneKnockBackTooMany(touched))
@@ -83,7 +83,7 @@ public sealed class PlayerCollisions : Component
                     OnCollidedWith_Obstacle();
                 }
                 break;
-            case "FINISH":
+            case Tags.Finish:
                 var events = SceneRefferences.Existing?.gameEvents;
                 if (events.IsLive())
                 {
@@ -91,7 +91,7 @@ public sealed class PlayerCollisions : Component
                 }
                 HeavyHaptic();
                 break;
-            case "GATE":
+            case Tags.Gate:
                 if (canDoGateCollisions)
                 {
                     canDoGateCollisions = false;
@@ -99,7 +99,7 @@ public sealed class PlayerCollisions : Component
                     StartRoutine(GateCollisionReload_Coroutine());
                 }
                 break;
-            case "MONEY":
+            case Tags.Money:
                 CollectMoney(touched);
                 break;
         }
