@@ -125,7 +125,7 @@ public sealed class UpgradeButtonTests : IDisposable
     }
 
     [Fact]
-    public void A_press_the_balance_cannot_pay_shakes_the_card_buys_nothing_and_settles_back_in_place()
+    public void A_press_the_balance_cannot_pay_shakes_the_card_buys_nothing_says_nothing_and_settles_back_in_place()
     {
         Menu(299, Item("Damage", 100, 0.5f));
         var card = CardOf("Damage");
@@ -141,6 +141,8 @@ public sealed class UpgradeButtonTests : IDisposable
 
         Assert.Equal(299, _wallet.GetCurrentMoney());
         Assert.Equal(1, card.Button.itemToTrack.GetLevel());
+        // The dark overlay says it already: no banner was asked for.
+        Assert.Null(OnScreenMessage.Existing);
         Assert.Contains(xs, x => x < -240f);
         Assert.Contains(xs, x => x > -232f);
         Assert.Equal(new System.Numerics.Vector2(-236, -90), ((UiRect)rect).anchoredPosition);
