@@ -76,8 +76,11 @@ public static class App
             stderr.WriteLine($"gatefire: {OneLine(e.Message)}");
             return e.Status;
         }
-        catch (Exception e)
+        catch (Exception wrapped)
         {
+            // A fault inside a reflected call or a type initialiser arrives wrapped; the wrapper's name
+            // says nothing about what went wrong.
+            var e = Innermost(wrapped);
             stdout.Flush();
             stderr.WriteLine($"gatefire: crashed: {e.GetType().Name}: {OneLine(e.Message)}");
             stderr.WriteLine(e.StackTrace);
@@ -160,6 +163,15 @@ public static class App
         {
             throw new UsageException($"--out: {full} cannot be written ({e.Message})");
         }
+    }
+
+    private static Exception Innermost(Exception e)
+    {
+        while (e.InnerException is { } inner)
+        {
+            e = inner;
+        }
+        return e;
     }
 
     private static string OneLine(string message) => TerminalText.Escape(message.ReplaceLineEndings(" "));

@@ -38,7 +38,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Registers the game's and the host's component types (data files name them).</summary>
     public static void RegisterTypes()
     {
-        TypeRegistry.Register(typeof(PlayerRefferences).Assembly);
+        TypeRegistry.Register(GameAssembly.Assembly);
         TypeRegistry.Register(Assembly.GetExecutingAssembly());
     }
 
@@ -60,7 +60,17 @@ public sealed class GameSession : IDisposable
         {
             throw new HostException(e.Message, App.BadInput);
         }
-        if (!DataFolderLock.TryTake(dataFolder, out var folderLock))
+        DataFolderLock? folderLock;
+        bool free;
+        try
+        {
+            free = DataFolderLock.TryTake(dataFolder, out folderLock);
+        }
+        catch (DataFolderException e)
+        {
+            throw new HostException(e.Message, App.BadInput);
+        }
+        if (!free)
         {
             throw new HostException($"the data folder {dataFolder} is in use by another gatefire; close that one or give this one another --data-dir", App.BadInput);
         }
