@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Text;
 using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
 
 namespace Gatefire.Generators;
 
@@ -189,7 +190,8 @@ public sealed class ContentBindingGenerator : IIncrementalGenerator
                     get = isStruct ? $"{accessor}(ref global::System.Runtime.CompilerServices.Unsafe.Unbox<{name}>(o))" : $"{accessor}(({name})o)";
                     set = $"{get} = {Unbox(f.Type, "v")}";
                 }
-                sb.AppendLine($"                new global::{Engine}.ContentField(\"{f.Name}\", typeof({ft}), {required}, static o => {get}, static (o, v) => {set}),");
+                var bounds = $"{New(f, "RangeAttribute")}, {New(f, "CountAttribute")}";
+                sb.AppendLine($"                new global::{Engine}.ContentField(\"{f.Name}\", typeof({ft}), {required}, static o => {get}, static (o, v) => {set}, {bounds}),");
             }
             sb.AppendLine("            ],");
             if (isStruct)
@@ -477,6 +479,19 @@ public sealed class ContentBindingGenerator : IIncrementalGenerator
                 }
             }
             return false;
+        }
+
+        /// <summary>The field's engine attribute of that name rebuilt as an expression (its arguments as written), or "null".</summary>
+        private static string New(IFieldSymbol f, string name)
+        {
+            var a = f.GetAttributes().FirstOrDefault(a => a.AttributeClass is { } c && c.Name == name && c.ContainingNamespace?.ToDisplayString() == Engine);
+            if (a == null)
+            {
+                return "null";
+            }
+            var args = string.Join(", ", a.ConstructorArguments.Select(static c => c.ToCSharpString()));
+            var named = a.NamedArguments.Length == 0 ? "" : $" {{ {string.Join(", ", a.NamedArguments.Select(static n => $"{n.Key} = {n.Value.ToCSharpString()}"))} }}";
+            return $"new global::{Engine}.{name}({args}){named}";
         }
 
         private static bool HasAttribute(ISymbol s, string name, string ns = Engine) =>

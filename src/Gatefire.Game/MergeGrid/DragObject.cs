@@ -18,8 +18,8 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class DragObject : Component
 {
-    private const string MergableTag = "MERGABLE_OBJECT";
-    private const string TileTag = "GRID_TILE";
+    private const string MergableTag = Tags.MergableObject;
+    private const string TileTag = Tags.GridTile;
     private const float QueryRadius = 0.8f;
 
     /// <summary>Last position given by dragging.</summary>

@@ -89,7 +89,7 @@ public sealed class ObstacleBomb : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag == "BULLET" && other.GetComponent<Bullet>() is { } bullet)
+        if (other.SceneObject.Tag == Tags.Bullet && other.GetComponent<Bullet>() is { } bullet)
         {
             OnCollidedWith_Bullet(bullet);
         }

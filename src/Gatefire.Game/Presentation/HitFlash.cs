@@ -47,7 +47,7 @@ public sealed class HitFlash : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag == "BULLET")
+        if (other.SceneObject.Tag == Tags.Bullet)
         {
             Flash();
             if (showDamage && other.GetComponent<Bullet>() is { } bullet && HitNumbers.Current is { } numbers)

@@ -5,7 +5,7 @@ namespace Gatefire.Game;
 
 /// <summary>
 /// One bullet: flies straight ahead at a constant speed until it has covered the settings' range, then
-/// removes itself. Targets find it by the tag "BULLET", read its damage and decide whether it flies on.
+/// removes itself. Targets find it by its tag (<see cref="Tags.Bullet"/>), read its damage and decide whether it flies on.
 /// </summary>
 public sealed class Bullet : Component
 {

@@ -41,8 +41,8 @@ public sealed class ContentBindingTests
             {
                 missing.Add($"{type.Name}: not found by name");
             }
-            var expected = SerializedFieldsOf(type).Select(f => $"{f.Name}:{f.FieldType}:{f.IsDefined(typeof(RequiredAttribute))}");
-            var actual = binding.Fields.Select(f => $"{f.Name}:{f.FieldType}:{f.Required}");
+            var expected = SerializedFieldsOf(type).Select(f => $"{f.Name}:{f.FieldType}:{f.IsDefined(typeof(RequiredAttribute))}:{Bounds(f.GetCustomAttribute<RangeAttribute>(), f.GetCustomAttribute<CountAttribute>())}");
+            var actual = binding.Fields.Select(f => $"{f.Name}:{f.FieldType}:{f.Required}:{Bounds(f.Range, f.Count)}");
             if (!expected.SequenceEqual(actual))
             {
                 missing.Add($"{type.Name}: fields [{string.Join(", ", expected)}] but generated [{string.Join(", ", actual)}]");
@@ -144,6 +144,9 @@ public sealed class ContentBindingTests
         }
         Assert.True(unused.Count == 0, "Marked as content callbacks but named by no file under content/ (remove the mark or the method):\n" + string.Join("\n", unused));
     }
+
+    private static string Bounds(RangeAttribute? r, CountAttribute? c) =>
+        $"{(r == null ? "" : $"[{r.Min}, {r.Max}{(r.Ordered ? ", ordered" : "")}]")}{(c == null ? "" : $"#[{c.Min}, {c.Max}]")}";
 
     private static IEnumerable<Type> CallbackTargets() =>
         Assemblies.SelectMany(a => a.GetTypes()).Where(t => !t.IsGenericTypeDefinition && !t.IsAbstract && (typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject)));
