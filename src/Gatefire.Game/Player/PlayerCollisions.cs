@@ -25,7 +25,7 @@ public sealed class PlayerCollisions : Component
     private float gateCollisionBlock = 0.5f;
     // Scene data with no reader: the knock-back distance comes from the game settings.
 #pragma warning disable CS0414
-    [Serialized] private float obstacleBumpForce = 0f;
+    [Serialized] [Range(0, 100000)] private float obstacleBumpForce = 0f;
 #pragma warning restore CS0414
     /// <summary>Effect left behind on the ramp at the launch.</summary>
     [Serialized] private SceneObject? jumpParticles = null;
