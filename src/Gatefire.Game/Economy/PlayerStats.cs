@@ -12,7 +12,7 @@ public sealed class PlayerStats : Component
     protected override void OnStart()
     {
         var store = LiveWorld.Services.Preferences;
-        var fallback = gameSettings != null ? gameSettings.jetpackDefaultSpeed : 0f;
+        var fallback = gameSettings.jetpackDefaultSpeed;
         // Nothing in the game writes the entry; it is read so that a stored speed wins over the default.
         jetpackSpeedValue = store != null && store.HasKey(jetpackSpeed_PrefsName) ? store.GetFloat(jetpackSpeed_PrefsName, fallback) : fallback;
     }

@@ -55,30 +55,22 @@ public sealed class UpgradableItem_UiWithButton : Component
     /// <summary>Refreshes the texts, the icon and the locked overlay.</summary>
     public void Initialize()
     {
-        if (itemToTrack == null)
-        {
-            Log.Warning("Target object is not assigned!");
-            return;
-        }
         var price = itemToTrack.GetPriceForUpgrade();
         SetText(itemLevelLabel, string.Format("Lvl {0}", itemToTrack.GetLevel()));
-        if (itemPreviewIcon.IsLive() && itemToTrack.itemIcon != null)
+        if (itemToTrack.itemIcon != null)
         {
             itemPreviewIcon.sprite = itemToTrack.itemIcon;
         }
         SetText(itemNameLabel, "+" + itemToTrack.itemName);
         SetText(itemPriceLabel, string.Format("{0}", price));
         SetText(itemValueLabel, itemToTrack.GetCurrentValue().ToString("F2"));
-        if (lockedOverlay.IsLive())
-        {
-            lockedOverlay.SetActive(Balance() < price);
-        }
+        lockedOverlay.SetActive(Balance() < price);
     }
 
     /// <summary>The press: pays the price, raises the item's level, refreshes, pops and flashes the texts.</summary>
     public void BUTTON_LOGIC()
     {
-        if (itemToTrack == null || PlayerRefferences.Existing?.money is not { } money || !money.IsLive())
+        if (PlayerRefferences.Existing?.money is not { } money || !money.IsLive())
         {
             return;
         }
@@ -91,10 +83,7 @@ public sealed class UpgradableItem_UiWithButton : Component
         money.ChangeMoney(-price);
         itemToTrack.IncreaseLevel();
         Initialize();
-        if (myPopupAnimation.IsLive())
-        {
-            myPopupAnimation.ClickAnimation();
-        }
+        myPopupAnimation.ClickAnimation();
         // A second purchase within the flash starts a fresh 0.2 s.
         StopRoutine(_flashing);
         _flashing = StartRoutine(TextColorCoroutine());

@@ -13,7 +13,7 @@ public sealed class PlayerTouchReactions : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_done || other.SceneObject.GetComponent<PlayerRefferences>() == null)
+        if (_done || !other.SceneObject.GetComponent<PlayerRefferences>().IsLive())
         {
             return;
         }

@@ -20,11 +20,6 @@ public sealed class LevelEndSpawner : Component
     /// <summary>Chooses the piece for the current level and spawns it as a child of the spawner.</summary>
     public void GenerateLevel()
     {
-        if (levelEndSettings == null)
-        {
-            Log.Warning("Target object is not assigned!");
-            return;
-        }
         var level = PlayerLeveling.OfScenePlayer();
         var template = isLevelEnd ? ChooseEndPiece(levelEndSettings, level) : ChooseMainPiece(levelEndSettings, level);
         if (template == null)

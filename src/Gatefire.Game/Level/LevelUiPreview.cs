@@ -9,11 +9,6 @@ public sealed class LevelUiPreview : Component
 
     protected override void OnStart()
     {
-        if (!currentLevelLabel.IsLive())
-        {
-            Log.Warning("Target object is not assigned!");
-            return;
-        }
         var level = PlayerLeveling.OfScenePlayer();
         currentLevelLabel.text = string.Format("Level {0}", level);
         // A stored level below 0 (a hand-edited file) plays the onboarding piece, so it shows no number either.

@@ -16,10 +16,6 @@ public sealed class GridObjectSpawner : Component
     /// <summary>The first tile in board order with nothing on it, or null on a full board.</summary>
     public GridTile? FirstFreeTile()
     {
-        if (gridSpawner == null)
-        {
-            return null;
-        }
         foreach (var tile in gridSpawner.gridTiles)
         {
             if (!tile.isUsed)
@@ -35,7 +31,7 @@ public sealed class GridObjectSpawner : Component
     {
         var tile = FirstFreeTile();
         var template = levelOneChoices.Count > 0 ? levelOneChoices[LiveWorld.Random.Range(0, levelOneChoices.Count)] : levelOneObject;
-        return tile != null && template != null ? tile.SpawnAtThis(template) : null;
+        return tile.IsLive() && template != null ? tile.SpawnAtThis(template) : null;
     }
 
     /// <summary>
@@ -46,8 +42,8 @@ public sealed class GridObjectSpawner : Component
     {
         var recipes = SceneRefferences.Existing?.mergeRecipes;
         var template = recipes.IsLive() ? recipes.GetObjectForRecipe_ExactLevel(objectData.objectCategory, objectData.objectLevel) : null;
-        var tile = gridSpawner?.TileById(objectData.positionOnGrid);
-        if (template == null || tile == null)
+        var tile = gridSpawner.TileById(objectData.positionOnGrid);
+        if (template == null || !tile.IsLive())
         {
             return false;
         }

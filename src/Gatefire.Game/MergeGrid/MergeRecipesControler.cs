@@ -16,7 +16,7 @@ public sealed class MergeRecipesControler : Component
     /// <summary>True when <paramref name="recipeName"/> has a template at <paramref name="level"/>; logs nothing (asked every frame by the drop hint).</summary>
     public bool HasTemplate(string recipeName, int level)
     {
-        var recipes = recipesScriptable?.recipes;
+        var recipes = recipesScriptable.recipes;
         if (recipes == null)
         {
             return false;
@@ -36,7 +36,7 @@ public sealed class MergeRecipesControler : Component
     {
         // The asset's lookup falls back on its first template for an unknown name; for the board that
         // would turn a saved or merged item into another one, so an unknown name has no template here.
-        if (recipesScriptable == null || !recipesScriptable.HasRecipe(recipeName))
+        if (!recipesScriptable.HasRecipe(recipeName))
         {
             Log.Error($"null for {recipeName} level {level}");
             return null;

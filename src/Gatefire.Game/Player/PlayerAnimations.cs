@@ -30,19 +30,12 @@ public sealed class PlayerAnimations : Component
         }
         // Clearing first keeps an earlier trigger the controller has not used yet from firing later.
         ResetAllTriggers();
-        if (myAnimator.IsLive())
-        {
-            myAnimator.SetTrigger(trigger);
-        }
+        myAnimator.SetTrigger(trigger);
         lastTriggeredState = trigger;
     }
 
     public void ResetAllTriggers()
     {
-        if (!myAnimator.IsLive())
-        {
-            return;
-        }
         myAnimator.ResetTrigger(anim_runningNoWeapon);
         myAnimator.ResetTrigger(anim_groundIdle);
         myAnimator.ResetTrigger(anim_groundIdleWithWeapon);

@@ -347,7 +347,7 @@ public sealed class PlayerCollisions : Component
     private void CollectMoney(SceneObject touched)
     {
         var box = touched.GetComponent<BoxCollider>();
-        if (box == null || !box.Enabled)
+        if (!box.IsLive() || !box.Enabled)
         {
             return;
         }

@@ -12,9 +12,6 @@ public sealed class RagdollCollisions : Component
     protected override void OnActivate()
     {
         rb = GetComponent<Rigidbody>();
-        if (gameSettings != null)
-        {
-            velocity = gameSettings.trumpolineVelocity;
-        }
+        velocity = gameSettings.trumpolineVelocity;
     }
 }

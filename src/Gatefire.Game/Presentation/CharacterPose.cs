@@ -32,7 +32,7 @@ public sealed class CharacterPose : Component
 
     protected override void OnCreate()
     {
-        if (body != null)
+        if (body.IsLive())
         {
             _bodyRest = body.LocalPosition;
         }
@@ -86,7 +86,7 @@ public sealed class CharacterPose : Component
         _armSpread += (spread - _armSpread) * k;
         _bob += (bob - _bob) * k;
 
-        if (body != null)
+        if (body.IsLive())
         {
             body.LocalRotation = Pitch(_lean);
             body.LocalPosition = _bodyRest + new Vector3(0, _bob, 0);
@@ -102,7 +102,7 @@ public sealed class CharacterPose : Component
 
     private static void Set(Transform? limb, float pitch, float roll)
     {
-        if (limb != null)
+        if (limb.IsLive())
         {
             limb.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathX.Deg2Rad) * Pitch(pitch);
         }

@@ -94,7 +94,7 @@ public sealed class CoinFlightToHud : Component
         var world = LiveWorld;
         var scale = Scale();
         var camera = world.MainCamera;
-        var from = camera != null && camera.IsInFront(worldPosition)
+        var from = camera.IsLive() && camera.IsInFront(worldPosition)
             ? ToVector2(camera.WorldToScreenPoint(worldPosition)) / scale
             : world.ScreenSize / scale * 0.5f;
         for (var i = 0; i < _slots.Length; i++)
