@@ -7,6 +7,7 @@ public sealed class PlayerStats : Component
 {
     private readonly string jetpackSpeed_PrefsName = "JET_SPEED";
     [NotSerialized] public float jetpackSpeedValue;
+    /// <summary>The game settings holding the default jetpack speed.</summary>
     [Required] public GeneralData_SO gameSettings = null!;
 
     protected override void OnStart()

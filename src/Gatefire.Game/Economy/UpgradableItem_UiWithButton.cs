@@ -10,15 +10,25 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class UpgradableItem_UiWithButton : Component
 {
+    /// <summary>The upgrade this card sells.</summary>
     [Required] public UpgradableItem_SO itemToTrack = null!;
+    /// <summary>Shows "Lvl N".</summary>
     [Required] public UiText itemLevelLabel = null!;
+    /// <summary>Shows the item's icon.</summary>
     [Required] public UiImage itemPreviewIcon = null!;
+    /// <summary>Shows the item's name.</summary>
     [Required] public UiText itemNameLabel = null!;
+    /// <summary>Shows the price of the next level.</summary>
     [Required] public UiText itemPriceLabel = null!;
+    /// <summary>Shows the item's current value.</summary>
     [Required] public UiText itemValueLabel = null!;
+    /// <summary>Covers the card while the balance is below the price.</summary>
     [Required] public SceneObject lockedOverlay = null!;
+    /// <summary>Pulses the card on a press.</summary>
     [Required] public PopUpAnimation myPopupAnimation = null!;
+    /// <summary>Colour of the texts at rest.</summary>
     public Color regularTextColor = Color.White;
+    /// <summary>Colour the texts flash after a purchase.</summary>
     public Color boughtTextColor = new(0.21f, 0.82f, 0.42f, 1f);
 
     private readonly WaitSeconds _flash = new(0.2f);

@@ -16,6 +16,7 @@ public sealed class GeneralData_SO : DataAsset
     public Vector2 trackWidthFlying;
 
     // -- INPUT --
+    /// <summary>World units the character moves sideways per unit of drag.</summary>
     public float inputSensitivityOnTrack;
     /// <summary>Not read: in flight the drag keeps the on-track sensitivity.</summary>
     public float inputSensitivityInAir;
@@ -25,6 +26,7 @@ public sealed class GeneralData_SO : DataAsset
     public float bulletsDestroyDistance;
 
     // -- FUEL --
+    /// <summary>A full tank.</summary>
     public float maxFuel;
     /// <summary>Fuel burnt per second of flight.</summary>
     public float fuelConsumption;
@@ -34,6 +36,7 @@ public sealed class GeneralData_SO : DataAsset
     public float floorGoldRotationSpeed;
     /// <summary>Seconds from the start of the flight-end slow-down to the stop.</summary>
     public float timeToStopPlayer;
+    /// <summary>Upward speed a ragdoll is thrown at.</summary>
     public float trumpolineVelocity;
     /// <summary>Jetpack speed when the preference store holds none.</summary>
     public float jetpackDefaultSpeed;

@@ -8,6 +8,7 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class PlayerTouchReactions : Component
 {
+    /// <summary>Called once, when the character first touches the trigger.</summary>
     public CallbackList onPlayerEnter = new();
     private bool _done;
 

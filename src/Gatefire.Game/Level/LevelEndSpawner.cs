@@ -10,6 +10,7 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class LevelEndSpawner : Component
 {
+    /// <summary>Which piece each level builds.</summary>
     [Required] public LevelGenConfig_SO levelEndSettings = null!;
     /// <summary>False for the spawner of the level's main piece, true for the end piece's.</summary>
     public bool isLevelEnd;

@@ -5,6 +5,7 @@ namespace Gatefire.Game;
 /// <summary>The "Level N" label; hidden on the onboarding level, which has no number to show.</summary>
 public sealed class LevelUiPreview : Component
 {
+    /// <summary>Shows "Level N".</summary>
     [Required] public UiText currentLevelLabel = null!;
 
     protected override void OnStart()

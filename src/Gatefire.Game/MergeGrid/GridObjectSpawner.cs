@@ -5,6 +5,7 @@ namespace Gatefire.Game;
 /// <summary>Puts new and saved items on the merge board's tiles (<c>SceneRefferences.objectSpawner</c>).</summary>
 public sealed class GridObjectSpawner : Component
 {
+    /// <summary>The board items are placed on.</summary>
     [Required] public GridSpawner gridSpawner = null!;
 
     /// <summary>The level-1 item placed by <see cref="SpawnNewLevelOne"/>.</summary>

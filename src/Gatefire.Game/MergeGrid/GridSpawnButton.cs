@@ -10,7 +10,9 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class GridSpawnButton : Component
 {
+    /// <summary>Places the bought item.</summary>
     [Required] public GridObjectSpawner spawner = null!;
+    /// <summary>Pays for it.</summary>
     [Required] public PlayerMoney money = null!;
 
     /// <summary>Coins per item; 0 makes it free.</summary>

@@ -5,6 +5,7 @@ namespace Gatefire.Game;
 /// <summary>The scene component through which merge items reach the recipes (<c>SceneRefferences.mergeRecipes</c>).</summary>
 public sealed class MergeRecipesControler : Component
 {
+    /// <summary>The recipes merges follow.</summary>
     [Required] public MergeRecipes recipesScriptable = null!;
 
     /// <summary>What two items of <paramref name="mergedLevel"/> merge into: the template one level up, or null.</summary>

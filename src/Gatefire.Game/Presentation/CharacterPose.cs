@@ -10,13 +10,17 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class CharacterPose : Component
 {
+    /// <summary>Whose state picks the pose.</summary>
     public Animator? animator;
     /// <summary>Pivot at the hips; the torso, head, arms and jetpack hang below it.</summary>
     public Transform? body;
     /// <summary>Pivots at the shoulders and hips; each limb's mesh hangs down from its pivot.</summary>
     public Transform? armLeft;
+    /// <summary>The right arm turned by the pose.</summary>
     public Transform? armRight;
+    /// <summary>The left leg turned by the pose.</summary>
     public Transform? legLeft;
+    /// <summary>The right leg turned by the pose.</summary>
     public Transform? legRight;
     /// <summary>Peak swing of the limbs while running, degrees.</summary>
     public float runSwing = 55f;

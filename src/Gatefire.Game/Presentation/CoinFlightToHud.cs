@@ -16,6 +16,7 @@ public sealed class CoinFlightToHud : Component
     /// <summary>The flying image.</summary>
     public Sprite? coinSprite;
 
+    /// <summary>Colour of the flying coins.</summary>
     public Color coinColor = Color.FromHex("#FFC83D");
 
     /// <summary>Side of a flying coin, reference pixels.</summary>
