@@ -17,7 +17,7 @@ public sealed class ParticleBurst : Component, IRenderSlot
     private RandomSource? _own;
 
     /// <summary>Particles per burst.</summary>
-    public int count = 16;
+    [Range(0, 1000)] public int count = 16;
 
     /// <summary>Lowest start speed, units per second.</summary>
     public float speedMin = 2f;

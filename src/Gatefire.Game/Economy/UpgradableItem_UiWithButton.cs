@@ -74,7 +74,7 @@ public sealed class UpgradableItem_UiWithButton : Component
         SetText(itemNameLabel, "+" + itemToTrack.itemName);
         SetText(itemPriceLabel, string.Format("{0}", price));
         SetText(itemValueLabel, itemToTrack.GetCurrentValue().ToString("F2"));
-        lockedOverlay.SetActive(Balance() < price);
+        lockedOverlay.SetActive(Balance() < price || itemToTrack.IsAtMaxLevel);
     }
 
     /// <summary>The press: pays the price, raises the item's level, refreshes, pops and flashes the texts.</summary>
@@ -85,7 +85,7 @@ public sealed class UpgradableItem_UiWithButton : Component
             return;
         }
         var price = itemToTrack.GetPriceForUpgrade();
-        if (money.GetCurrentMoney() < price)
+        if (money.GetCurrentMoney() < price || itemToTrack.IsAtMaxLevel)
         {
             Refuse();
             return;
@@ -99,13 +99,10 @@ public sealed class UpgradableItem_UiWithButton : Component
         _flashing = StartRoutine(TextColorCoroutine());
     }
 
-    // A press the balance cannot pay: nothing is bought; the card shakes and a banner says why.
+    // A press the balance cannot pay: nothing is bought and no banner comes up (the card's dark overlay
+    // already says why); the card only shakes.
     private void Refuse()
     {
-        if (OnScreenMessage.Instance is { } message && message.IsLive())
-        {
-            message.ShowMessage("Not enough coins", new Color(1, 1, 1, 1), new Color(0.9f, 0.22f, 0.21f, 0.95f), 1.5f);
-        }
         if (!_shaken.IsLive())
         {
             _shaken = GetComponent<UiRect>();

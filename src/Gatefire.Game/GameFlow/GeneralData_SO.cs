@@ -11,9 +11,9 @@ public sealed class GeneralData_SO : DataAsset
 {
     // -- TRACK --
     /// <summary>Lowest (x) and highest (y) world x of the running character.</summary>
-    public Vector2 trackWidthRunning;
+    [Range(-1000, 1000, Ordered = true)] public Vector2 trackWidthRunning;
     /// <summary>Lowest (x) and highest (y) world x while flying.</summary>
-    public Vector2 trackWidthFlying;
+    [Range(-1000, 1000, Ordered = true)] public Vector2 trackWidthFlying;
 
     // -- INPUT --
     /// <summary>World units the character moves sideways per unit of drag.</summary>

@@ -19,7 +19,7 @@ public sealed class LevelGenConfig_SO : DataAsset
     public float multiplierByRow;
 
     /// <summary>The hand-made level pieces in level order: entry 0 is level 1.</summary>
-    public List<Template> levelEnds = [];
+    [Count(1, 1000)] public List<Template> levelEnds = [];
     /// <summary>The piece played while the level number is 0.</summary>
     public Template? onboardingLevel;
 

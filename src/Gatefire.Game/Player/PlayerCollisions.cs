@@ -39,6 +39,8 @@ public sealed class PlayerCollisions : Component
     private SceneObject? lastKnockedBackBy;
     private int knockBacksInARow;
     private readonly CoinStreak coinStreak = new();
+    /// <summary>Runs when a mine ends the flight, before the flight end is raised (the scene tells how the flight ended).</summary>
+    public CallbackList onDangerObstacle = new();
 
     /// <summary>No knock-back is running.</summary>
     public bool CanCollideObstacle => canCollideObstacle;
@@ -218,6 +220,7 @@ public sealed class PlayerCollisions : Component
     public void OnCollidedWith_DangerObstacle()
     {
         HeavyHaptic();
+        onDangerObstacle.Invoke();
         var events = SceneRefferences.Existing?.gameEvents;
         if (events.IsLive())
         {
