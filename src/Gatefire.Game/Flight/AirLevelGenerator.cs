@@ -26,7 +26,11 @@ public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
     /// <summary>Set once the first batch is laid; nothing more is laid before.</summary>
     public bool generatedFirst;
 
+    // One batch at most a frame, and no more rows once a flight has had MaxRows: at the shortest gap
+    // that is still far beyond any tank of fuel, and a spacing that lays rows behind the character
+    // cannot fill the memory.
     private const int BatchSize = 100;
+    private const int MaxRows = 5_000;
     private int _rowsLaid;
     private const float ExtendAhead = 50f;
 
@@ -62,7 +66,7 @@ public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
         {
             return;
         }
-        for (var i = 0; i < BatchSize; i++)
+        for (var i = 0; i < BatchSize && _rowsLaid < MaxRows; i++)
         {
             var row = _rowsLaid < openingRows && openingTemplate != null ? openingTemplate : obstacleTemplate;
             LiveWorld.Spawn(row, targetPos, Quaternion.Identity, SceneObject);

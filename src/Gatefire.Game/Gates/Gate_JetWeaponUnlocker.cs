@@ -30,7 +30,7 @@ public sealed class Gate_JetWeaponUnlocker : Gate
     /// <summary>Panel tint once open, with <see cref="useCustomColors"/>.</summary>
     public Color colorUnlocked = Color.FromHex("#36D26A");
     /// <summary>The strength left; the gate opens when it falls to zero or below.</summary>
-    public float gateHp;
+    [Range(0, 1000000)] public float gateHp;
     [NotSerialized] public bool itemUnlocked;
     [NotSerialized] public PopAnimation? poppableText;
     [NotSerialized] public JetWeaponData? myData;

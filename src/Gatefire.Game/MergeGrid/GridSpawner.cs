@@ -26,7 +26,7 @@ public sealed class GridSpawner : Component
     [Required] public Template tileTemplate = null!;
 
     /// <summary>Per-axis stretch of the spacing: x for the column step, y for the row step. The scene sets it.</summary>
-    public Vector2 distanceFixes;
+    [Range(0, 100)] public Vector2 distanceFixes;
 
     /// <summary>Shows where a carried item would land; optional.</summary>
     public GridDropHint? dropHint;

@@ -6,7 +6,7 @@ namespace Gatefire.Game;
 public sealed class MergeRecipes : DataAsset
 {
     /// <summary>The item chains, one per category.</summary>
-    public List<MergeRecipe> recipes = [];
+    [Count(0, 1000)] public List<MergeRecipe> recipes = [];
 
     /// <summary>
     /// The template of <paramref name="desiredLevel"/> in the last recipe named <paramref name="recipeName"/>;

@@ -18,9 +18,9 @@ public sealed class ManualRotate : Component
     /// <summary>The axis the second drag component turns about.</summary>
     public Vector3 axisB = new(1, 0, 0);
     /// <summary>Degrees of turn per unit of drag.</summary>
-    public float multiplier = 1f;
+    [Range(-1000, 1000)] public float multiplier = 1f;
     /// <summary>How fast pending rotation is applied; negative applies it at once.</summary>
-    public float damping = 10f;
+    [Range(0, 1000)] public float damping = 10f;
     /// <summary>Multiply each turn by the frame's time.</summary>
     public bool scaleByTime;
     /// <summary>Rest rotation (Euler degrees) for editor tools; nothing reads it at run time.</summary>

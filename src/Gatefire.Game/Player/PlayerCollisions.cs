@@ -26,7 +26,7 @@ public sealed class PlayerCollisions : Component
     // Scene data with no reader: the knock-back distance comes from the game settings.
 #pragma warning disable CS0414
     /// <summary>Kept with the file; not read (the knock-back comes from the game settings).</summary>
-    [Serialized] private float obstacleBumpForce = 0f;
+    [Serialized] [Range(0, 100000)] private float obstacleBumpForce = 0f;
 #pragma warning restore CS0414
     /// <summary>Effect left behind on the ramp at the launch.</summary>
     [Serialized] private SceneObject? jumpParticles = null;

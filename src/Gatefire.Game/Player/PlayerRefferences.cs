@@ -38,16 +38,16 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
     /// <summary>Rest orientation, recorded each time the registry becomes active.</summary>
     [Serialized] private Quaternion defaultRotation = Quaternion.Identity;
     /// <summary>Speed of the return to rest; 0 keeps whatever tilt a drag gave.</summary>
-    [Serialized] private float rotateDumpening = 0f;
+    [Serialized] [Range(0, 1000)] private float rotateDumpening = 0f;
     /// <summary>The pivot that the flight steering turns.</summary>
     [Serialized] private SceneObject? drifterRotationTarget = null;
     /// <summary>Swaps the character for its ragdoll.</summary>
     public RagdollEnabler? ragdoll;
     private Transform? objectToRotate;
     /// <summary>Not read by any operation.</summary>
-    public float minAngle = -25f;
+    [Range(-180, 180)] public float minAngle = -25f;
     /// <summary>Not read by any operation.</summary>
-    public float maxAngle = 25f;
+    [Range(-180, 180)] public float maxAngle = 25f;
     /// <summary>The coin balance.</summary>
     public PlayerMoney? money;
     /// <summary>The stored jetpack speed.</summary>

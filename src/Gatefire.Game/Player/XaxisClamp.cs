@@ -10,7 +10,7 @@ public sealed class XaxisClamp : Component
     /// <summary>Highest world x.</summary>
     public float maxX = 4f;
     /// <summary>How fast the object glides back, per second.</summary>
-    public float interpolationSpeed = 5f;
+    [Range(0, 1000)] public float interpolationSpeed = 5f;
 
     protected override void OnUpdate()
     {
