@@ -114,7 +114,7 @@ public static class WindowHost
         try
         {
             using var renderer = new FrameRenderer();
-            using var timings = options.Timings ? new FrameTimings() : null;
+            using var timings = options.Timings ? new FrameTimings(session.World) : null;
             var frame = HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay, replay: options.Levels > 0));
             frame.Timings = timings;
             using (var drawer = new ShotDrawer(renderer, frame.Pause, shake, options.Width, options.Height) { Notice = frame.Notice })
