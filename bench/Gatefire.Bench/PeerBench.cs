@@ -150,7 +150,8 @@ internal static partial class PeerBench
         return null;
     }
 
-    private static bool OnPath(string program)
+    /// <summary>Whether <paramref name="program"/> is a file in a folder of PATH.</summary>
+    public static bool OnPath(string program)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {

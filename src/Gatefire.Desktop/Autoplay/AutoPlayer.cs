@@ -41,6 +41,9 @@ public sealed class AutoPlayer : IInputFeed
     /// <summary>After a win, press the level-complete panel's button a few seconds later and play again (the demo).</summary>
     public bool ReplayAfterWin { get; init; }
 
+    /// <summary>The levels it has started from their menu.</summary>
+    public int LevelsStarted { get; private set; }
+
     /// <summary>The levels it has seen to their level-complete panel.</summary>
     public int LevelsFinished { get; private set; }
 
@@ -75,6 +78,7 @@ public sealed class AutoPlayer : IInputFeed
                 if (StartButton(world) is not { } start)
                 {
                     _phase = Phase.Running;
+                    LevelsStarted++;
                     if (_tapHeld)
                     {
                         // The start button starts the run on the press: lift that finger first, or the

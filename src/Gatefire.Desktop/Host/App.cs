@@ -54,7 +54,7 @@ public static class App
             {
                 CommandKind.Sim => RunSim(options, script, stdout),
                 CommandKind.Shot => WindowHost.RunShot(options, script, stdout),
-                _ => WindowHost.RunPlay(options, logFile!),
+                _ => WindowHost.RunPlay(options, logFile!, stdout),
             };
         }
         catch (ContentException e)
