@@ -27,8 +27,10 @@ internal static class Program
                 return PrefsBench.Run(rest);
             case "sounds":
                 return SoundsBench.Run(rest);
+            case "flight":
+                return FlightBench.Run(rest);
             default:
-                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, window, startup, render, prefs, sounds (got '{name}')");
+                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, window, startup, render, prefs, sounds, flight (got '{name}')");
                 return 2;
         }
     }

@@ -41,6 +41,9 @@ public sealed class AutoPlayer : IInputFeed
     /// <summary>After a win, press the level-complete panel's button a few seconds later and play again (the demo).</summary>
     public bool ReplayAfterWin { get; init; }
 
+    /// <summary>How it flies (scripted pilots measure the flight); the bot's own way by default.</summary>
+    public FlightPilot Pilot { get; init; }
+
     /// <summary>The levels it has started from their menu.</summary>
     public int LevelsStarted { get; private set; }
 
@@ -176,8 +179,14 @@ public sealed class AutoPlayer : IInputFeed
         var runner = player.Transform.Position;
         if (SecondGameplayManager.Existing is { loaded: true })
         {
+            if (Pilot == FlightPilot.HandsOff)
+            {
+                TargetX = runner.X;
+                Release(world);
+                return;
+            }
             // In the flight: steer for fuel and around the mines with the same hands.
-            TargetX = _sky.Choose(world, runner.X, runner.Z);
+            TargetX = _sky.Choose(world, runner.X, runner.Z, takeFuel: Pilot == FlightPilot.Bot);
         }
         else
         {

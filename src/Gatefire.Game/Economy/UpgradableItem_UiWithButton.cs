@@ -71,7 +71,7 @@ public sealed class UpgradableItem_UiWithButton : Component
         SetText(itemValueLabel, itemToTrack.GetCurrentValue().ToString("F2"));
         if (lockedOverlay.IsLive())
         {
-            lockedOverlay.SetActive(Balance() < price);
+            lockedOverlay.SetActive(Balance() < price || itemToTrack.IsAtMaxLevel);
         }
     }
 
@@ -83,7 +83,7 @@ public sealed class UpgradableItem_UiWithButton : Component
             return;
         }
         var price = itemToTrack.GetPriceForUpgrade();
-        if (money.GetCurrentMoney() < price)
+        if (money.GetCurrentMoney() < price || itemToTrack.IsAtMaxLevel)
         {
             Refuse();
             return;
@@ -100,13 +100,10 @@ public sealed class UpgradableItem_UiWithButton : Component
         _flashing = StartRoutine(TextColorCoroutine());
     }
 
-    // A press the balance cannot pay: nothing is bought; the card shakes and a banner says why.
+    // A press the balance cannot pay: nothing is bought and no banner comes up (the card's dark overlay
+    // already says why); the card only shakes.
     private void Refuse()
     {
-        if (OnScreenMessage.Instance is { } message && message.IsLive())
-        {
-            message.ShowMessage("Not enough coins", new Color(1, 1, 1, 1), new Color(0.9f, 0.22f, 0.21f, 0.95f), 1.5f);
-        }
         if (!_shaken.IsLive())
         {
             _shaken = GetComponent<UiRect>();

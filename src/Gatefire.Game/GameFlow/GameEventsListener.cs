@@ -10,15 +10,15 @@ public sealed class GameEventsListener : Component
 {
     // The delays are scene data kept beside their lists; no operation reads them.
 #pragma warning disable CS0414
-    [Serialized] private float startDelay = 0f;
+    [Serialized] [Range(0, 60)] private float startDelay = 0f;
     [Serialized] private CallbackList OnGameStart = new();
-    [Serialized] private float winDelay = 0f;
+    [Serialized] [Range(0, 60)] private float winDelay = 0f;
     [Serialized] private CallbackList OnGameWin = new();
-    [Serialized] private float failDelay = 0f;
+    [Serialized] [Range(0, 60)] private float failDelay = 0f;
     [Serialized] private CallbackList OnGameFail = new();
-    [Serialized] private float flightEndDelay = 0f;
+    [Serialized] [Range(0, 60)] private float flightEndDelay = 0f;
     [Serialized] private CallbackList OnGameFlightEnd = new();
-    [Serialized] private float endDelay = 0f;
+    [Serialized] [Range(0, 60)] private float endDelay = 0f;
     [Serialized] private CallbackList OnGameEnd = new();
 #pragma warning restore CS0414
 

@@ -6,7 +6,7 @@ namespace Gatefire.Game;
 public sealed class GateWithActions : Gate
 {
     /// <summary>Seconds between the touch and the reactions.</summary>
-    public float delay;
+    [Range(0, 60)] public float delay;
     public CallbackList onCollision = new();
 
     public void InvokeActions() => Schedule(InvokeMyActions, delay);

@@ -25,7 +25,7 @@ public sealed class Gate_JetWeaponUnlocker : Gate
     public bool useCustomColors;
     public Color colorLocked = Color.FromHex("#9AA3AD");
     public Color colorUnlocked = Color.FromHex("#36D26A");
-    public float gateHp;
+    [Range(0, 1000000)] public float gateHp;
     [NotSerialized] public bool itemUnlocked;
     [NotSerialized] public PopAnimation? poppableText;
     [NotSerialized] public JetWeaponData? myData;
@@ -35,7 +35,7 @@ public sealed class Gate_JetWeaponUnlocker : Gate
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag == "BULLET" && other.SceneObject.GetComponent<Bullet>() is { } bullet)
+        if (other.SceneObject.Tag == Tags.Bullet && other.SceneObject.GetComponent<Bullet>() is { } bullet)
         {
             OnCollidedWith_Bullet(bullet);
         }

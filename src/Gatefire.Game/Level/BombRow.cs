@@ -13,8 +13,8 @@ public sealed class BombRow : Component
     /// <summary>Row number of the first group; counts up as the groups are set up.</summary>
     public int rowId;
     /// <summary>Money in each bomb, at most 3 (the coin models); 0 or less draws 1 to 3.</summary>
-    public int moneyValue;
-    public List<BombGroup> bombGroups = [];
+    [Range(0, 1000)] public int moneyValue;
+    [Count(0, 100)] public List<BombGroup> bombGroups = [];
 
     protected override void OnStart()
     {

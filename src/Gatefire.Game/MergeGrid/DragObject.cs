@@ -18,8 +18,8 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class DragObject : Component
 {
-    private const string MergableTag = "MERGABLE_OBJECT";
-    private const string TileTag = "GRID_TILE";
+    private const string MergableTag = Tags.MergableObject;
+    private const string TileTag = Tags.GridTile;
     private const float QueryRadius = 0.8f;
 
     /// <summary>Last position given by dragging.</summary>
@@ -47,13 +47,13 @@ public sealed class DragObject : Component
     public Transform? model;
 
     /// <summary>How high a carried item floats above the board.</summary>
-    public float liftHeight = 0.55f;
+    [Range(0, 100)] public float liftHeight = 0.55f;
 
     /// <summary>How quickly the carried item catches up with the pointer (per second; higher is tighter).</summary>
-    public float followSharpness = 22f;
+    [Range(0, 1000)] public float followSharpness = 22f;
 
     /// <summary>How quickly the model glides onto the item's position (per second).</summary>
-    public float settleSharpness = 16f;
+    [Range(0, 1000)] public float settleSharpness = 16f;
 
     private readonly List<Collider> _query = [];
     private readonly List<Collider> _touches = [];

@@ -14,7 +14,7 @@ public sealed class GridSpawnButton : Component
     [Required] public PlayerMoney money = null!;
 
     /// <summary>Coins per item; 0 makes it free.</summary>
-    public int price = 10;
+    [Range(0, 1000000)] public int price = 10;
 
     /// <summary>Shows the price; optional.</summary>
     public UiText? priceLabel;

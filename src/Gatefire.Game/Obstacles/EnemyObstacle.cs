@@ -9,7 +9,7 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class EnemyObstacle : Component
 {
-    private const string FallenTag = "NONE";
+    private const string FallenTag = Tags.None;
 
     /// <summary>Effect spawned where the shield was.</summary>
     public Template? particles;
@@ -24,7 +24,7 @@ public sealed class EnemyObstacle : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (SceneObject.Tag != FallenTag && other.SceneObject.Tag == "BULLET" && other.GetComponent<Bullet>() is { } bullet)
+        if (SceneObject.Tag != FallenTag && other.SceneObject.Tag == Tags.Bullet && other.GetComponent<Bullet>() is { } bullet)
         {
             OnCollidedWith_Bullet(bullet);
         }

@@ -24,11 +24,11 @@ public sealed class PlayerJoystickMovement : Component
     /// <summary>Turn the character to face its movement.</summary>
     [Serialized] private bool useRotation = false;
     /// <summary>Displacement per call per unit of deflection.</summary>
-    public float moveSpeed = 5f;
+    [Range(0, 100000)] public float moveSpeed = 5f;
     /// <summary>Turning speed, radians per second.</summary>
-    public float rotationSpeed = 5f;
+    [Range(0, 100000)] public float rotationSpeed = 5f;
     /// <summary>No operation reads it.</summary>
-    public float runnerMoveForwardSpeed = 0f;
+    [Range(0, 100000)] public float runnerMoveForwardSpeed = 0f;
     [Serialized] private CharacterController? charracterControler = null;
 #pragma warning disable CS0414 // scene data that no operation reads
     [Serialized] private MoveForward? moveForward = null;

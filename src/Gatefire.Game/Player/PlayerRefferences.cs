@@ -28,15 +28,15 @@ public sealed class PlayerRefferences : Singleton<PlayerRefferences>
     /// <summary>Rest orientation, recorded each time the registry becomes active.</summary>
     [Serialized] private Quaternion defaultRotation = Quaternion.Identity;
     /// <summary>Speed of the return to rest; 0 keeps whatever tilt a drag gave.</summary>
-    [Serialized] private float rotateDumpening = 0f;
+    [Serialized] [Range(0, 1000)] private float rotateDumpening = 0f;
     /// <summary>The pivot that the flight steering turns.</summary>
     [Serialized] private SceneObject? drifterRotationTarget = null;
     public RagdollEnabler? ragdoll;
     private Transform? objectToRotate;
     /// <summary>Not read by any operation.</summary>
-    public float minAngle = -25f;
+    [Range(-180, 180)] public float minAngle = -25f;
     /// <summary>Not read by any operation.</summary>
-    public float maxAngle = 25f;
+    [Range(-180, 180)] public float maxAngle = 25f;
     public PlayerMoney? money;
     public PlayerStats? playerStats;
     public PlayerLookManager? playerLookmanager;

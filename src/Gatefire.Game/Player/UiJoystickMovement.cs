@@ -18,7 +18,7 @@ public sealed class UiJoystickMovement : Component
     private bool isMoving;
     private System.Numerics.Vector2 direction;
     /// <summary>Length of the opacity fade, seconds (0.01 to 2).</summary>
-    [Serialized] private float duration = 1f;
+    [Serialized] [Range(0, 60)] private float duration = 1f;
     [Serialized] private CallbackList OnPressed = new();
     [Serialized] private CallbackList OnReleased = new();
 

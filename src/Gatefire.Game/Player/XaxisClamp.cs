@@ -7,7 +7,7 @@ public sealed class XaxisClamp : Component
 {
     public float minX = -4f;
     public float maxX = 4f;
-    public float interpolationSpeed = 5f;
+    [Range(0, 1000)] public float interpolationSpeed = 5f;
 
     protected override void OnUpdate()
     {

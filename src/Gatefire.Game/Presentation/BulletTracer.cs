@@ -12,7 +12,7 @@ namespace Gatefire.Game;
 public sealed class BulletTracer : Component
 {
     /// <summary>Full length of the tracer, head to tail, world units.</summary>
-    public float length = 1.2f;
+    [Range(0, 1000)] public float length = 1.2f;
 
     private Bullet? _bullet;
     private MeshRenderer? _mesh;

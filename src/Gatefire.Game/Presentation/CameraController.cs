@@ -11,7 +11,7 @@ namespace Gatefire.Game;
 public sealed class CameraController : Singleton<CameraController>
 {
     /// <summary>Duration of a blend in seconds, despite its name.</summary>
-    public float lerpSpeed = 1f;
+    [Range(0, 1000)] public float lerpSpeed = 1f;
     [NotSerialized] public bool isLerping;
     public SceneObject? camRunner;
     public SceneObject? camFlight;

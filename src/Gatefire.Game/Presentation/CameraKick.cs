@@ -8,9 +8,9 @@ public sealed class CameraKick : Component
 {
     public Camera? view;
     /// <summary>Degrees added to the field of view at the peak.</summary>
-    public float widen = 16f;
+    [Range(0, 179)] public float widen = 16f;
     /// <summary>Seconds the view takes to settle.</summary>
-    public float settleTime = 0.8f;
+    [Range(0, 60)] public float settleTime = 0.8f;
 
     private float _restFov;
     private bool _kicking;

@@ -25,7 +25,7 @@ public sealed class CharacterPose : Component
     /// <summary>Forward lean of the body in flight, degrees.</summary>
     public float flightLean = 65f;
     /// <summary>How fast limbs ease into a new pose (per second).</summary>
-    public float blendSpeed = 14f;
+    [Range(0, 1000)] public float blendSpeed = 14f;
 
     private Vector3 _bodyRest;
     private float _lean, _armL, _armR, _legL, _legR, _armSpread, _bob;

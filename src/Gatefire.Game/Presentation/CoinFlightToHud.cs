@@ -19,19 +19,19 @@ public sealed class CoinFlightToHud : Component
     public Color coinColor = Color.FromHex("#FFC83D");
 
     /// <summary>Side of a flying coin, reference pixels.</summary>
-    public float coinSize = 40f;
+    [Range(0, 10000)] public float coinSize = 40f;
 
     /// <summary>Seconds from the character to the counter.</summary>
-    public float flightTime = 0.55f;
+    [Range(0.01, 60)] public float flightTime = 0.55f;
 
     /// <summary>Coins in the air at most; a coin beyond that lands at once.</summary>
-    public int poolSize = 12;
+    [Range(0, 256)] public int poolSize = 12;
 
     /// <summary>The counter's size at the top of a pop, as a multiple of its resting size.</summary>
     public float popScale = 1.22f;
 
     /// <summary>Seconds of a pop.</summary>
-    public float popTime = 0.2f;
+    [Range(0, 60)] public float popTime = 0.2f;
 
     private Slot[] _slots = [];
     private Canvas? _canvas;

@@ -8,7 +8,7 @@ public sealed class MoveOverTime : Component
 {
     /// <summary>World direction; its length scales the speed.</summary>
     public Vector3 direction;
-    public float speed;
+    [Range(-100000, 100000)] public float speed;
     private bool _shouldMove;
 
     public void SetShouldMove(bool value) => _shouldMove = value;

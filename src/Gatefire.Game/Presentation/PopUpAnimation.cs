@@ -14,15 +14,15 @@ public sealed class PopUpAnimation : Component
     public bool shouldLoop;
     public bool predelay;
     /// <summary>Seconds before the first grow (editor range 0–1).</summary>
-    public float predelayValue;
+    [Range(0, 60)] public float predelayValue;
     /// <summary>Peak size as a multiple of the resting scale (editor range 1–1.3).</summary>
     public float scaleMultiplier;
     /// <summary>Start size of each later loop pulse when starting from zero (editor range 0.6–1).</summary>
     public float pulsingMinimum = 0.9f;
     /// <summary>Seconds of each grow and each shrink (editor range 0.01–0.5).</summary>
-    public float animationDuration;
+    [Range(0, 60)] public float animationDuration;
     /// <summary>Hold between grow and shrink, seconds (editor range 0.01–1).</summary>
-    public float waitTime;
+    [Range(0, 60)] public float waitTime;
 
     private Transform rectTransform = null!;
     private Vector3 defaultScale = Vector3.One;

@@ -14,10 +14,10 @@ public sealed class StatChangeText : Component
     public WorldText? label;
 
     /// <summary>Seconds from the pass until it has faded.</summary>
-    public float duration = 1.1f;
+    [Range(0, 60)] public float duration = 1.1f;
 
     /// <summary>World units it rises over its life.</summary>
-    public float rise = 1.4f;
+    [Range(-1000, 1000)] public float rise = 1.4f;
 
     public Color positiveColor = Color.FromHex("#36D26A");
     public Color negativeColor = Color.FromHex("#FF4D4D");

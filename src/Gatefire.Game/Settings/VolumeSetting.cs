@@ -9,7 +9,7 @@ public sealed class VolumeSetting : Component
     public SoundCategory category = SoundCategory.Master;
 
     /// <summary>Percent per press.</summary>
-    public int step = 10;
+    [Range(1, 100)] public int step = 10;
 
     /// <summary>Shows the volume.</summary>
     public UiText? label;
