@@ -112,7 +112,7 @@ public sealed class Gate_StatsGiver : Gate
     public GeneralData.StatsTypes DecideType()
     {
         var type = TypeTable[LiveWorld.Random.Range(0, 3)];
-        if (nameLabel != null)
+        if (nameLabel.IsLive())
         {
             nameLabel.text = type.ToString();
         }
@@ -144,7 +144,7 @@ public sealed class Gate_StatsGiver : Gate
         {
             text = "+" + text;
         }
-        if (valueLabel != null)
+        if (valueLabel.IsLive())
         {
             valueLabel.text = text;
         }
@@ -155,7 +155,7 @@ public sealed class Gate_StatsGiver : Gate
     public void SetColor()
     {
         var data = SceneRefferences.Existing?.gateData;
-        if (spriteRenderer == null || data == null)
+        if (!spriteRenderer.IsLive() || data == null)
         {
             return;
         }
