@@ -90,7 +90,7 @@ public sealed class Gate_StatsGiver : Gate
         {
             this.isPositive = fixedValue > 0;
             gateType = fixedType;
-            if (nameLabel != null)
+            if (nameLabel.IsLive())
             {
                 nameLabel.text = gateType.ToString();
             }
