@@ -57,7 +57,7 @@ public sealed class Money : Component
     public void StartMovement(Vector3 targetPosition)
     {
         rotation = GetComponent<Spin>();
-        if (rotation != null)
+        if (rotation.IsLive())
         {
             var spin = rotation.degreesPerSecond;
             var settings = PlayerRefferences.Existing?.gameSettings;
@@ -65,7 +65,7 @@ public sealed class Money : Component
             rotation.degreesPerSecond = spin;
             rotation.Enabled = true;
         }
-        if (collider != null)
+        if (collider.IsLive())
         {
             collider.Enabled = true;
         }

@@ -10,6 +10,7 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class FlightScore : Component
 {
+    /// <summary>Shows the distance flown.</summary>
     public UiText? scoreLabel;
     /// <summary>Seconds before the count starts (while the screen grows in).</summary>
     [Range(0, 60)] public float countUpDelay;

@@ -16,6 +16,7 @@ public sealed class GeneralData_SO : DataAsset
     [Range(-1000, 1000, Ordered = true)] public Vector2 trackWidthFlying;
 
     // -- INPUT --
+    /// <summary>World units the character moves sideways per unit of drag.</summary>
     [Range(0, 100)] public float inputSensitivityOnTrack;
     /// <summary>Not read: in flight the drag keeps the on-track sensitivity.</summary>
     [Range(0, 100)] public float inputSensitivityInAir;
@@ -25,6 +26,7 @@ public sealed class GeneralData_SO : DataAsset
     [Range(0.1, 100000)] public float bulletsDestroyDistance;
 
     // -- FUEL --
+    /// <summary>A full tank.</summary>
     [Range(0.1, 1000000)] public float maxFuel;
     /// <summary>Fuel burnt per second of flight.</summary>
     [Range(0.01, 1000000)] public float fuelConsumption;
@@ -34,6 +36,7 @@ public sealed class GeneralData_SO : DataAsset
     [Range(-100000, 100000)] public float floorGoldRotationSpeed;
     /// <summary>Seconds from the start of the flight-end slow-down to the stop.</summary>
     [Range(0, 60)] public float timeToStopPlayer;
+    /// <summary>Upward speed a ragdoll is thrown at.</summary>
     [Range(0, 10000)] public float trumpolineVelocity;
     /// <summary>Jetpack speed when the preference store holds none.</summary>
     [Range(0, 1000)] public float jetpackDefaultSpeed;

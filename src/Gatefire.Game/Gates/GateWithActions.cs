@@ -7,6 +7,7 @@ public sealed class GateWithActions : Gate
 {
     /// <summary>Seconds between the touch and the reactions.</summary>
     [Range(0, 60)] public float delay;
+    /// <summary>Called when the character runs through.</summary>
     public CallbackList onCollision = new();
 
     public void InvokeActions() => Schedule(InvokeMyActions, delay);

@@ -24,10 +24,6 @@ public sealed class GridDropHint : Component
     /// <summary>Puts the marker at <paramref name="point"/> in the colour of <paramref name="outcome"/>.</summary>
     public void Show(Vector3 point, DropOutcome outcome)
     {
-        if (!marker.IsLive())
-        {
-            return;
-        }
         marker.color = outcome switch
         {
             DropOutcome.Move => moveColor,
@@ -44,7 +40,7 @@ public sealed class GridDropHint : Component
     /// <summary>Takes the marker away.</summary>
     public void Hide()
     {
-        if (marker.IsLive() && marker.SceneObject.ActiveSelf)
+        if (marker.SceneObject.ActiveSelf)
         {
             marker.SceneObject.SetActive(false);
         }

@@ -45,10 +45,6 @@ public sealed class GridSpawner : Component
     /// <summary>Builds the board around <see cref="parent"/>'s world position.</summary>
     public void SpawnGrid()
     {
-        if (parent == null || tileTemplate == null)
-        {
-            return;
-        }
         var p = parent.Position;
         if (columns <= 0)
         {
@@ -67,7 +63,7 @@ public sealed class GridSpawner : Component
                 Log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"Spawned {copy.Name} at position: ({position.X:F2}, {position.Y:F2}, {position.Z:F2})"));
                 var tile = copy.GetComponent<GridTile>();
-                if (tile != null)
+                if (tile.IsLive())
                 {
                     gridTiles.Add(tile);
                     tile.SetInfo(currentSpawningId, this);

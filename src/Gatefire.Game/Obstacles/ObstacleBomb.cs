@@ -134,7 +134,7 @@ public sealed class ObstacleBomb : Component
             obstacleHp -= bullet.damage;
             SetText();
         }
-        if (poppableText != null && poppableText.IsActiveAndEnabled)
+        if (poppableText.IsLive() && poppableText.IsActiveAndEnabled)
         {
             poppableText.Pop(1.5f, 0.1f);
         }

@@ -15,7 +15,9 @@ public sealed class RunnerMovement : Component
     [Serialized] private bool usingOldRunnerMovement = false;
     /// <summary>Sideways speed, world units per second, before smoothing.</summary>
     [Range(0, 100000)] public float moveSpeed = 5f;
+    /// <summary>Lowest world x.</summary>
     public float leftBorder = -5f;
+    /// <summary>Highest world x.</summary>
     public float rightBorder = 5f;
     private Vector2 lastPos;
     private bool isMoving;

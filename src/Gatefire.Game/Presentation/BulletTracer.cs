@@ -31,7 +31,7 @@ public sealed class BulletTracer : Component
                 _mesh = shape;
             }
         }
-        _width = _mesh != null ? _mesh.size.X : 0f;
+        _width = _mesh.IsLive() ? _mesh.size.X : 0f;
         // The bullet's backward axis in this object's own axes, where the shape's offset is given.
         _back = Vector3.Transform(-Vector3.UnitZ, Quaternion.Inverse(Transform.LocalRotation));
         Stretch();

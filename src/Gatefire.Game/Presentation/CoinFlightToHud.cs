@@ -16,6 +16,7 @@ public sealed class CoinFlightToHud : Component
     /// <summary>The flying image.</summary>
     public Sprite? coinSprite;
 
+    /// <summary>Colour of the flying coins.</summary>
     public Color coinColor = Color.FromHex("#FFC83D");
 
     /// <summary>Side of a flying coin, reference pixels.</summary>
@@ -94,7 +95,7 @@ public sealed class CoinFlightToHud : Component
         var world = LiveWorld;
         var scale = Scale();
         var camera = world.MainCamera;
-        var from = camera != null && camera.IsInFront(worldPosition)
+        var from = camera.IsLive() && camera.IsInFront(worldPosition)
             ? ToVector2(camera.WorldToScreenPoint(worldPosition)) / scale
             : world.ScreenSize / scale * 0.5f;
         for (var i = 0; i < _slots.Length; i++)

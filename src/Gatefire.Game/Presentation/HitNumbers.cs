@@ -28,7 +28,9 @@ public sealed class HitNumbers : Component
     /// <summary>World units a number rises.</summary>
     [Range(-1000, 1000)] public float rise = 1.2f;
 
+    /// <summary>Text size of a number, in points.</summary>
     [Range(1, 1000)] public float fontSize = 34f;
+    /// <summary>Colour of the numbers.</summary>
     public Color color = Color.FromHex("#FFE066");
 
     // Texts of the small numbers, made once: a hit formats nothing.

@@ -19,8 +19,11 @@ public sealed class StatChangeText : Component
     /// <summary>World units it rises over its life.</summary>
     [Range(-1000, 1000)] public float rise = 1.4f;
 
+    /// <summary>Colour of a gain.</summary>
     public Color positiveColor = Color.FromHex("#36D26A");
+    /// <summary>Colour of a loss.</summary>
     public Color negativeColor = Color.FromHex("#FF4D4D");
+    /// <summary>Colour of a change of zero.</summary>
     public Color zeroColor = Color.FromHex("#9AA3AD");
 
     private Vector3 _start;

@@ -6,6 +6,7 @@ namespace Gatefire.Game;
 /// <summary>One volume row of the settings panel: − and + step the stored volume and the label shows it.</summary>
 public sealed class VolumeSetting : Component
 {
+    /// <summary>Which volume the control sets.</summary>
     public SoundCategory category = SoundCategory.Master;
 
     /// <summary>Percent per press.</summary>

@@ -68,7 +68,7 @@ public sealed class Bullet : Component
         isActive = true;
         _ = distance;
         maxDistance = DestroyDistance();
-        if (Transform.Parent != null)
+        if (Transform.Parent.IsLive())
         {
             Transform.SetParent(null, keepWorldPose: true);
         }
