@@ -470,14 +470,20 @@ public sealed class ContentLibrary : ISceneSource
             file.Fail("$.type", type == null ? $"unknown asset type '{typeName.GetString()}'" : $"{type.Name} is not a data asset");
             return null;
         }
+        var binding = TypeRegistry.Of(type);
+        if (!binding.CanCreate)
+        {
+            file.Fail("$.type", $"{type.Name} cannot be created: it has no public parameterless constructor");
+            return null;
+        }
         DataAsset asset;
         try
         {
-            asset = (DataAsset)Activator.CreateInstance(type)!;
+            asset = (DataAsset)binding.Create();
         }
-        catch (Exception ex) when (ex is MissingMethodException or System.Reflection.TargetInvocationException)
+        catch (Exception ex)
         {
-            file.Fail("$.type", $"{type.Name} cannot be created: {ex.InnerException?.Message ?? ex.Message}");
+            file.Fail("$.type", $"{type.Name} cannot be created: {ex.Message}");
             return null;
         }
         asset.name = name[(name.LastIndexOf('/') + 1)..];
@@ -502,6 +508,9 @@ public sealed class ContentLibrary : ISceneSource
     }
 
     // --- Sprites ---
+
+    /// <summary>Every sprite the files loaded so far name (the window makes their textures ahead of their first draw).</summary>
+    public IReadOnlyCollection<Sprite> Sprites => _sprites.Values;
 
     /// <summary>The sprite for "sprites/Name" (a PNG that must exist) or "builtin/shape".</summary>
     internal Sprite? SpriteFor(string reference, ContentFile? from, string path) =>
