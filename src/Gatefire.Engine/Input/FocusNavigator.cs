@@ -124,7 +124,8 @@ public sealed class FocusNavigator
     }
 
     // The closest button on that side: distance along the way, with a step sideways counting double,
-    // so Down goes to the button below rather than one far to the side and a little lower.
+    // so Down goes to the button below rather than one far to the side and a little lower; one more
+    // to the side than ahead is taken only when there is nothing else that way.
     private Button? Nearest(int from, Vector2 direction)
     {
         var origin = _onScreen[from].Rect.Center;
@@ -145,6 +146,11 @@ public sealed class FocusNavigator
             }
             var across = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
             var score = along + 2f * across;
+            if (across > along)
+            {
+                // Off to the side more than ahead: only when nothing lies within 45° of the way.
+                score += 1e6f;
+            }
             if (score < bestScore)
             {
                 bestScore = score;
