@@ -92,7 +92,7 @@ public sealed class AutoPlayer : IInputFeed
                 Tap(world, frame, AffordableUpgrade(world) ?? start);
                 break;
             case Phase.Running:
-                if (world.FindObjectOfType<LevelCompleteReward>() != null)
+                if (world.FindObjectOfType<LevelCompleteReward>().IsLive())
                 {
                     _phase = Phase.Finished;
                     _finishedAt = world.Time.Time;
@@ -123,7 +123,7 @@ public sealed class AutoPlayer : IInputFeed
         var bestLevel = int.MaxValue;
         foreach (var card in world.FindObjectsOfType<UpgradableItem_UiWithButton>())
         {
-            if (!card.SceneObject.ActiveInHierarchy || card.itemToTrack == null || card.lockedOverlay is not { } overlay || overlay.ActiveSelf)
+            if (!card.SceneObject.ActiveInHierarchy || card.lockedOverlay.ActiveSelf)
             {
                 continue;
             }

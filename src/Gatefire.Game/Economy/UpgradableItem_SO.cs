@@ -16,16 +16,16 @@ public sealed class UpgradableItem_SO : DataAsset
     public Sprite? itemIcon;
 
     /// <summary>Price factor.</summary>
-    public float initialPrice;
+    [Range(0, 100000)] public float initialPrice;
 
     /// <summary>Surcharge on every price, as a fraction (0 to 1).</summary>
-    public float priceIncreaser;
+    [Range(0, 1)] public float priceIncreaser;
 
     /// <summary>Value at level 0 and growth per level.</summary>
-    public float initialValue;
+    [Range(0, 100000)] public float initialValue;
 
     /// <summary>Fraction of <see cref="initialValue"/> added per level (0 to 1).</summary>
-    public float valueIncreaser;
+    [Range(0, 1)] public float valueIncreaser;
 
     /// <summary>The highest level an item reaches; a stored level outside 0 to this is brought into it.</summary>
     public const int MaxLevel = 10_000;

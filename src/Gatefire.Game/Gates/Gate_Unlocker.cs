@@ -11,6 +11,7 @@ public sealed class Gate_Unlocker : Singleton<Gate_Unlocker>
 {
     /// <summary>Shows the remaining strength.</summary>
     public WorldText? hpLabel;
+    /// <summary>Shows the weapon the gate unlocks.</summary>
     public SpriteRenderer? iconRenderer;
     /// <summary>The panel.</summary>
     public SpriteRenderer? gateColor;

@@ -10,13 +10,13 @@ public sealed class LevelGenConfig_SO : DataAsset
 {
     // -- BOMBS --
     /// <summary>Base hit points of a bomb.</summary>
-    public float initialValue;
+    [Range(0, 1000000)] public float initialValue;
     /// <summary>Growth per level.</summary>
-    public float multiplierByLevel;
+    [Range(0, 1000)] public float multiplierByLevel;
     /// <summary>Extra growth per pole.</summary>
-    public float multiplierByPole;
+    [Range(0, 1000)] public float multiplierByPole;
     /// <summary>Extra growth per row.</summary>
-    public float multiplierByRow;
+    [Range(0, 1000)] public float multiplierByRow;
 
     /// <summary>The hand-made level pieces in level order: entry 0 is level 1.</summary>
     [Count(1, 1000)] public List<Template> levelEnds = [];
