@@ -18,9 +18,12 @@ public static class ObjectCloner
     private static readonly ConcurrentDictionary<Type, bool> PlainData = new();
 
     /// <summary>A detached copy of <paramref name="source"/> and everything below it.</summary>
-    public static SceneObject Clone(SceneObject source)
+    public static SceneObject Clone(SceneObject source) => Clone(source, out _);
+
+    /// <summary>A detached copy, with the map from each source object and component to its copy (for <see cref="ResetCopy"/>).</summary>
+    internal static SceneObject Clone(SceneObject source, out Dictionary<object, object> map)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var root = CopyTree(source, map);
         foreach (var (from, to) in map)
         {
@@ -30,6 +33,100 @@ public static class ObjectCloner
             }
         }
         return root;
+    }
+
+    /// <summary>
+    /// Readies the copies of <paramref name="source"/>'s types for <see cref="ResetCopy"/>: the compiled
+    /// field copies and run-time resets are built now (at load), not at the first reuse. Throws when a type
+    /// holds run-time state that cannot be put back.
+    /// </summary>
+    internal static void PrepareReuse(SceneObject source)
+    {
+        foreach (var c in source.ComponentList)
+        {
+            if (c is not Transform)
+            {
+                PlanFor(c.GetType()).Compile();
+                CopyReset.For(c.GetType());
+            }
+        }
+        foreach (var child in source.Transform.ChildList)
+        {
+            PrepareReuse(child.SceneObject);
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="copy"/>, an earlier copy of <paramref name="source"/> that has been torn down and
+    /// detached, equal to a fresh copy again, reusing its objects. False (and nothing changed) when its
+    /// shape no longer matches: an object or component was added, removed or moved since.
+    /// </summary>
+    internal static bool ResetCopy(SceneObject source, SceneObject copy, Dictionary<object, object> map)
+    {
+        if (copy.World != null || copy.Parent != null || !SameShape(source, copy, map))
+        {
+            return false;
+        }
+        ResetTree(source, copy, map);
+        foreach (var (from, to) in map)
+        {
+            if (from is Component src && src is not Transform)
+            {
+                PlanFor(src.GetType()).CopyFields(src, to, map, into: true);
+            }
+        }
+        return true;
+    }
+
+    private static bool SameShape(SceneObject source, SceneObject copy, Dictionary<object, object> map)
+    {
+        var from = source.ComponentList;
+        var to = copy.ComponentList;
+        var kids = source.Transform.ChildList;
+        var copyKids = copy.Transform.ChildList;
+        if (from.Count != to.Count || kids.Count != copyKids.Count)
+        {
+            return false;
+        }
+        for (var i = 1; i < from.Count; i++)
+        {
+            if (!map.TryGetValue(from[i], out var mapped) || mapped != to[i])
+            {
+                return false;
+            }
+        }
+        for (var i = 0; i < kids.Count; i++)
+        {
+            if (!map.TryGetValue(kids[i].SceneObject, out var mapped) || mapped != copyKids[i].SceneObject
+                || !SameShape(kids[i].SceneObject, copyKids[i].SceneObject, map))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static void ResetTree(SceneObject source, SceneObject copy, Dictionary<object, object> map)
+    {
+        copy.Name = source.Name;
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.ResetForReuse(source.ActiveSelf);
+        copy.Transform.CopyLocalPose(source.Transform);
+        var from = source.ComponentList;
+        var to = copy.ComponentList;
+        for (var i = 1; i < from.Count; i++)
+        {
+            var c = to[i];
+            c.ResetForReuse(from[i].Enabled);
+            CopyReset.For(c.GetType())(c);
+        }
+        var kids = source.Transform.ChildList;
+        var copyKids = copy.Transform.ChildList;
+        for (var i = 0; i < kids.Count; i++)
+        {
+            ResetTree(kids[i].SceneObject, copyKids[i].SceneObject, map);
+        }
     }
 
     private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
@@ -108,6 +205,21 @@ public static class ObjectCloner
         return plain;
     }
 
+    // For a reused copy: an array of the same length is refilled in place rather than made again.
+    private static object? CopyValueInto(object? current, object? value, Dictionary<object, object> map)
+    {
+        if (value is Array array && current is Array mine && mine.GetType() == array.GetType() && mine.Length == array.Length
+            && array.Rank == 1)
+        {
+            for (var i = 0; i < array.Length; i++)
+            {
+                mine.SetValue(CopyValue(array.GetValue(i), map), i);
+            }
+            return mine;
+        }
+        return CopyValue(value, map);
+    }
+
     private static object? Remap(object? value, Dictionary<object, object> map) =>
         value != null && map.TryGetValue(value, out var mapped) ? mapped : value;
 
@@ -121,12 +233,15 @@ public static class ObjectCloner
 
         private static readonly MethodInfo CopyValueMethod =
             typeof(ObjectCloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+        private static readonly MethodInfo CopyValueIntoMethod =
+            typeof(ObjectCloner).GetMethod(nameof(CopyValueInto), BindingFlags.Static | BindingFlags.NonPublic)!;
         private static readonly MethodInfo RemapMethod =
             typeof(ObjectCloner).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
 
         private readonly Type _type;
         private (FieldInfo Field, FieldCopy How)[]? _fields;
         private volatile Action<object, object, Dictionary<object, object>>? _copy;
+        private volatile Action<object, object, Dictionary<object, object>>? _copyInto;
         private int _copies;
 
         public CopyPlan(Type type) => _type = type;
@@ -142,8 +257,21 @@ public static class ObjectCloner
 
         public object Create() => Activator.CreateInstance(_type)!;
 
-        public void CopyFields(object from, object to, Dictionary<object, object> map)
+        /// <summary>Builds the compiled copies now, on this thread.</summary>
+        public void Compile()
         {
+            _copy ??= BuildCopy(into: false);
+            _copyInto ??= BuildCopy(into: true);
+        }
+
+        public void CopyFields(object from, object to, Dictionary<object, object> map, bool into = false)
+        {
+            if (into)
+            {
+                // Only reused copies come here, and their types were compiled when the pool was filled.
+                (_copyInto ?? BuildCopy(into: true))(from, to, map);
+                return;
+            }
             if (_copy != null)
             {
                 _copy(from, to, map);
@@ -151,7 +279,7 @@ public static class ObjectCloner
             }
             if (Interlocked.Increment(ref _copies) == CompileAfter)
             {
-                ThreadPool.UnsafeQueueUserWorkItem(static plan => plan._copy = plan.BuildCopy(), this, preferLocal: false);
+                ThreadPool.UnsafeQueueUserWorkItem(static plan => plan._copy ??= plan.BuildCopy(into: false), this, preferLocal: false);
             }
             foreach (var (field, how) in _fields ??= Fields())
             {
@@ -180,7 +308,7 @@ public static class ObjectCloner
             : t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t) ? FieldCopy.Remap
             : FieldCopy.PerValue;
 
-        private Action<object, object, Dictionary<object, object>> BuildCopy()
+        private Action<object, object, Dictionary<object, object>> BuildCopy(bool into)
         {
             var from = Expression.Parameter(typeof(object), "from");
             var to = Expression.Parameter(typeof(object), "to");
@@ -203,7 +331,10 @@ public static class ObjectCloner
                         break;
                     case FieldCopy.PerValue:
                         // Anything whose treatment depends on the run-time value: decided per value, as before.
-                        read = Expression.Convert(Expression.Call(CopyValueMethod, Expression.Convert(read, typeof(object)), map), t);
+                        read = into
+                            ? Expression.Convert(Expression.Call(CopyValueIntoMethod,
+                                Expression.Convert(Expression.Field(dst, f), typeof(object)), Expression.Convert(read, typeof(object)), map), t)
+                            : Expression.Convert(Expression.Call(CopyValueMethod, Expression.Convert(read, typeof(object)), map), t);
                         break;
                     default:
                         // Values, and objects that copies share, whatever they hold at run time.

@@ -39,9 +39,12 @@ public sealed class World : IDisposable
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
     private readonly List<object> _destroyQueue = [];
+    // Destroyed pooled copies, held until the lists that drop the dead lazily have let go of them.
+    private readonly List<SceneObject> _leavingForPool = [];
     private readonly Dictionary<Type, KindList> _kinds = [];
     private readonly Dictionary<Type, KindList[]> _kindsOfType = [];
     private string? _pendingScene;
+    private bool _collectionRequested;
     private bool _needsCompact;
     private int _deadSinceCompact;
     // An update list may hold a dead, switched-off or idle entry: drop those at the end of the frame.
@@ -172,7 +175,7 @@ public sealed class World : IDisposable
     /// <summary>Spawns a copy of <paramref name="template"/> at a world pose, optionally under a parent.</summary>
     public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
-        var copy = template.Instantiate();
+        var copy = template.Take();
         // Place before attaching so that the copy's hooks see its final pose.
         copy.Transform.SetPositionAndRotation(position, rotation);
         if (parent != null)
@@ -193,7 +196,7 @@ public sealed class World : IDisposable
     /// <summary>Spawns a copy of <paramref name="template"/> with the template's own local pose under <paramref name="parent"/>.</summary>
     public SceneObject Spawn(Template template, SceneObject? parent = null)
     {
-        var copy = template.Instantiate();
+        var copy = template.Take();
         Add(copy, parent);
         return copy;
     }
@@ -277,6 +280,22 @@ public sealed class World : IDisposable
         UnloadScene();
         ActiveScene = sceneName;
         AttachScene(roots);
+        // The old scene is garbage now, and the new one's build left plenty: sweep it before play starts.
+        RequestCollection();
+    }
+
+    /// <summary>
+    /// Asks the host for a full garbage collection after this frame is drawn: for moments the player
+    /// sees no motion (a loading screen, a menu over a freshly built level), so that none falls in play.
+    /// </summary>
+    public void RequestCollection() => _collectionRequested = true;
+
+    /// <summary>Whether a collection was asked for since the last call (the host then collects).</summary>
+    public bool TakeCollectionRequest()
+    {
+        var asked = _collectionRequested;
+        _collectionRequested = false;
+        return asked;
     }
 
     /// <summary>Attaches a set of detached roots as one scene: all join the world, then all activate.</summary>
@@ -766,6 +785,10 @@ public sealed class World : IDisposable
                     Detach(obj);
                     obj.Transform.SetParent(null, keepWorldPose: true);
                     _roots.Remove(obj);
+                    if (obj.PooledFrom != null)
+                    {
+                        _leavingForPool.Add(obj);
+                    }
                     break;
                 case Component c:
                     TearDown(c);
@@ -778,8 +801,9 @@ public sealed class World : IDisposable
             _needsCompact = true;
         }
         // Every loop over these lists skips dead entries, so compacting can wait until the dead are a
-        // good part of them: a bullet's end then costs nothing in proportion to the level.
-        if (_needsCompact && _deadSinceCompact * 4 >= _components.Count - _deadSinceCompact)
+        // good part of them: a bullet's end then costs nothing in proportion to the level. Pooled copies
+        // wait for it too (a revived entry must not linger among the dead), so a batch of them forces it.
+        if (_needsCompact && (_deadSinceCompact * 4 >= _components.Count - _deadSinceCompact || _leavingForPool.Count >= PoolReturnBatch))
         {
             _needsCompact = false;
             _deadSinceCompact = 0;
@@ -790,12 +814,41 @@ public sealed class World : IDisposable
             }
             _pendingStart.RemoveAll(static c => !c.IsAlive);
             _idleSinceCompact = true;
+            ReturnToPools();
         }
         if (_idleSinceCompact)
         {
             _idleSinceCompact = false;
             CompactUpdateList(_updaters);
             CompactUpdateList(_lateUpdaters);
+        }
+    }
+
+    private const int PoolReturnBatch = 16;
+
+    private void ReturnToPools()
+    {
+        // The update lists are compacted right after this, in the same call, before anything can spawn.
+        foreach (var obj in _leavingForPool)
+        {
+            CancelDelayed(obj);
+            obj.PooledFrom!.Return(obj);
+        }
+        _leavingForPool.Clear();
+    }
+
+    private void CancelDelayed(SceneObject obj)
+    {
+        if (Delayed.Count > 0)
+        {
+            foreach (var c in obj.ComponentList)
+            {
+                Delayed.CancelAll(c);
+            }
+        }
+        foreach (var child in obj.Transform.ChildList)
+        {
+            CancelDelayed(child.SceneObject);
         }
     }
 
