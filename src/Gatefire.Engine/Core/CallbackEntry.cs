@@ -156,6 +156,16 @@ public sealed class CallbackEntry
         _ => arg,
     };
 
+    internal void Prepare<T>(bool hasValue)
+    {
+        var t = target;
+        if (t != null && (_bound == null || !ReferenceEquals(_boundFor, t)))
+        {
+            _bound = Bind<T>(t, hasValue, warn: false);
+            _boundFor = _bound != null ? t : null;
+        }
+    }
+
     internal void Invoke<T>(T value, bool hasValue)
     {
         var t = target;
@@ -179,12 +189,17 @@ public sealed class CallbackEntry
         }
     }
 
-    private Delegate? Bind<T>(object t, bool hasValue)
+    private Delegate? Bind<T>(object t, bool hasValue, bool warn = true)
     {
         var valueType = hasValue ? typeof(T) : null;
         var m = FindMethod(t.GetType(), valueType);
         if (m == null)
         {
+            if (!warn)
+            {
+                // Left for the first call, which says so in the log where it happens.
+                return null;
+            }
             Log.Warning($"Callback '{method}' not found on {t}.");
             return null;
         }

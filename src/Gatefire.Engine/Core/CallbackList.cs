@@ -17,6 +17,14 @@ public sealed class CallbackList : CallbackListBase
     /// <summary>Removes every listener added from code.</summary>
     public void RemoveAllListeners() => _listeners.Clear();
 
+    internal override void Prepare()
+    {
+        foreach (var e in entries)
+        {
+            e.Prepare<int>(hasValue: false);
+        }
+    }
+
     /// <summary>Calls every entry, then every listener, in order.</summary>
     public void Invoke()
     {

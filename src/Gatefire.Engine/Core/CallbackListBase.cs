@@ -9,6 +9,9 @@ public abstract class CallbackListBase
     /// <summary>The type of value the list passes, or null.</summary>
     public abstract Type? ValueType { get; }
 
+    /// <summary>Binds every entry to its target now (at a scene's build), so that the first call costs no reflection.</summary>
+    internal abstract void Prepare();
+
     /// <summary>A copy whose entries point at other targets (template copies use it).</summary>
     internal CallbackListBase CloneWith(Func<object?, object?> remap)
     {

@@ -15,11 +15,15 @@ internal sealed class ComponentTypeInfo
     public bool HasLateUpdate { get; private init; }
     public bool HasStart { get; private init; }
 
+    /// <summary>The serialized callback-list fields, bound when a component joins a world rather than at their first call.</summary>
+    public FieldInfo[] CallbackFields { get; private init; } = [];
+
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, t => new ComponentTypeInfo
     {
         HasUpdate = Overrides(t, nameof(Component.OnUpdate)),
         HasLateUpdate = Overrides(t, nameof(Component.OnLateUpdate)),
         HasStart = Overrides(t, nameof(Component.OnStart)),
+        CallbackFields = Array.FindAll(SerializedFields.Of(t), static f => typeof(CallbackListBase).IsAssignableFrom(f.FieldType)),
     });
 
     private static bool Overrides(Type type, string method)

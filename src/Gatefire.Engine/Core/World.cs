@@ -55,6 +55,9 @@ public sealed class World : IDisposable
     private int _updateCount;
     private int _lateIndex = -1;
     private int _lateCount;
+    // While a subtree is being switched on, the components it wakes wait here to join the update lists together.
+    private readonly List<Component> _relistBatch = [];
+    private int _activationDepth;
 
     /// <summary>Creates a world and makes it <see cref="Current"/>.</summary>
     public World(int seed = 0)
@@ -533,6 +536,10 @@ public sealed class World : IDisposable
         }
         c.TypeInfo ??= ComponentTypeInfo.Of(c.GetType());
         c.Order = _nextOrder++;
+        foreach (var f in c.TypeInfo.CallbackFields)
+        {
+            (f.GetValue(c) as CallbackListBase)?.Prepare();
+        }
         _components.Add(c);
         foreach (var kind in KindsOf(c.GetType()))
         {
@@ -603,6 +610,12 @@ public sealed class World : IDisposable
             return;
         }
         c.InUpdateLists = true;
+        if (_activationDepth > 0 && _updateIndex < 0 && _lateIndex < 0)
+        {
+            // Inside a subtree's activation, outside the update phases: merged in one pass at its end.
+            _relistBatch.Add(c);
+            return;
+        }
         if (c.TypeInfo.HasUpdate)
         {
             InsertInOrder(_updaters, c, ref _updateIndex, ref _updateCount);
@@ -610,6 +623,67 @@ public sealed class World : IDisposable
         if (c.TypeInfo.HasLateUpdate)
         {
             InsertInOrder(_lateUpdaters, c, ref _lateIndex, ref _lateCount);
+        }
+    }
+
+    /// <summary>Merges the components a subtree's activation woke into the update lists, keeping creation order.</summary>
+    private void MergeRelistBatch()
+    {
+        if (_relistBatch.Count == 0)
+        {
+            return;
+        }
+        // Tree order is nearly creation order: an insertion sort has little to do.
+        for (var i = 1; i < _relistBatch.Count; i++)
+        {
+            var c = _relistBatch[i];
+            var j = i - 1;
+            while (j >= 0 && _relistBatch[j].Order > c.Order)
+            {
+                _relistBatch[j + 1] = _relistBatch[j];
+                j--;
+            }
+            _relistBatch[j + 1] = c;
+        }
+        MergeInOrder(_updaters, _relistBatch, static info => info.HasUpdate);
+        MergeInOrder(_lateUpdaters, _relistBatch, static info => info.HasLateUpdate);
+        _relistBatch.Clear();
+    }
+
+    private static void MergeInOrder(List<Component> list, List<Component> batch, Func<ComponentTypeInfo, bool> takes)
+    {
+        var added = 0;
+        foreach (var c in batch)
+        {
+            if (takes(c.TypeInfo!))
+            {
+                added++;
+            }
+        }
+        if (added == 0)
+        {
+            return;
+        }
+        // From the back: the old entries move up once each, the new ones drop into the gaps.
+        var old = list.Count;
+        for (var i = 0; i < added; i++)
+        {
+            list.Add(null!);
+        }
+        var write = old + added - 1;
+        var read = old - 1;
+        for (var b = batch.Count - 1; b >= 0; b--)
+        {
+            var c = batch[b];
+            if (!takes(c.TypeInfo!))
+            {
+                continue;
+            }
+            while (read >= 0 && list[read].Order > c.Order)
+            {
+                list[write--] = list[read--];
+            }
+            list[write--] = c;
         }
     }
 
@@ -671,8 +745,30 @@ public sealed class World : IDisposable
     /// <summary>Recomputes active-in-hierarchy below <paramref name="obj"/> and runs the hooks that follow.</summary>
     internal void RefreshActivation(SceneObject obj)
     {
+        _activationDepth++;
+        try
+        {
+            RefreshActivationBelow(obj);
+        }
+        finally
+        {
+            if (--_activationDepth == 0)
+            {
+                MergeRelistBatch();
+            }
+        }
+    }
+
+    private void RefreshActivationBelow(SceneObject obj)
+    {
         var active = obj.IsAlive && obj.World == this && obj.ActiveSelf && (obj.Parent == null || obj.Parent.ActiveInHierarchy);
         var was = obj.ActiveInHierarchy;
+        if (!active && !was && obj.World == this)
+        {
+            // Off before and off now: nothing below it can be on (the pre-built air level's thousands of
+            // switched-off variants cost nothing when it is switched on).
+            return;
+        }
         obj.ActiveInHierarchy = active;
         if (was && !active)
         {
@@ -689,7 +785,7 @@ public sealed class World : IDisposable
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            RefreshActivation(children[i].SceneObject);
+            RefreshActivationBelow(children[i].SceneObject);
         }
     }
 
