@@ -25,8 +25,10 @@ internal static class Program
                 return PrefsBench.Run(rest);
             case "sounds":
                 return SoundsBench.Run(rest);
+            case "flight":
+                return FlightBench.Run(rest);
             default:
-                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, startup, render, prefs, sounds (got '{name}')");
+                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, startup, render, prefs, sounds, flight (got '{name}')");
                 return 2;
         }
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Gatefire.Desktop;
+using Gatefire.Engine;
 using Gatefire.Game;
 
 namespace Gatefire.Bench;
@@ -21,12 +22,16 @@ internal static class SoundsBench
         }
         var folder = args[0];
         Directory.CreateDirectory(folder);
-        foreach (var kind in Enum.GetValues<SoundKind>())
+        foreach (var effect in Enum.GetValues<SoundEffect>())
         {
-            Write(Path.Combine(folder, kind + ".wav"), SoundSynth.Render(kind));
+            Write(Path.Combine(folder, effect + ".wav"), SoundSynth.Render(effect));
+        }
+        foreach (var impact in Enum.GetValues<HapticImpact>())
+        {
+            Write(Path.Combine(folder, "Haptic" + impact + ".wav"), SoundSynth.Render(impact));
         }
         var streak = new CoinStreak();
-        var coin = SoundSynth.Render(SoundKind.Coin);
+        var coin = SoundSynth.Render(SoundEffect.Coin);
         for (var i = 0; i < 8; i++)
         {
             var pitch = streak.Next(i * 0.2);
@@ -37,7 +42,7 @@ internal static class SoundsBench
         var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Write(Path.Combine(folder, "Music.wav"), music);
         Write(Path.Combine(folder, "MusicTwice.wav"), [.. music, .. music]);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sounds: {Enum.GetValues<SoundKind>().Length} sounds, 8 streak coins and the music ({music.Length / (float)SoundSynth.SampleRate:F2} s, rendered in {ms:F0} ms) written to {folder}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sounds: {Enum.GetValues<SoundEffect>().Length + Enum.GetValues<HapticImpact>().Length} sounds, 8 streak coins and the music ({music.Length / (float)SoundSynth.SampleRate:F2} s, rendered in {ms:F0} ms) written to {folder}"));
         return 0;
     }
 

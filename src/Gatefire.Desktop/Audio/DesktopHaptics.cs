@@ -33,13 +33,13 @@ public sealed class DesktopHaptics(DesktopSounds sounds, ViewShake shake) : IHap
         {
             case HapticImpact.Light:
                 // It comes with every shot, under the shot's own click: a faint tick.
-                Sounds.Play(SoundKind.HapticLight, 0.35f);
+                Sounds.Play(HapticImpact.Light, 0.35f);
                 break;
             case HapticImpact.Medium:
-                Sounds.Play(SoundKind.HapticMedium, 0.8f);
+                Sounds.Play(HapticImpact.Medium, 0.8f);
                 break;
             default:
-                Sounds.Play(SoundKind.HapticHeavy);
+                Sounds.Play(HapticImpact.Heavy, 1f);
                 shake.Kick();
                 break;
         }

@@ -30,17 +30,23 @@ public sealed class DesktopSounds(SoundBank sounds) : ISoundEffects
     public float MusicGain => _volumes[(int)SoundCategory.Master] * _volumes[(int)SoundCategory.Music];
 
     /// <inheritdoc />
-    public void Play(SoundEffect effect, float pitch = 1f) => Play(KindOf(effect), 1f, Math.Clamp(pitch, 0.25f, 4f));
+    public void Play(SoundEffect effect, float pitch = 1f)
+    {
+        var gain = EffectsGain;
+        if (gain > 0f)
+        {
+            _sounds.Play(effect, gain, Math.Clamp(pitch, 0.25f, 4f));
+        }
+    }
 
-    /// <summary>Plays a synthesised sound at <paramref name="volume"/> × the effects gain.</summary>
-    public void Play(SoundKind kind, float volume = 1f, float pitch = 1f)
+    /// <summary>Plays an impact's sound at <paramref name="volume"/> × the effects gain.</summary>
+    public void Play(HapticImpact impact, float volume)
     {
         var gain = volume * EffectsGain;
-        if (gain <= 0f)
+        if (gain > 0f)
         {
-            return;
+            _sounds.Play(impact, gain);
         }
-        _sounds.Play(kind, gain, pitch);
     }
 
     /// <inheritdoc />
@@ -55,19 +61,4 @@ public sealed class DesktopSounds(SoundBank sounds) : ISoundEffects
 
     /// <summary>Keeps the music streaming; the window calls it once a frame.</summary>
     public void Update() => _sounds.Update();
-
-    /// <summary>The synthesised sound of an effect.</summary>
-    public static SoundKind KindOf(SoundEffect effect) => effect switch
-    {
-        SoundEffect.Shot => SoundKind.Shot,
-        SoundEffect.GateHit => SoundKind.GateHit,
-        SoundEffect.GatePassPositive => SoundKind.GatePassUp,
-        SoundEffect.GatePassNegative => SoundKind.GatePassDown,
-        SoundEffect.BombHit => SoundKind.BombHit,
-        SoundEffect.BombBreak => SoundKind.BombBreak,
-        SoundEffect.Coin => SoundKind.Coin,
-        SoundEffect.Win => SoundKind.Win,
-        SoundEffect.Merge => SoundKind.Merge,
-        _ => SoundKind.UiClick,
-    };
 }

@@ -12,8 +12,11 @@ public sealed unsafe class SoundBank : IDisposable
     // A few voices per sound so quick repeats (shots, coins) overlap instead of cutting each other off.
     private const int Voices = 4;
 
-    private readonly Sound[][] _sounds;
-    private readonly int[] _nextVoice;
+    // Each table keyed by its engine enum: an effect's voices at (int)effect, an impact's at (int)impact.
+    private readonly Sound[][] _effects;
+    private readonly Sound[][] _impacts;
+    private readonly int[] _nextEffectVoice;
+    private readonly int[] _nextImpactVoice;
     private readonly bool _ready;
     // The music takes a moment to render: it is made off the main thread and starts when ready.
     private readonly Task<short[]>? _musicRender;
@@ -23,38 +26,49 @@ public sealed unsafe class SoundBank : IDisposable
     private SoundBank(bool ready)
     {
         _ready = ready;
-        var kinds = Enum.GetValues<SoundKind>();
-        _sounds = new Sound[kinds.Length][];
-        _nextVoice = new int[kinds.Length];
+        var effects = Enum.GetValues<SoundEffect>();
+        var impacts = Enum.GetValues<HapticImpact>();
+        _effects = new Sound[effects.Length][];
+        _impacts = new Sound[impacts.Length][];
+        _nextEffectVoice = new int[effects.Length];
+        _nextImpactVoice = new int[impacts.Length];
         if (!ready)
         {
             return;
         }
-        foreach (var kind in kinds)
+        foreach (var effect in effects)
         {
-            var samples = SoundSynth.Render(kind);
-            Sound first;
-            fixed (short* data = samples)
-            {
-                var wave = new Wave
-                {
-                    SampleCount = (uint)samples.Length,
-                    SampleRate = SoundSynth.SampleRate,
-                    SampleSize = 16,
-                    Channels = 1,
-                    Data = data,
-                };
-                first = Raylib.LoadSoundFromWave(wave);
-            }
-            var voices = new Sound[Voices];
-            voices[0] = first;
-            for (var v = 1; v < Voices; v++)
-            {
-                voices[v] = Raylib.LoadSoundAlias(first);
-            }
-            _sounds[(int)kind] = voices;
+            _effects[(int)effect] = Load(SoundSynth.Render(effect));
+        }
+        foreach (var impact in impacts)
+        {
+            _impacts[(int)impact] = Load(SoundSynth.Render(impact));
         }
         _musicRender = Task.Run(MusicScore.Render);
+    }
+
+    private static Sound[] Load(short[] samples)
+    {
+        Sound first;
+        fixed (short* data = samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)samples.Length,
+                SampleRate = SoundSynth.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            first = Raylib.LoadSoundFromWave(wave);
+        }
+        var voices = new Sound[Voices];
+        voices[0] = first;
+        for (var v = 1; v < Voices; v++)
+        {
+            voices[v] = Raylib.LoadSoundAlias(first);
+        }
+        return voices;
     }
 
     /// <summary>Opens the audio device and loads every sound; falls back to silence with one warning.</summary>
@@ -111,17 +125,22 @@ public sealed unsafe class SoundBank : IDisposable
     /// <summary>Plays asked of this bank, heard or not (a silent bank drops them).</summary>
     public int Plays { get; private set; }
 
-    /// <summary>Plays a sound; <paramref name="pitch"/> 1 is as synthesised.</summary>
-    public void Play(SoundKind kind, float volume = 1f, float pitch = 1f)
+    /// <summary>Plays an effect's sound; <paramref name="pitch"/> 1 is as synthesised.</summary>
+    public void Play(SoundEffect effect, float volume = 1f, float pitch = 1f) => Play(_effects, _nextEffectVoice, (int)effect, volume, pitch);
+
+    /// <summary>Plays an impact's sound.</summary>
+    public void Play(HapticImpact impact, float volume = 1f) => Play(_impacts, _nextImpactVoice, (int)impact, volume, 1f);
+
+    private void Play(Sound[][] table, int[] nextVoice, int key, float volume, float pitch)
     {
         Plays++;
         if (!_ready)
         {
             return;
         }
-        var voices = _sounds[(int)kind];
-        var i = _nextVoice[(int)kind];
-        _nextVoice[(int)kind] = (i + 1) % voices.Length;
+        var voices = table[key];
+        var i = nextVoice[key];
+        nextVoice[key] = (i + 1) % voices.Length;
         var sound = voices[i];
         Raylib.SetSoundVolume(sound, volume);
         Raylib.SetSoundPitch(sound, pitch);
@@ -153,7 +172,7 @@ public sealed unsafe class SoundBank : IDisposable
             return;
         }
         _music?.Dispose();
-        foreach (var voices in _sounds)
+        foreach (var voices in _effects.Concat(_impacts))
         {
             for (var v = voices.Length - 1; v >= 1; v--)
             {

@@ -1,3 +1,5 @@
+using Gatefire.Engine;
+
 namespace Gatefire.Desktop;
 
 /// <summary>
@@ -8,33 +10,36 @@ public static class SoundSynth
 {
     public const int SampleRate = 44100;
 
-    /// <summary>The samples of one sound.</summary>
-    public static short[] Render(SoundKind kind) => kind switch
+    /// <summary>The samples of an impact, the sound a haptic makes on a desktop.</summary>
+    public static short[] Render(HapticImpact impact) => impact switch
     {
-        // Impacts: the heavier, the lower and the longer. The light one comes with every shot, so it stays faint.
-        SoundKind.HapticLight => Tone(0.028f, t => Sine(t, 2000f) * Decay(t, 0.006f), 0.25f),
-        SoundKind.HapticMedium => Tone(0.055f, t => (Sine(t, 900f) * 0.8f + Sine(t, 1800f) * 0.2f) * Decay(t, 0.014f), 0.35f),
-        SoundKind.HapticHeavy => Tone(0.12f, t => Sine(t, Glide(t, 150f, 55f, 0.12f)) * Decay(t, 0.04f) * 0.8f + Hiss(t, 6) * 0.2f * Decay(t, 0.012f), 0.6f),
-        // A soft click: a falling blip with a breath of noise on the onset.
-        SoundKind.Shot => Tone(0.04f, t => Sine(t, Glide(t, 1400f, 700f, 0.03f)) * Decay(t, 0.007f) * 0.75f + Hiss(t, 4) * 0.25f * Decay(t, 0.003f), 0.22f),
-        // A glassy tick, higher than any impact.
-        SoundKind.GateHit => Tone(0.025f, t => (Sine(t, 3400f) * 0.7f + Sine(t, 6800f) * 0.3f) * Decay(t, 0.005f), 0.18f),
-        // Chimes: two bell notes a fifth up for a gain, a fifth down and duller for a loss.
-        SoundKind.GatePassUp => Tone(0.3f, t => Bell(t, 783.99f, 1174.66f, 0.07f, 1f), 0.45f),
-        SoundKind.GatePassDown => Tone(0.3f, t => Bell(t, 659.25f, 440f, 0.07f, 0.4f), 0.45f),
-        // A thud: a low falling knock with a little body noise so small speakers still carry it.
-        SoundKind.BombHit => Tone(0.09f, t => Sine(t, Glide(t, 180f, 90f, 0.09f)) * Decay(t, 0.025f) * 0.8f + Hiss(t, 10) * 0.3f * Decay(t, 0.006f), 0.4f),
-        // A burst: bright noise that darkens as it dies, over a falling boom.
-        SoundKind.BombBreak => Tone(0.4f, t => Hiss(t, 3) * 0.35f * Decay(t, 0.03f) + Hiss(t, 14) * 0.6f * Decay(t, 0.11f) + Sine(t, Glide(t, 110f, 40f, 0.3f)) * 0.5f * Decay(t, 0.1f), 0.7f),
-        SoundKind.Coin => Tone(0.2f, t => (Sine(t, 1320f) + Sine(t, 2640f) * 0.35f + Sine(t, 3960f) * 0.1f) * Attack(t) * Decay(t, 0.07f), 0.42f),
-        SoundKind.Win => Tone(0.56f, Arpeggio, 0.45f),
-        SoundKind.UiClick => Tone(0.02f, t => Sine(t, 1500f) * Decay(t, 0.005f) + Hiss(t, 3) * 0.15f * Decay(t, 0.001f), 0.3f),
-        SoundKind.Merge => Tone(0.26f, t => (Chime(t, Glide(t, 520f, 1560f, 0.09f)) + Hiss(t, 4) * 0.3f * Decay(t, 0.01f)) * Attack(t) * Decay(t, 0.09f), 0.45f),
-        _ => [],
+        // The heavier, the lower and the longer. The light one comes with every shot, so it stays faint.
+        HapticImpact.Light => Tone(0.028f, t => Sine(t, 2000f) * Decay(t, 0.006f), 0.25f),
+        HapticImpact.Medium => Tone(0.055f, t => (Sine(t, 900f) * 0.8f + Sine(t, 1800f) * 0.2f) * Decay(t, 0.014f), 0.35f),
+        HapticImpact.Heavy => Tone(0.12f, t => Sine(t, Glide(t, 150f, 55f, 0.12f)) * Decay(t, 0.04f) * 0.8f + Hiss(t, 6) * 0.2f * Decay(t, 0.012f), 0.6f),
+        _ => throw new ArgumentOutOfRangeException(nameof(impact), impact, "no sound for this impact"),
     };
 
-    /// <summary>Length in seconds of the samples of <paramref name="kind"/>.</summary>
-    public static float Seconds(SoundKind kind) => Render(kind).Length / (float)SampleRate;
+    /// <summary>The samples of a sound effect; an effect without a sound is refused, not played as another.</summary>
+    public static short[] Render(SoundEffect effect) => effect switch
+    {
+        // A soft click: a falling blip with a breath of noise on the onset.
+        SoundEffect.Shot => Tone(0.04f, t => Sine(t, Glide(t, 1400f, 700f, 0.03f)) * Decay(t, 0.007f) * 0.75f + Hiss(t, 4) * 0.25f * Decay(t, 0.003f), 0.22f),
+        // A glassy tick, higher than any impact.
+        SoundEffect.GateHit => Tone(0.025f, t => (Sine(t, 3400f) * 0.7f + Sine(t, 6800f) * 0.3f) * Decay(t, 0.005f), 0.18f),
+        // Chimes: two bell notes a fifth up for a gain, a fifth down and duller for a loss.
+        SoundEffect.GatePassPositive => Tone(0.3f, t => Bell(t, 783.99f, 1174.66f, 0.07f, 1f), 0.45f),
+        SoundEffect.GatePassNegative => Tone(0.3f, t => Bell(t, 659.25f, 440f, 0.07f, 0.4f), 0.45f),
+        // A thud: a low falling knock with a little body noise so small speakers still carry it.
+        SoundEffect.BombHit => Tone(0.09f, t => Sine(t, Glide(t, 180f, 90f, 0.09f)) * Decay(t, 0.025f) * 0.8f + Hiss(t, 10) * 0.3f * Decay(t, 0.006f), 0.4f),
+        // A burst: bright noise that darkens as it dies, over a falling boom.
+        SoundEffect.BombBreak => Tone(0.4f, t => Hiss(t, 3) * 0.35f * Decay(t, 0.03f) + Hiss(t, 14) * 0.6f * Decay(t, 0.11f) + Sine(t, Glide(t, 110f, 40f, 0.3f)) * 0.5f * Decay(t, 0.1f), 0.7f),
+        SoundEffect.Coin => Tone(0.2f, t => (Sine(t, 1320f) + Sine(t, 2640f) * 0.35f + Sine(t, 3960f) * 0.1f) * Attack(t) * Decay(t, 0.07f), 0.42f),
+        SoundEffect.Win => Tone(0.56f, Arpeggio, 0.45f),
+        SoundEffect.UiClick => Tone(0.02f, t => Sine(t, 1500f) * Decay(t, 0.005f) + Hiss(t, 3) * 0.15f * Decay(t, 0.001f), 0.3f),
+        SoundEffect.Merge => Tone(0.26f, t => (Chime(t, Glide(t, 520f, 1560f, 0.09f)) + Hiss(t, 4) * 0.3f * Decay(t, 0.01f)) * Attack(t) * Decay(t, 0.09f), 0.45f),
+        _ => throw new ArgumentOutOfRangeException(nameof(effect), effect, "no sound for this effect"),
+    };
 
     // Renders a wave and scales it so its loudest sample is peak (a fraction of full scale): the level
     // of each sound is set here, and nothing can clip.
@@ -83,8 +88,6 @@ public static class SoundSynth
     private static float Chime(float t, float f) => Sine(t, f) * 0.7f + Sine(t, f * 2f) * 0.2f + Sine(t, f * 3f) * 0.1f;
 
     private static float Sine(float t, float f) => MathF.Sin(2f * MathF.PI * f * t);
-
-    private static float Square(float t, float f) => Sine(t, f) >= 0 ? 0.6f : -0.6f;
 
     // The frequency to give Sine for a glide from one frequency to another over a time, then held: the
     // phase f·t must grow by the instantaneous frequency, so f is the running mean of the glide.

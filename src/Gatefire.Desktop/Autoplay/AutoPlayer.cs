@@ -41,6 +41,9 @@ public sealed class AutoPlayer : IInputFeed
     /// <summary>After a win, press the level-complete panel's button a few seconds later and play again (the demo).</summary>
     public bool ReplayAfterWin { get; init; }
 
+    /// <summary>How it flies (scripted pilots measure the flight); the bot's own way by default.</summary>
+    public FlightPilot Pilot { get; init; }
+
     /// <summary>The levels it has seen to their level-complete panel.</summary>
     public int LevelsFinished { get; private set; }
 
@@ -89,7 +92,7 @@ public sealed class AutoPlayer : IInputFeed
                 Tap(world, frame, AffordableUpgrade(world) ?? start);
                 break;
             case Phase.Running:
-                if (world.FindObjectOfType<LevelCompleteReward>() != null)
+                if (world.FindObjectOfType<LevelCompleteReward>().IsLive())
                 {
                     _phase = Phase.Finished;
                     _finishedAt = world.Time.Time;
@@ -120,7 +123,7 @@ public sealed class AutoPlayer : IInputFeed
         var bestLevel = int.MaxValue;
         foreach (var card in world.FindObjectsOfType<UpgradableItem_UiWithButton>())
         {
-            if (!card.SceneObject.ActiveInHierarchy || card.itemToTrack == null || card.lockedOverlay is not { } overlay || overlay.ActiveSelf)
+            if (!card.SceneObject.ActiveInHierarchy || card.lockedOverlay.ActiveSelf)
             {
                 continue;
             }
@@ -172,8 +175,14 @@ public sealed class AutoPlayer : IInputFeed
         var runner = player.Transform.Position;
         if (SecondGameplayManager.Existing is { loaded: true })
         {
+            if (Pilot == FlightPilot.HandsOff)
+            {
+                TargetX = runner.X;
+                Release(world);
+                return;
+            }
             // In the flight: steer for fuel and around the mines with the same hands.
-            TargetX = _sky.Choose(world, runner.X, runner.Z);
+            TargetX = _sky.Choose(world, runner.X, runner.Z, takeFuel: Pilot == FlightPilot.Bot);
         }
         else
         {

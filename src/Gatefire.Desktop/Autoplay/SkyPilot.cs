@@ -15,8 +15,12 @@ internal sealed class SkyPilot
     private const float Step = 0.2f;
     private const float Ahead = 55f;
     // Mine radius, the flyer's half width and room for the drag to settle.
-    private const float Clearance = 0.95f + 0.4f + 0.4f;
+    private const float Clearance = 0.75f + 0.4f + 0.4f;
+    // A can's half width, the flyer's and the same room: how far off a can is passed when cans are not wanted.
+    private const float CanClearance = 0.8f + 0.4f + 0.3f;
     private const float PickupReach = 0.55f;
+    // Metres ahead within which a mine is too close to steer across.
+    private const float CrossingAhead = 10f;
 
     private readonly List<(float X, float Z)> _mines = [];
     private readonly List<(float X, float Z)> _fuel = [];
@@ -25,8 +29,11 @@ internal sealed class SkyPilot
     /// <summary>Forgets the last choice (a new run).</summary>
     public void Reset() => _chosen = 0f;
 
-    /// <summary>Where to fly across the sky, for a flyer at (<paramref name="x"/>, <paramref name="z"/>).</summary>
-    public float Choose(World world, float x, float z)
+    /// <summary>
+    /// Where to fly across the sky, for a flyer at (<paramref name="x"/>, <paramref name="z"/>); without
+    /// <paramref name="takeFuel"/> the cans are flown round like small mines.
+    /// </summary>
+    public float Choose(World world, float x, float z, bool takeFuel = true)
     {
         Scan(world, z);
         var bestX = x;
@@ -42,22 +49,13 @@ internal sealed class SkyPilot
                 {
                     cost += 60f + 200f * (1f - Math.Clamp((mz - z) / Ahead, 0f, 1f));
                 }
-            }
-            // Only the nearest can counts: steering for the one after it can wait.
-            var nearest = float.MaxValue;
-            var nearestX = 0f;
-            foreach (var (fx, fz) in _fuel)
-            {
-                if (fz < nearest)
+                // A mine about to pass by also blocks the way across to a spot beyond it.
+                else if (mz - z < CrossingAhead && mx > MathF.Min(x, candidate) - Clearance && mx < MathF.Max(x, candidate) + Clearance)
                 {
-                    nearest = fz;
-                    nearestX = fx;
+                    cost += 120f;
                 }
             }
-            if (nearest < float.MaxValue && MathF.Abs(candidate - nearestX) < PickupReach)
-            {
-                cost -= 40f * (1f - Math.Clamp((nearest - z) / Ahead, 0f, 1f));
-            }
+            cost += takeFuel ? FuelWanted(candidate, z) : FuelAvoided(candidate, z);
             if (cost < bestCost)
             {
                 bestCost = cost;
@@ -66,6 +64,38 @@ internal sealed class SkyPilot
         }
         _chosen = bestX;
         return bestX;
+    }
+
+    // Only the nearest can counts: steering for the one after it can wait.
+    private float FuelWanted(float candidate, float z)
+    {
+        var nearest = float.MaxValue;
+        var nearestX = 0f;
+        foreach (var (fx, fz) in _fuel)
+        {
+            if (fz < nearest)
+            {
+                nearest = fz;
+                nearestX = fx;
+            }
+        }
+        return nearest < float.MaxValue && MathF.Abs(candidate - nearestX) < PickupReach
+            ? -40f * (1f - Math.Clamp((nearest - z) / Ahead, 0f, 1f))
+            : 0f;
+    }
+
+    // Every can ahead costs like a small mine: a flyer that wants none passes them wide.
+    private float FuelAvoided(float candidate, float z)
+    {
+        var cost = 0f;
+        foreach (var (fx, fz) in _fuel)
+        {
+            if (MathF.Abs(candidate - fx) < CanClearance)
+            {
+                cost += 30f + 100f * (1f - Math.Clamp((fz - z) / Ahead, 0f, 1f));
+            }
+        }
+        return cost;
     }
 
     private void Scan(World world, float z)
@@ -82,7 +112,7 @@ internal sealed class SkyPilot
                 continue;
             }
             var tag = c.SceneObject.Tag;
-            if (tag != "DANGER_OBSTACLE" && tag != "FUEL")
+            if (tag != Tags.DangerObstacle && tag != Tags.Fuel)
             {
                 continue;
             }
@@ -94,10 +124,10 @@ internal sealed class SkyPilot
             }
             switch (c.SceneObject.Tag)
             {
-                case "DANGER_OBSTACLE":
+                case Tags.DangerObstacle:
                     _mines.Add((p.X, p.Z));
                     break;
-                case "FUEL" when dz > 0.3f:
+                case Tags.Fuel when dz > 0.3f:
                     _fuel.Add((p.X, p.Z));
                     break;
             }

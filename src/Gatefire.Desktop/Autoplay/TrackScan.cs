@@ -135,11 +135,11 @@ internal sealed class TrackScan
         }
         switch (c)
         {
-            case Gate_StatsGiver gate when c.SceneObject.Tag == "GATE" && p.Y > -0.5f && dz > 0.2f:
+            case Gate_StatsGiver gate when c.SceneObject.Tag == Tags.Gate && p.Y > -0.5f && dz > 0.2f:
                 Gates.Add(new GateView(p.X, p.Z, HalfWidth(c.SceneObject, 1.6f), gate.gateType, gate.myValue,
                     gate.IsSingle() ? gate.SceneObject : gate.SceneObject.Parent ?? gate.SceneObject));
                 break;
-            case ObstacleBomb bomb when c.SceneObject.Tag == "OBSTACLE":
+            case ObstacleBomb bomb when c.SceneObject.Tag == Tags.Obstacle:
                 {
                     var velocity = Velocity(c, p.X, dt);
                     var swing = bomb.moveLr;
@@ -148,11 +148,11 @@ internal sealed class TrackScan
                         swing?.leftEnd ?? p.X, swing?.rightEnd ?? p.X, bomb.obstacleHp, pieces, 0, isBomb: true, bomb.hasMoney));
                     break;
                 }
-            case EnemyObstacle enemy when c.SceneObject.Tag != "NONE":
+            case EnemyObstacle enemy when c.SceneObject.Tag != Tags.None:
                 Obstacles.Add(new ObstacleView(p.X, p.Z, HalfWidth(c.SceneObject, 0.5f), 0f, p.X, p.X, 0f, 0,
                     enemy.hasShield ? 2 : 1, isBomb: false, holdsCoin: false));
                 break;
-            case Money money when c.SceneObject.Tag == "MONEY" && money.Enabled && dz > 0f
+            case Money money when c.SceneObject.Tag == Tags.Money && money.Enabled && dz > 0f
                                   && c.SceneObject.GetComponent<BoxCollider>() is { Enabled: true }:
                 Coins.Add(new CoinView(p.X, p.Z, Math.Max(1, money.value)));
                 break;

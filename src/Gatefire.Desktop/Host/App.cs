@@ -54,6 +54,7 @@ public static class App
             {
                 CommandKind.Sim => RunSim(options, script, stdout),
                 CommandKind.Shot => WindowHost.RunShot(options, script, stdout),
+                CommandKind.Check => RunCheck(options, stdout),
                 _ => WindowHost.RunPlay(options, logFile!),
             };
         }
@@ -75,8 +76,11 @@ public static class App
             stderr.WriteLine($"gatefire: {OneLine(e.Message)}");
             return e.Status;
         }
-        catch (Exception e)
+        catch (Exception wrapped)
         {
+            // A fault inside a reflected call or a type initialiser arrives wrapped; the wrapper's name
+            // says nothing about what went wrong.
+            var e = Innermost(wrapped);
             stdout.Flush();
             stderr.WriteLine($"gatefire: crashed: {e.GetType().Name}: {OneLine(e.Message)}");
             stderr.WriteLine(e.StackTrace);
@@ -107,6 +111,31 @@ public static class App
         return Done;
     }
 
+    /// <summary>
+    /// Loads every content file without running any of it and prints each problem on its own line
+    /// ("file: $.json.path: problem"), then a summary: status 2 with any problem, else 0.
+    /// </summary>
+    private static int RunCheck(CommandOptions options, TextWriter stdout)
+    {
+        GameSession.RegisterTypes();
+        var library = new ContentLibrary(options.ContentDir ?? ContentLibrary.Locate());
+        var problems = library.Check(out var files);
+        var bad = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var line in problems)
+        {
+            stdout.WriteLine(TerminalText.Escape(line));
+            var colon = line.IndexOf(':');
+            bad.Add(colon > 0 ? line[..colon] : line);
+        }
+        if (problems.Count == 0)
+        {
+            stdout.WriteLine($"check: {files} files in {TerminalText.Escape(library.Root)}, no problems");
+            return Done;
+        }
+        stdout.WriteLine($"check: {problems.Count} {(problems.Count == 1 ? "problem" : "problems")} in {bad.Count} of {files} files in {TerminalText.Escape(library.Root)}");
+        return BadInput;
+    }
+
     // The picture is the point of a shot: refuse a place it cannot be written to before running
     // anything. The probe also clears a stale picture, which must not pass for this run's.
     private static void CheckOutFile(CommandOptions options)
@@ -134,6 +163,15 @@ public static class App
         {
             throw new UsageException($"--out: {full} cannot be written ({e.Message})");
         }
+    }
+
+    private static Exception Innermost(Exception e)
+    {
+        while (e.InnerException is { } inner)
+        {
+            e = inner;
+        }
+        return e;
     }
 
     private static string OneLine(string message) => TerminalText.Escape(message.ReplaceLineEndings(" "));

@@ -28,7 +28,7 @@ public static class CodeWarmer
     private static void WarmAll()
     {
         Warm(typeof(World).Assembly);
-        Warm(typeof(PlayerRefferences).Assembly);
+        Warm(GameAssembly.Assembly);
         Warm(typeof(CodeWarmer).Assembly);
     }
 

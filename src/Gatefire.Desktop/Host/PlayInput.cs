@@ -36,18 +36,18 @@ public sealed class PlayInput(WindowInput devices, PauseOverlay pause, GameSessi
         switch (pause.Update(world, world.ScreenSize, input.PointerPosition, input.PointerHeld))
         {
             case PauseOverlay.Choice.Resume:
-                sounds.Play(SoundKind.UiClick);
+                sounds.Play(SoundEffect.UiClick);
                 pause.Resume(world);
                 break;
             case PauseOverlay.Choice.ToggleVibration:
-                sounds.Play(SoundKind.UiClick);
+                sounds.Play(SoundEffect.UiClick);
                 session.SetVibration(!world.Services.Haptics.Enabled);
                 break;
             case PauseOverlay.Choice.Quit:
                 QuitRequested = true;
                 break;
             case PauseOverlay.Choice.Pause:
-                sounds.Play(SoundKind.UiClick);
+                sounds.Play(SoundEffect.UiClick);
                 pause.Pause(world);
                 break;
         }

@@ -55,7 +55,8 @@ public static class WindowHost
     public static int RunPlay(CommandOptions options, LogFile log)
     {
         // The scene loads before the window opens (and before any native library is touched), so a
-        // missing or bad scene is refused without one.
+        // missing or bad scene is refused without one; so is a recording that cannot be written.
+        using var recorder = options.RecordFile != null ? InputRecorder.Open(options.RecordFile, options) : null;
         var shake = new ViewShake();
         var effects = new DesktopSounds(SoundBank.Silent());
         var haptics = new DesktopHaptics(effects, shake);
@@ -81,8 +82,8 @@ public static class WindowHost
             var pause = new PauseOverlay();
             var input = new PlayInput(devices, pause, session, effects);
             // The demo: the bot plays after the window's own input, and again after every win.
-            var frame = new HostFrame(session, input, pause, Autoplay.Attach(session, options.Autoplay, replay: true));
-            var drawer = new WindowDrawer(renderer, pause, shake);
+            var frame = new HostFrame(session, input, pause, Autoplay.Attach(session, options.Autoplay, replay: true)) { Recorder = recorder };
+            var drawer = new WindowDrawer(renderer, pause, shake) { Notice = frame.Notice };
             // Ctrl+C in the terminal, or a logout's SIGTERM, ends the loop like closing the window,
             // so the preference store is saved on the way out. The handlers run on another thread.
             var stop = false;
@@ -94,6 +95,7 @@ public static class WindowHost
                 frame.Run(MathF.Min(Raylib.GetFrameTime(), GameTime.MaxFrameTime), drawer);
                 effects.Update();
             }
+            recorder?.Finish(session.Summary());
             return App.Done;
         }
         finally
@@ -115,7 +117,7 @@ public static class WindowHost
             using var timings = options.Timings ? new FrameTimings() : null;
             var frame = HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay, replay: options.Levels > 0));
             frame.Timings = timings;
-            using (var drawer = new ShotDrawer(renderer, frame.Pause, shake, options.Width, options.Height))
+            using (var drawer = new ShotDrawer(renderer, frame.Pause, shake, options.Width, options.Height) { Notice = frame.Notice })
             {
                 frame.RunCommand(options, drawer);
                 drawer.SavePng(options.OutFile!);

@@ -18,7 +18,7 @@ public sealed class WindowInput : IInputFeed, IDisposable
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D), (Key.W, KeyboardKey.W), (Key.S, KeyboardKey.S),
         (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.F3, KeyboardKey.F3),
-        (Key.Escape, KeyboardKey.Escape), (Key.F11, KeyboardKey.F11),
+        (Key.Escape, KeyboardKey.Escape), (Key.F11, KeyboardKey.F11), (Key.F5, KeyboardKey.F5),
     ];
 
     private readonly XRawButtons? _buttons;
@@ -84,14 +84,14 @@ public sealed class WindowInput : IInputFeed, IDisposable
 
     /// <summary>
     /// Takes this frame's pointer and keys away from the game (the pause overlay has them). Esc stays, so
-    /// it can resume.
+    /// it can resume, and F5, since an edit is made while the window is away and paused.
     /// </summary>
     public static void Block(InputState input)
     {
         input.SetPointer(new Vector2(-1, -1), false);
         foreach (var (key, _) in Keys)
         {
-            if (key != Key.Escape)
+            if (key is not (Key.Escape or Key.F5))
             {
                 input.SetKey(key, false);
             }

@@ -14,7 +14,7 @@ public sealed class WindowDrawer(FrameRenderer renderer, PauseOverlay pause, Vie
     private bool _handCursor;
 
     /// <summary>What a frame shows, the same in the window and in a shot: the world, the pause overlay and the save notice.</summary>
-    internal static void DrawLayers(FrameRenderer renderer, PauseOverlay pause, ViewShake shake, World world, Vector2 size, float dt)
+    internal static void DrawLayers(FrameRenderer renderer, PauseOverlay pause, ViewShake shake, World world, Vector2 size, float dt, ContentNotice? notice = null)
     {
         renderer.Draw(world, size, shake.Advance(dt));
         pause.Draw(renderer.Fonts, size, world.Services.Haptics.Enabled);
@@ -22,7 +22,11 @@ public sealed class WindowDrawer(FrameRenderer renderer, PauseOverlay pause, Vie
         {
             SaveNotice.Draw(renderer.Fonts, size, store);
         }
+        notice?.Draw(renderer.Fonts, size);
     }
+
+    /// <summary>The content problems of the last F5, drawn over the game.</summary>
+    public ContentNotice? Notice { get; init; }
 
     /// <inheritdoc />
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -31,7 +35,7 @@ public sealed class WindowDrawer(FrameRenderer renderer, PauseOverlay pause, Vie
     public void Draw(World world, float dt)
     {
         Raylib.BeginDrawing();
-        DrawLayers(renderer, pause, shake, world, world.ScreenSize, dt);
+        DrawLayers(renderer, pause, shake, world, world.ScreenSize, dt, Notice);
         Raylib.EndDrawing();
         var hand = renderer.Ui.HoveringButton || pause.IsHovering;
         if (hand != _handCursor)

@@ -22,7 +22,7 @@ public sealed class SceneObject
     /// <summary>The object's name; paths in data files and <c>click</c> input lines use it.</summary>
     public string Name { get; set; }
 
-    /// <summary>Collider tag, compared exactly ("GATE", "BULLET", …). Empty means untagged.</summary>
+    /// <summary>Collider tag, compared exactly (the game names its tags in one table). Empty means untagged.</summary>
     public string Tag { get; set; } = "";
 
     /// <summary>Layer 0–31, used by ray-cast masks.</summary>

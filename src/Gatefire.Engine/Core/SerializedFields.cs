@@ -11,6 +11,7 @@ public static class SerializedFields
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RequiredCache = new();
+    private static readonly ConcurrentDictionary<FieldInfo, (RangeAttribute?, CountAttribute?)> BoundsCache = new();
 
     /// <summary>The serialized fields of <paramref name="type"/>, in declaration order from the base down.</summary>
     public static FieldInfo[] Of(Type type) => Cache.GetOrAdd(type, Collect);
@@ -18,6 +19,10 @@ public static class SerializedFields
     /// <summary>The serialized fields of <paramref name="type"/> marked <see cref="RequiredAttribute"/>.</summary>
     public static FieldInfo[] RequiredOf(Type type) =>
         RequiredCache.GetOrAdd(type, static t => Array.FindAll(Of(t), static f => f.IsDefined(typeof(RequiredAttribute))));
+
+    /// <summary>The declared range and count of <paramref name="field"/> (either may be null).</summary>
+    public static (RangeAttribute? Range, CountAttribute? Count) BoundsOf(FieldInfo field) =>
+        BoundsCache.GetOrAdd(field, static f => (f.GetCustomAttribute<RangeAttribute>(), f.GetCustomAttribute<CountAttribute>()));
 
     /// <summary>The serialized field called <paramref name="name"/>, or null.</summary>
     public static FieldInfo? Find(Type type, string name)

@@ -30,6 +30,21 @@ public sealed class Template
     /// <summary>The detached prototype tree.</summary>
     public SceneObject Prototype { get; }
 
+    /// <summary>Objects in the prototype's tree, its root included (what one copy costs).</summary>
+    public int ObjectCount => _objectCount ??= CountObjects(Prototype.Transform);
+
+    private int? _objectCount;
+
+    private static int CountObjects(Transform t)
+    {
+        var n = 1;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            n += CountObjects(t.GetChild(i));
+        }
+        return n;
+    }
+
     /// <summary>A detached deep copy of the prototype.</summary>
     public SceneObject Instantiate() => ObjectCloner.Clone(Prototype);
 

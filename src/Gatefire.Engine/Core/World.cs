@@ -65,7 +65,7 @@ public sealed class World : IDisposable
         Random = new RandomSource(seed);
         Routines = new RoutineRunner(this);
         Delayed = new DelayedCalls(this);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Input = new InputState();
         Pointer = new PointerRouter(this);
         Render = new RenderLists();

@@ -18,6 +18,9 @@ internal sealed class ContentFile : IDisposable
         MaxDepth = 256,
     };
 
+    /// <summary>The largest content file read (the biggest scene is about an eighth of it).</summary>
+    public const int MaxBytes = 1 << 20;
+
     private readonly ProblemList _problems;
 
     public ContentFile(string relativePath, ProblemList problems)
@@ -41,9 +44,17 @@ internal sealed class ContentFile : IDisposable
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(fullPath);
+            using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            // Refused before it is read: a parsed document takes many times its file's size.
+            if (stream.Length > MaxBytes)
+            {
+                Add($"{RelativePath}: {stream.Length} bytes is larger than a content file may be ({MaxBytes} bytes)");
+                return false;
+            }
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Add($"{RelativePath}: cannot be read: {ex.Message}");
             return false;

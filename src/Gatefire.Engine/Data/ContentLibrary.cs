@@ -85,6 +85,17 @@ public sealed class ContentLibrary : ISceneSource
     public IReadOnlyList<SceneObject> BuildScene(string sceneName) =>
         Run(problems => BuildSceneCore(sceneName, problems));
 
+    /// <summary>
+    /// Builds a scene like <see cref="BuildScene"/>, but hands back every problem instead of throwing:
+    /// null with the problems when the scene or a file it pulls in is bad.
+    /// </summary>
+    public IReadOnlyList<SceneObject>? TryBuildScene(string sceneName, out IReadOnlyList<string> problems)
+    {
+        var (roots, found) = Load(p => BuildSceneCore(sceneName, p));
+        problems = found.Lines;
+        return found.Count == 0 ? roots : null;
+    }
+
     /// <summary>The template <c>templates/&lt;name&gt;.json</c> ("Bullet" or "templates/Bullet"), loaded once.</summary>
     public Template LoadTemplate(string name) =>
         Run(problems => TemplateFor(Qualify(name, "templates"), null, "", asInstance: false, problems));
@@ -107,9 +118,16 @@ public sealed class ContentLibrary : ISceneSource
     /// Loads every scene, template and asset and checks every sprite; returns every problem found
     /// (empty when all content is good). Nothing is thrown for bad content.
     /// </summary>
-    public IReadOnlyList<string> ValidateAll()
+    public IReadOnlyList<string> ValidateAll() => Check(out _);
+
+    /// <summary>
+    /// <see cref="ValidateAll"/>, also counting the files looked at (<c>gatefire check</c> reports both).
+    /// Scenes are built detached: no hook of any component runs.
+    /// </summary>
+    public IReadOnlyList<string> Check(out int files)
     {
         var all = new ProblemList();
+        files = 0;
         if (!Directory.Exists(Root))
         {
             all.Add($"content folder {Root} does not exist");
@@ -117,18 +135,22 @@ public sealed class ContentLibrary : ISceneSource
         }
         foreach (var (_, name) in FilesIn("templates", ".json", all))
         {
+            files++;
             all.AddRange(Collect(problems => TemplateFor("templates/" + name, null, "", asInstance: false, problems)));
         }
         foreach (var (_, name) in FilesIn("assets", ".json", all))
         {
+            files++;
             all.AddRange(Collect(problems => AssetFor("assets/" + name, null, "", problems)));
         }
         foreach (var (_, name) in FilesIn("scenes", SceneSuffix, all))
         {
+            files++;
             all.AddRange(Collect(problems => BuildSceneCore(name, problems)));
         }
         foreach (var (rel, _) in FilesIn("sprites", ".png", all))
         {
+            files++;
             if (!HasPngSignature(Path.Combine(Root, rel)))
             {
                 all.Add($"{rel}: not a PNG file");
@@ -193,74 +215,117 @@ public sealed class ContentLibrary : ISceneSource
 
     // --- Scenes ---
 
+    // A scene is read in steps: its file is found and parsed, a variant's base scene is built first,
+    // the scene's own members are read, then a variant's overrides are applied and every reference bound.
     private List<SceneObject>? BuildSceneCore(string sceneName, ProblemList problems)
     {
         var rel = $"scenes/{sceneName}{SceneSuffix}";
-        if (!IsSafeName(sceneName) || sceneName.Contains('/'))
+        if (!SceneFileExists(sceneName, rel, problems))
         {
-            problems.Add($"{ContentFile.Quote(sceneName)} is not a scene name");
-            return null;
-        }
-        var full = FullPath(rel);
-        if (!File.Exists(full))
-        {
-            problems.Add($"{rel}: no such scene");
             return null;
         }
         using var file = new ContentFile(rel, problems);
-        if (!file.Parse(full))
+        if (!ParseScene(file, out var e))
         {
-            return null;
-        }
-        var e = file.Document!.RootElement;
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            file.Fail("$", $"expected a scene {{\"name\": ..., \"objects\": [...]}}, got {ContentFile.Describe(e)}");
             return null;
         }
         var roots = new List<SceneObject>();
         var reader = new ObjectReader(this, file);
-        var hasObjects = false;
-        JsonElement overrides = default;
         string? baseName = null;
         if (e.TryGetProperty("base", out var baseScene))
         {
-            // A variant: the base scene's objects first, then its own, then its overrides of the base's fields.
-            hasObjects = true;
-            baseName = baseScene.ValueKind == JsonValueKind.String ? baseScene.GetString()! : "";
-            if (baseName.Length == 0 || !_scenesLoading.Add(baseName))
+            baseName = AddBaseScene(file, baseScene, roots, reader, problems);
+            if (baseName == null)
             {
-                file.Fail("$.base", baseName.Length == 0 ? $"expected a scene name, got {ContentFile.Describe(baseScene)}" : $"scene cycle: {rel} is built on itself");
                 return null;
-            }
-            List<SceneObject>? baseRoots;
-            try
-            {
-                baseRoots = BuildSceneCore(baseName, problems);
-            }
-            finally
-            {
-                _scenesLoading.Remove(baseName);
-            }
-            if (baseRoots == null)
-            {
-                file.Fail("$.base", $"the base scene '{baseName}' cannot be built");
-                return null;
-            }
-            foreach (var root in baseRoots)
-            {
-                roots.Add(root);
-                reader.AddRoot(root);
             }
         }
-        foreach (var p in e.EnumerateObject())
+        var overrides = ReadSceneMembers(file, e, baseName != null, roots, reader);
+        if (overrides.ValueKind != JsonValueKind.Undefined)
+        {
+            reader.ReadSceneOverrides(overrides, "$.overrides", baseName!);
+        }
+        reader.BindAll();
+        return file.Problems.Count == 0 ? roots : null;
+    }
+
+    private bool SceneFileExists(string sceneName, string rel, ProblemList problems)
+    {
+        if (!IsSafeName(sceneName) || sceneName.Contains('/'))
+        {
+            problems.Add($"{ContentFile.Quote(sceneName)} is not a scene name");
+            return false;
+        }
+        if (!File.Exists(FullPath(rel)))
+        {
+            problems.Add($"{rel}: no such scene");
+            return false;
+        }
+        return true;
+    }
+
+    private bool ParseScene(ContentFile file, out JsonElement scene)
+    {
+        scene = default;
+        if (!file.Parse(FullPath(file.RelativePath)))
+        {
+            return false;
+        }
+        scene = file.Document!.RootElement;
+        if (scene.ValueKind != JsonValueKind.Object)
+        {
+            file.Fail("$", $"expected a scene {{\"name\": ..., \"objects\": [...]}}, got {ContentFile.Describe(scene)}");
+            return false;
+        }
+        return true;
+    }
+
+    // A variant: the base scene's objects come first, then its own, then its overrides of the base's
+    // fields. Returns the base's name, or null (with the problem noted) when it cannot be built.
+    private string? AddBaseScene(ContentFile file, JsonElement baseScene, List<SceneObject> roots, ObjectReader reader, ProblemList problems)
+    {
+        var baseName = baseScene.ValueKind == JsonValueKind.String ? baseScene.GetString()! : "";
+        if (baseName.Length == 0 || !_scenesLoading.Add(baseName))
+        {
+            file.Fail("$.base", baseName.Length == 0 ? $"expected a scene name, got {ContentFile.Describe(baseScene)}" : $"scene cycle: {file.RelativePath} is built on itself");
+            return null;
+        }
+        List<SceneObject>? baseRoots;
+        try
+        {
+            baseRoots = BuildSceneCore(baseName, problems);
+        }
+        finally
+        {
+            _scenesLoading.Remove(baseName);
+        }
+        if (baseRoots == null)
+        {
+            file.Fail("$.base", $"the base scene '{baseName}' cannot be built");
+            return null;
+        }
+        foreach (var root in baseRoots)
+        {
+            roots.Add(root);
+            reader.AddRoot(root);
+        }
+        return baseName;
+    }
+
+    // Reads the scene's own keys, adding its objects to roots; returns a variant's "overrides" (or
+    // Undefined) for the caller to apply once every object is read.
+    private static JsonElement ReadSceneMembers(ContentFile file, JsonElement scene, bool isVariant, List<SceneObject> roots, ObjectReader reader)
+    {
+        JsonElement overrides = default;
+        var hasObjects = isVariant;
+        foreach (var p in scene.EnumerateObject())
         {
             var at = ContentFile.Member("$", p.Name);
             switch (p.Name)
             {
                 case "base":
                     break;
-                case "overrides" when baseName != null:
+                case "overrides" when isVariant:
                     overrides = p.Value;
                     break;
                 case "name":
@@ -294,12 +359,7 @@ public sealed class ContentLibrary : ISceneSource
         {
             file.Fail("$", "the scene has no \"objects\"");
         }
-        if (overrides.ValueKind != JsonValueKind.Undefined)
-        {
-            reader.ReadSceneOverrides(overrides, "$.overrides", baseName!);
-        }
-        reader.BindAll();
-        return file.Problems.Count == 0 ? roots : null;
+        return overrides;
     }
 
     // --- Templates ---

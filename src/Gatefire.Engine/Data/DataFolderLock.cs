@@ -16,16 +16,19 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes the lock of <paramref name="folder"/>. False when another process (or another lock of this
-    /// one) holds it. True with a null <paramref name="taken"/> when the folder does not let us create the
-    /// file (read-only): nothing can be saved there anyway, which the preference store reports itself.
+    /// one) holds it. True with a null <paramref name="taken"/> only when nothing at all can be written in
+    /// the folder (read-only): nothing can be saved there anyway, which the preference store reports
+    /// itself. Any other failure (the lock's name taken by a folder, a lock file we may not open) throws
+    /// <see cref="DataFolderException"/>: running without the lock would let a second game share the folder.
     /// </summary>
     public static bool TryTake(string folder, out DataFolderLock? taken)
     {
         taken = null;
+        var path = Path.Combine(folder, FileName);
         try
         {
             // FileShare.None is an exclusive advisory lock on Unix, a sharing lock on Windows.
-            var file = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             taken = new DataFolderLock(file);
             return true;
         }
@@ -35,9 +38,33 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return true;
+            if (!CanWriteIn(folder))
+            {
+                return true;
+            }
+            throw new DataFolderException($"the data folder {folder} cannot be used: its lock file {path} {Cause(ex, path)}", ex);
         }
     }
+
+    // A file of our own that goes as soon as it is made: proof that the folder takes writes.
+    private static bool CanWriteIn(string folder)
+    {
+        try
+        {
+            using var probe = new FileStream(Path.Combine(folder, $".gatefire-probe-{Environment.ProcessId}"),
+                FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static string Cause(Exception ex, string path) =>
+        Directory.Exists(path) ? "is a folder, not a file"
+        : ex is UnauthorizedAccessException ? "cannot be opened (permission denied)"
+        : $"cannot be opened ({ex.Message.ReplaceLineEndings(" ")})";
 
     // EWOULDBLOCK on Linux and macOS, a sharing or lock violation on Windows.
     private static bool IsHeldElsewhere(IOException ex) =>

@@ -44,10 +44,22 @@ internal sealed partial class ValueReader
             _file.Fail(path, $"{target.GetType().Name} has no field '{name}'");
             return;
         }
-        if (TryRead(field.FieldType, value, path, field.GetValue(target), out var result))
+        var (range, count) = SerializedFields.BoundsOf(field);
+        if (value.ValueKind == JsonValueKind.Array && FieldRange.CountProblem(count, value.GetArrayLength()) is { } tooMany)
         {
-            field.SetValue(target, result);
+            _file.Fail(path, tooMany);
+            return;
         }
+        if (!TryRead(field.FieldType, value, path, field.GetValue(target), out var result))
+        {
+            return;
+        }
+        if (FieldRange.Problem(range, count, result) is { } problem)
+        {
+            _file.Fail(path, problem);
+            return;
+        }
+        field.SetValue(target, result);
     }
 
     /// <summary>Records a problem for each required reference of <paramref name="target"/> that is not set.</summary>

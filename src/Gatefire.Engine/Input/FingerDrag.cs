@@ -44,7 +44,7 @@ public sealed class FingerDrag : Component
     public bool referencePixels = true;
 
     /// <summary>Drag speed of held Left/Right or A/D keys, reference pixels per second of game time.</summary>
-    public float keyboardDragSpeed = 700f;
+    [Range(0, 100000)] public float keyboardDragSpeed = 700f;
 
     /// <summary>Turn the keys into drags.</summary>
     public bool useKeyboard = true;
@@ -53,7 +53,7 @@ public sealed class FingerDrag : Component
     public SceneObject? depthTarget;
 
     /// <summary>Depth used when there is no target in front of the camera.</summary>
-    public float fallbackDepth = 10f;
+    [Range(0, 100000)] public float fallbackDepth = 10f;
 
     /// <summary>This frame's screen delta in window pixels (zero when nothing was dragged).</summary>
     public Vector2 ScreenDelta { get; private set; }

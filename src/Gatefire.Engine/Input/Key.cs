@@ -29,4 +29,6 @@ public enum Key
     F3,
     /// <summary>F11.</summary>
     F11,
+    /// <summary>F5.</summary>
+    F5,
 }

@@ -54,7 +54,6 @@ public sealed partial class PhysicsWorld
     // Finite rays shorter than this gather candidates from the broadphase; longer ones scan everything.
     private const float RayGatherLimit = 256f;
 
-    private readonly World _world;
     private readonly List<Collider?> _colliders = new(256);
     private int _colliderHoles;
     private uint _nextRegId = 1;
@@ -91,7 +90,9 @@ public sealed partial class PhysicsWorld
     private AllPairsEntry[] _allPairs = new AllPairsEntry[256];
     private bool _warnedNotFinite;
 
-    internal PhysicsWorld(World world) => _world = world;
+    internal PhysicsWorld()
+    {
+    }
 
     /// <summary>Acceleration of falling bodies, world units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);

@@ -16,16 +16,19 @@ public sealed class UpgradableItem_SO : DataAsset
     public Sprite? itemIcon;
 
     /// <summary>Price factor.</summary>
-    public float initialPrice;
+    [Range(0, 100000)] public float initialPrice;
 
     /// <summary>Surcharge on every price, as a fraction (0 to 1).</summary>
-    public float priceIncreaser;
+    [Range(0, 1)] public float priceIncreaser;
 
     /// <summary>Value at level 0 and growth per level.</summary>
-    public float initialValue;
+    [Range(0, 100000)] public float initialValue;
 
     /// <summary>Fraction of <see cref="initialValue"/> added per level (0 to 1).</summary>
-    public float valueIncreaser;
+    [Range(0, 1)] public float valueIncreaser;
+
+    /// <summary>The highest level an item reaches; a stored level outside 0 to this is brought into it.</summary>
+    public const int MaxLevel = 10_000;
 
     private string Key => itemName + "level";
 
@@ -35,10 +38,13 @@ public sealed class UpgradableItem_SO : DataAsset
     public int GetLevel()
     {
         var store = Store;
-        return store != null && store.HasKey(Key) ? store.GetInt(Key, 1) : 1;
+        return store != null && store.HasKey(Key) ? store.GetIntInRange(Key, 0, MaxLevel, 1) : 1;
     }
 
-    /// <summary>Stores the next level, saves the store, and logs the new value.</summary>
+    /// <summary>True once the level can rise no further; the shop sells no more of it.</summary>
+    public bool IsAtMaxLevel => GetLevel() >= MaxLevel;
+
+    /// <summary>Stores the next level (held at <see cref="MaxLevel"/>), saves the store, and logs the new value.</summary>
     public void IncreaseLevel()
     {
         var store = Store;
@@ -46,7 +52,7 @@ public sealed class UpgradableItem_SO : DataAsset
         {
             return;
         }
-        store.SetInt(Key, GetLevel() + 1);
+        store.SetInt(Key, Math.Min(GetLevel() + 1, MaxLevel));
         store.Save();
         GetCurrentValue();
     }
@@ -56,7 +62,9 @@ public sealed class UpgradableItem_SO : DataAsset
     {
         // Single precision, step by step, as the price has always been computed: 33.33 at level 1 costs 99.
         var x = initialPrice * (GetLevel() + 1);
-        return (int)(x + priceIncreaser * x);
+        var price = x + priceIncreaser * x;
+        // Never negative (a purchase would add money), never past what an int holds.
+        return price >= 0f ? (int)MathF.Min(price, int.MaxValue) : 0;
     }
 
     /// <summary>The value at the current level (logged every call).</summary>

@@ -10,15 +10,25 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class UpgradableItem_UiWithButton : Component
 {
+    /// <summary>The upgrade this card sells.</summary>
     [Required] public UpgradableItem_SO itemToTrack = null!;
+    /// <summary>Shows "Lvl N".</summary>
     [Required] public UiText itemLevelLabel = null!;
+    /// <summary>Shows the item's icon.</summary>
     [Required] public UiImage itemPreviewIcon = null!;
+    /// <summary>Shows the item's name.</summary>
     [Required] public UiText itemNameLabel = null!;
+    /// <summary>Shows the price of the next level.</summary>
     [Required] public UiText itemPriceLabel = null!;
+    /// <summary>Shows the item's current value.</summary>
     [Required] public UiText itemValueLabel = null!;
+    /// <summary>Covers the card while the balance is below the price.</summary>
     [Required] public SceneObject lockedOverlay = null!;
+    /// <summary>Pulses the card on a press.</summary>
     [Required] public PopUpAnimation myPopupAnimation = null!;
+    /// <summary>Colour of the texts at rest.</summary>
     public Color regularTextColor = Color.White;
+    /// <summary>Colour the texts flash after a purchase.</summary>
     public Color boughtTextColor = new(0.21f, 0.82f, 0.42f, 1f);
 
     private readonly WaitSeconds _flash = new(0.2f);
@@ -55,35 +65,27 @@ public sealed class UpgradableItem_UiWithButton : Component
     /// <summary>Refreshes the texts, the icon and the locked overlay.</summary>
     public void Initialize()
     {
-        if (itemToTrack == null)
-        {
-            Log.Warning("Target object is not assigned!");
-            return;
-        }
         var price = itemToTrack.GetPriceForUpgrade();
         SetText(itemLevelLabel, string.Format("Lvl {0}", itemToTrack.GetLevel()));
-        if (itemPreviewIcon.IsLive() && itemToTrack.itemIcon != null)
+        if (itemToTrack.itemIcon != null)
         {
             itemPreviewIcon.sprite = itemToTrack.itemIcon;
         }
         SetText(itemNameLabel, "+" + itemToTrack.itemName);
         SetText(itemPriceLabel, string.Format("{0}", price));
         SetText(itemValueLabel, itemToTrack.GetCurrentValue().ToString("F2"));
-        if (lockedOverlay.IsLive())
-        {
-            lockedOverlay.SetActive(Balance() < price);
-        }
+        lockedOverlay.SetActive(Balance() < price || itemToTrack.IsAtMaxLevel);
     }
 
     /// <summary>The press: pays the price, raises the item's level, refreshes, pops and flashes the texts.</summary>
     public void BUTTON_LOGIC()
     {
-        if (itemToTrack == null || PlayerRefferences.Existing?.money is not { } money || !money.IsLive())
+        if (PlayerRefferences.Existing?.money is not { } money || !money.IsLive())
         {
             return;
         }
         var price = itemToTrack.GetPriceForUpgrade();
-        if (money.GetCurrentMoney() < price)
+        if (money.GetCurrentMoney() < price || itemToTrack.IsAtMaxLevel)
         {
             Refuse();
             return;
@@ -91,22 +93,16 @@ public sealed class UpgradableItem_UiWithButton : Component
         money.ChangeMoney(-price);
         itemToTrack.IncreaseLevel();
         Initialize();
-        if (myPopupAnimation.IsLive())
-        {
-            myPopupAnimation.ClickAnimation();
-        }
+        myPopupAnimation.ClickAnimation();
         // A second purchase within the flash starts a fresh 0.2 s.
         StopRoutine(_flashing);
         _flashing = StartRoutine(TextColorCoroutine());
     }
 
-    // A press the balance cannot pay: nothing is bought; the card shakes and a banner says why.
+    // A press the balance cannot pay: nothing is bought and no banner comes up (the card's dark overlay
+    // already says why); the card only shakes.
     private void Refuse()
     {
-        if (OnScreenMessage.Instance is { } message && message.IsLive())
-        {
-            message.ShowMessage("Not enough coins", new Color(1, 1, 1, 1), new Color(0.9f, 0.22f, 0.21f, 0.95f), 1.5f);
-        }
         if (!_shaken.IsLive())
         {
             _shaken = GetComponent<UiRect>();

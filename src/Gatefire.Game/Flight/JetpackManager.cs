@@ -5,6 +5,7 @@ namespace Gatefire.Game;
 /// <summary>The jetpack the character wears.</summary>
 public sealed class JetpackManager : Component
 {
+    /// <summary>The jetpack the character wears.</summary>
     public Jetpack? jetpackInUse;
 
     public void SetJetpackFireActive(bool status)

@@ -9,6 +9,7 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class PlayerJetpackFuel : Component
 {
+    /// <summary>The game settings holding the tank size and the burn rate.</summary>
     public GeneralData_SO? gameSettings;
     [NotSerialized] public float maxFuel;
     /// <summary>Fuel burnt per second.</summary>

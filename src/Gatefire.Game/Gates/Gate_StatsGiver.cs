@@ -68,7 +68,7 @@ public sealed class Gate_StatsGiver : Gate
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag == "BULLET" && other.SceneObject.GetComponent<Bullet>() is { } bullet)
+        if (other.SceneObject.Tag == Tags.Bullet && other.SceneObject.GetComponent<Bullet>() is { } bullet)
         {
             OnCollidedWith_Bullet(bullet);
         }
@@ -90,7 +90,7 @@ public sealed class Gate_StatsGiver : Gate
     public GeneralData.StatsTypes DecideType()
     {
         var type = TypeTable[LiveWorld.Random.Range(0, 3)];
-        if (nameLabel != null)
+        if (nameLabel.IsLive())
         {
             nameLabel.text = type.ToString();
         }
@@ -122,7 +122,7 @@ public sealed class Gate_StatsGiver : Gate
         {
             text = "+" + text;
         }
-        if (valueLabel != null)
+        if (valueLabel.IsLive())
         {
             valueLabel.text = text;
         }
@@ -133,7 +133,7 @@ public sealed class Gate_StatsGiver : Gate
     public void SetColor()
     {
         var data = SceneRefferences.Existing?.gateData;
-        if (spriteRenderer == null || data == null)
+        if (!spriteRenderer.IsLive() || data == null)
         {
             return;
         }

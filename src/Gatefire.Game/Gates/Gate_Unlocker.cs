@@ -11,6 +11,7 @@ public sealed class Gate_Unlocker : Singleton<Gate_Unlocker>
 {
     /// <summary>Shows the remaining strength.</summary>
     public WorldText? hpLabel;
+    /// <summary>Shows the weapon the gate unlocks.</summary>
     public SpriteRenderer? iconRenderer;
     /// <summary>The panel.</summary>
     public SpriteRenderer? gateColor;
@@ -43,7 +44,7 @@ public sealed class Gate_Unlocker : Singleton<Gate_Unlocker>
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag == "BULLET" && other.SceneObject.GetComponent<Bullet>() is { } bullet)
+        if (other.SceneObject.Tag == Tags.Bullet && other.SceneObject.GetComponent<Bullet>() is { } bullet)
         {
             OnCollidedWith_Bullet(bullet);
         }

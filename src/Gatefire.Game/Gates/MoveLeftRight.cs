@@ -14,7 +14,7 @@ public sealed class MoveLeftRight : Component
     public float rightEnd;
 
     /// <summary>Units per second; drawn afresh around this value by <see cref="StartMovement"/>.</summary>
-    public float movementSpeed;
+    [Range(0, 100000)] public float movementSpeed;
 
     /// <summary>Current direction of the swing.</summary>
     [NotSerialized]

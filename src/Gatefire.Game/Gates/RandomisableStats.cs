@@ -10,10 +10,10 @@ namespace Gatefire.Game;
 public sealed class RandomisableStats
 {
     /// <summary>Low (x) and high (y) end of positive gates' values.</summary>
-    public Vector2 positiveStatsRange;
+    [Range(0, 1000000, Ordered = true)] public Vector2 positiveStatsRange;
 
     /// <summary>Low (x) and high (y) end of negative gates' values.</summary>
-    public Vector2 negativeStatsRange;
+    [Range(-1000000, 0, Ordered = true)] public Vector2 negativeStatsRange;
 
     /// <summary>A random float in the positive range, both ends included.</summary>
     public float PositiveStats() => Draw(positiveStatsRange);

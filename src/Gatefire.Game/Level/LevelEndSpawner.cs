@@ -10,6 +10,7 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class LevelEndSpawner : Component
 {
+    /// <summary>Which piece each level builds.</summary>
     [Required] public LevelGenConfig_SO levelEndSettings = null!;
     /// <summary>False for the spawner of the level's main piece, true for the end piece's.</summary>
     public bool isLevelEnd;
@@ -20,11 +21,6 @@ public sealed class LevelEndSpawner : Component
     /// <summary>Chooses the piece for the current level and spawns it as a child of the spawner.</summary>
     public void GenerateLevel()
     {
-        if (levelEndSettings == null)
-        {
-            Log.Warning("Target object is not assigned!");
-            return;
-        }
         var level = PlayerLeveling.OfScenePlayer();
         var template = isLevelEnd ? ChooseEndPiece(levelEndSettings, level) : ChooseMainPiece(levelEndSettings, level);
         if (template == null)

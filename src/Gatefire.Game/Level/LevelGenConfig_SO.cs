@@ -10,16 +10,16 @@ public sealed class LevelGenConfig_SO : DataAsset
 {
     // -- BOMBS --
     /// <summary>Base hit points of a bomb.</summary>
-    public float initialValue;
+    [Range(0, 1000000)] public float initialValue;
     /// <summary>Growth per level.</summary>
-    public float multiplierByLevel;
+    [Range(0, 1000)] public float multiplierByLevel;
     /// <summary>Extra growth per pole.</summary>
-    public float multiplierByPole;
+    [Range(0, 1000)] public float multiplierByPole;
     /// <summary>Extra growth per row.</summary>
-    public float multiplierByRow;
+    [Range(0, 1000)] public float multiplierByRow;
 
     /// <summary>The hand-made level pieces in level order: entry 0 is level 1.</summary>
-    public List<Template> levelEnds = [];
+    [Count(1, 1000)] public List<Template> levelEnds = [];
     /// <summary>The piece played while the level number is 0.</summary>
     public Template? onboardingLevel;
 

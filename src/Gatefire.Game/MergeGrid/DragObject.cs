@@ -18,8 +18,8 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class DragObject : Component
 {
-    private const string MergableTag = "MERGABLE_OBJECT";
-    private const string TileTag = "GRID_TILE";
+    private const string MergableTag = Tags.MergableObject;
+    private const string TileTag = Tags.GridTile;
     private const float QueryRadius = 0.8f;
 
     /// <summary>Last position given by dragging.</summary>
@@ -47,13 +47,13 @@ public sealed class DragObject : Component
     public Transform? model;
 
     /// <summary>How high a carried item floats above the board.</summary>
-    public float liftHeight = 0.55f;
+    [Range(0, 100)] public float liftHeight = 0.55f;
 
     /// <summary>How quickly the carried item catches up with the pointer (per second; higher is tighter).</summary>
-    public float followSharpness = 22f;
+    [Range(0, 1000)] public float followSharpness = 22f;
 
     /// <summary>How quickly the model glides onto the item's position (per second).</summary>
-    public float settleSharpness = 16f;
+    [Range(0, 1000)] public float settleSharpness = 16f;
 
     private readonly List<Collider> _query = [];
     private readonly List<Collider> _touches = [];
@@ -66,7 +66,7 @@ public sealed class DragObject : Component
         myCollider = GetComponent<SphereCollider>();
         myMergable = GetComponent<MergableObject>();
         regularScale = Transform.LocalScale;
-        if (myMergable != null)
+        if (myMergable.IsLive())
         {
             myData.objectCategory = myMergable.objectCategory;
             myData.objectLevel = myMergable.objectLevel;
@@ -95,7 +95,7 @@ public sealed class DragObject : Component
 
     protected override void OnPointerDown(PointerEvent e)
     {
-        if (doneCollisions || parentTile == null)
+        if (doneCollisions || !parentTile.IsLive())
         {
             return;
         }
@@ -106,7 +106,7 @@ public sealed class DragObject : Component
         SetModelOffset(Vector3.Zero);
         interactedWithMouse = true;
         _held = true;
-        if (myCollider != null)
+        if (myCollider.IsLive())
         {
             myCollider.Enabled = false;
         }
@@ -147,7 +147,7 @@ public sealed class DragObject : Component
         Transform.Position = DropPoint();
         SetModelOffset(floating - Transform.Position);
         StartRoutine(SettleWait());
-        if (myCollider != null)
+        if (myCollider.IsLive())
         {
             myCollider.Enabled = true;
         }
@@ -176,7 +176,7 @@ public sealed class DragObject : Component
                 break;
             case DropOutcome.Home:
                 StopAllRoutines();
-                if (mergeWith != null && myMergable != null && mergeWith.objectLevel == myMergable.objectLevel
+                if (mergeWith.IsLive() && myMergable.IsLive() && mergeWith.objectLevel == myMergable.objectLevel
                     && mergeWith.objectCategory == myMergable.objectCategory)
                 {
                     Message("Already at the highest level");
@@ -191,7 +191,7 @@ public sealed class DragObject : Component
     {
         myMergable = GetComponent<MergableObject>();
         parentTile = parentToSet;
-        if (myMergable != null)
+        if (myMergable.IsLive())
         {
             myData.objectCategory = myMergable.objectCategory;
             myData.objectLevel = myMergable.objectLevel;
@@ -199,7 +199,7 @@ public sealed class DragObject : Component
         myData.positionOnGrid = parentToSet.id;
         Rename();
         var saving = Saving;
-        if (saving != null)
+        if (saving.IsLive())
         {
             saving.AddDragObject(this);
         }
@@ -208,7 +208,7 @@ public sealed class DragObject : Component
     /// <summary>Puts the item back on its tile at its regular scale and writes the save file at once.</summary>
     public void GoToParentsPos()
     {
-        if (parentTile == null)
+        if (!parentTile.IsLive())
         {
             return;
         }
@@ -235,7 +235,7 @@ public sealed class DragObject : Component
         var recipes = SceneRefferences.Existing?.mergeRecipes;
         var template = recipes.IsLive() ? recipes.GetObjectForRecipe(mergable.objectCategory, mergable.objectLevel) : null;
         var targetTile = other?.parentTile;
-        if (template == null || other == null || targetTile == null)
+        if (template == null || !other.IsLive() || !targetTile.IsLive())
         {
             GoToParentsPos();
             return;
@@ -245,7 +245,7 @@ public sealed class DragObject : Component
         saving?.RemoveDragObject(other);
         foreach (var item in (ReadOnlySpan<DragObject>)[this, other])
         {
-            if (item.myCollider != null)
+            if (item.myCollider.IsLive())
             {
                 item.myCollider.Enabled = false;
             }
@@ -280,12 +280,12 @@ public sealed class DragObject : Component
         {
             var nearest = Nearest(at, mergablesOnly: true);
             var candidate = nearest?.GetComponent<MergableObject>();
-            if (candidate == null)
+            if (!candidate.IsLive())
             {
                 return DropOutcome.None;
             }
             mergeWith = candidate;
-            if (myMergable == null || candidate.objectCategory != myMergable.objectCategory || candidate.objectLevel != myMergable.objectLevel)
+            if (!myMergable.IsLive() || candidate.objectCategory != myMergable.objectCategory || candidate.objectLevel != myMergable.objectLevel)
             {
                 return DropOutcome.Home;
             }
@@ -296,7 +296,7 @@ public sealed class DragObject : Component
         {
             var nearest = Nearest(at, mergablesOnly: false);
             tile = nearest?.GetComponent<GridTile>();
-            if (tile == null)
+            if (!tile.IsLive())
             {
                 return DropOutcome.None;
             }
@@ -333,8 +333,8 @@ public sealed class DragObject : Component
         tile = null;
         // At the scale it has now (carried or just dropped): that is the sphere that touches things.
         var scale = Transform.LossyScale;
-        var radius = myCollider != null ? myCollider.radius * MaxAbs(scale) : 0.5f;
-        var center = at + (myCollider != null ? myCollider.center * scale : Vector3.Zero);
+        var radius = myCollider.IsLive() ? myCollider.radius * MaxAbs(scale) : 0.5f;
+        var center = at + (myCollider.IsLive() ? myCollider.center * scale : Vector3.Zero);
         LiveWorld.Physics.OverlapSphere(center, radius, _touches);
         for (var i = 0; i < _touches.Count; i++)
         {
@@ -405,12 +405,12 @@ public sealed class DragObject : Component
     private void ShowHint()
     {
         var hint = Hint;
-        if (hint == null)
+        if (!hint.IsLive())
         {
             return;
         }
         var outcome = PredictDrop(out var landing);
-        if (landing != null)
+        if (landing.IsLive())
         {
             hint.Show(landing.HolderPoint, outcome);
         }
@@ -425,7 +425,7 @@ public sealed class DragObject : Component
     private static GridSaveSystem? Saving => SceneRefferences.Existing?.gridSaving is { } s && s.IsLive() ? s : null;
 
     /// <summary>The board's surface height: where items stand.</summary>
-    private float BoardHeight => parentTile != null ? parentTile.HolderPoint.Y : Transform.Position.Y;
+    private float BoardHeight => parentTile.IsLive() ? parentTile.HolderPoint.Y : Transform.Position.Y;
 
     /// <summary>Where the item would be put down now: under it, on the board.</summary>
     private Vector3 DropPoint() => Transform.Position with { Y = BoardHeight };
@@ -477,7 +477,7 @@ public sealed class DragObject : Component
     /// </summary>
     private void LeaveTile()
     {
-        if (parentTile == null)
+        if (!parentTile.IsLive())
         {
             return;
         }
@@ -494,7 +494,7 @@ public sealed class DragObject : Component
 
     private void Rename()
     {
-        if (myMergable != null && parentTile != null)
+        if (myMergable.IsLive() && parentTile.IsLive())
         {
             SceneObject.Name = string.Create(CultureInfo.InvariantCulture, $"{myMergable.objectCategory} L{myMergable.objectLevel}, pos{parentTile.id}");
         }

@@ -10,10 +10,10 @@ namespace Gatefire.Game;
 public sealed class BombGroup_SO : DataAsset
 {
     /// <summary>Hit points of hard bombs: x the low end, y the high end.</summary>
-    public Vector2 hardBombHpRange;
+    [Range(0, 1000000, Ordered = true)] public Vector2 hardBombHpRange;
 
     /// <summary>Hit points of easy bombs: x the low end, y the high end.</summary>
-    public Vector2 easyBombHpRange;
+    [Range(0, 1000000, Ordered = true)] public Vector2 easyBombHpRange;
 
     /// <summary>A random float in the hard range, both ends included.</summary>
     public float GetHpFor_Hard() => Draw(hardBombHpRange);

@@ -9,7 +9,7 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class EnemyObstacle : Component
 {
-    private const string FallenTag = "NONE";
+    private const string FallenTag = Tags.None;
 
     /// <summary>Effect spawned where the shield was.</summary>
     public Template? particles;
@@ -17,14 +17,18 @@ public sealed class EnemyObstacle : Component
     public bool hasShield;
     /// <summary>The shield model.</summary>
     public SceneObject? shield;
+    /// <summary>The standing enemy's look.</summary>
     public SceneObject? skin_Regular;
+    /// <summary>The fallen enemy's look.</summary>
     public SceneObject? skin_Ragdoll;
+    /// <summary>The standing enemy's bones.</summary>
     public SceneObject? bones_Regular;
+    /// <summary>The fallen enemy's bones.</summary>
     public SceneObject? bones_Ragdoll;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (SceneObject.Tag != FallenTag && other.SceneObject.Tag == "BULLET" && other.GetComponent<Bullet>() is { } bullet)
+        if (SceneObject.Tag != FallenTag && other.SceneObject.Tag == Tags.Bullet && other.GetComponent<Bullet>() is { } bullet)
         {
             OnCollidedWith_Bullet(bullet);
         }

@@ -13,9 +13,9 @@ public sealed class MoveForward : Component
     /// <summary>Master switch of the per-frame movement; no code changes it.</summary>
     [Serialized] private bool isEnabled = false;
     /// <summary>Current speed, world units per second.</summary>
-    [Serialized] private float moveSpeed = 0f;
+    [Serialized] [Range(0.1, 1000)] private float moveSpeed = 0f;
     /// <summary>Speed while flying in the hover-drift mode.</summary>
-    [Serialized] private float flyingSpeed = 0f;
+    [Serialized] [Range(0, 1000)] private float flyingSpeed = 0f;
     /// <summary>Length of the current flight-end slow-down, seconds.</summary>
     [NotSerialized] public float timeToStop;
     private Vector3 translation;

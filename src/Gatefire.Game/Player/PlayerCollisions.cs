@@ -25,7 +25,8 @@ public sealed class PlayerCollisions : Component
     private float gateCollisionBlock = 0.5f;
     // Scene data with no reader: the knock-back distance comes from the game settings.
 #pragma warning disable CS0414
-    [Serialized] private float obstacleBumpForce = 0f;
+    /// <summary>Kept with the file; not read (the knock-back comes from the game settings).</summary>
+    [Serialized] [Range(0, 100000)] private float obstacleBumpForce = 0f;
 #pragma warning restore CS0414
     /// <summary>Effect left behind on the ramp at the launch.</summary>
     [Serialized] private SceneObject? jumpParticles = null;
@@ -38,6 +39,8 @@ public sealed class PlayerCollisions : Component
     private SceneObject? lastKnockedBackBy;
     private int knockBacksInARow;
     private readonly CoinStreak coinStreak = new();
+    /// <summary>Runs when a mine ends the flight, before the flight end is raised (the scene tells how the flight ended).</summary>
+    public CallbackList onDangerObstacle = new();
 
     /// <summary>No knock-back is running.</summary>
     public bool CanCollideObstacle => canCollideObstacle;
@@ -56,20 +59,20 @@ public sealed class PlayerCollisions : Component
         var touched = other.SceneObject;
         switch (touched.Tag)
         {
-            case "FUEL":
+            case Tags.Fuel:
                 var fuel = PlayerRefferences.Existing?.fuel;
                 if (fuel.IsLive())
                 {
                     fuel.AddFuel(50f);
                 }
                 break;
-            case "DANGER_OBSTACLE":
+            case Tags.DangerObstacle:
                 OnCollidedWith_DangerObstacle();
                 break;
-            case "SECONDGAMEPLAY":
+            case Tags.SecondGameplay:
                 OnCollidedWith_SecondGameplayTrigger(touched);
                 break;
-            case "OBSTACLE":
+            case Tags.Obstacle:
                 HeavyHaptic();
                 touched.GetComponent<ObstacleBomb>()?.PopAnimation();
                 if (canCollideObstacle && OneKnockBackTooMany(touched))
@@ -81,7 +84,7 @@ public sealed class PlayerCollisions : Component
                     OnCollidedWith_Obstacle();
                 }
                 break;
-            case "FINISH":
+            case Tags.Finish:
                 var events = SceneRefferences.Existing?.gameEvents;
                 if (events.IsLive())
                 {
@@ -89,7 +92,7 @@ public sealed class PlayerCollisions : Component
                 }
                 HeavyHaptic();
                 break;
-            case "GATE":
+            case Tags.Gate:
                 if (canDoGateCollisions)
                 {
                     canDoGateCollisions = false;
@@ -97,7 +100,7 @@ public sealed class PlayerCollisions : Component
                     StartRoutine(GateCollisionReload_Coroutine());
                 }
                 break;
-            case "MONEY":
+            case Tags.Money:
                 CollectMoney(touched);
                 break;
         }
@@ -217,6 +220,7 @@ public sealed class PlayerCollisions : Component
     public void OnCollidedWith_DangerObstacle()
     {
         HeavyHaptic();
+        onDangerObstacle.Invoke();
         var events = SceneRefferences.Existing?.gameEvents;
         if (events.IsLive())
         {
@@ -347,7 +351,7 @@ public sealed class PlayerCollisions : Component
     private void CollectMoney(SceneObject touched)
     {
         var box = touched.GetComponent<BoxCollider>();
-        if (box == null || !box.Enabled)
+        if (!box.IsLive() || !box.Enabled)
         {
             return;
         }

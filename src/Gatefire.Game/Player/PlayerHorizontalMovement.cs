@@ -10,7 +10,7 @@ namespace Gatefire.Game;
 public sealed class PlayerHorizontalMovement : Component
 {
     /// <summary>World units per second.</summary>
-    public float moveSpeed = 5f;
+    [Range(0, 100000)] public float moveSpeed = 5f;
 
     /// <summary>
     /// Follow the pointer along the track too; a runner that moves forward by itself clears it, so the

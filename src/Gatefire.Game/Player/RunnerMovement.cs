@@ -14,15 +14,17 @@ public sealed class RunnerMovement : Component
     /// <summary>Second switch; both must be set for the component to act.</summary>
     [Serialized] private bool usingOldRunnerMovement = false;
     /// <summary>Sideways speed, world units per second, before smoothing.</summary>
-    public float moveSpeed = 5f;
+    [Range(0, 100000)] public float moveSpeed = 5f;
+    /// <summary>Lowest world x.</summary>
     public float leftBorder = -5f;
+    /// <summary>Highest world x.</summary>
     public float rightBorder = 5f;
     private Vector2 lastPos;
     private bool isMoving;
     /// <summary>Share of the pointer's horizontal step taken into account (0..1).</summary>
-    public float inputSmoothing = 0.1f;
+    [Range(0, 10)] public float inputSmoothing = 0.1f;
     /// <summary>Share of the speed step applied per frame (0..1).</summary>
-    public float positionSmoothing = 0.1f;
+    [Range(0, 10)] public float positionSmoothing = 0.1f;
 
     public void SetEnabled(bool status) => isEnabled = status;
 

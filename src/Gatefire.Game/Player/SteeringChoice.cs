@@ -15,6 +15,7 @@ public sealed class SteeringChoice : Component
     /// <summary>Preference store key of the chosen option's name.</summary>
     public const string PreferenceKey = "CONTROLS";
 
+    /// <summary>The steering buttons, one per way of steering.</summary>
     public List<SteeringOption> options = [];
 
     /// <summary>Option used whatever the store says (scene variants for scripted runs); empty to follow the store.</summary>

@@ -9,17 +9,21 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class UiJoystickMovement : Component
 {
+    /// <summary>The stick drawn under the press.</summary>
     [Serialized] private Joystick? onScreenJoystick = null;
     /// <summary>Faded out when the joystick is pressed; there is no fade back.</summary>
     [Serialized] private CanvasGroup? joystickCanvasGroup = null;
+    /// <summary>The movement the stick drives.</summary>
     [Serialized] private PlayerJoystickMovement? player = null;
     /// <summary>Master switch.</summary>
     [Serialized] private bool canMove = true;
     private bool isMoving;
     private System.Numerics.Vector2 direction;
     /// <summary>Length of the opacity fade, seconds (0.01 to 2).</summary>
-    [Serialized] private float duration = 1f;
+    [Serialized] [Range(0, 60)] private float duration = 1f;
+    /// <summary>Called when a press starts the stick.</summary>
     [Serialized] private CallbackList OnPressed = new();
+    /// <summary>Called when the press ends.</summary>
     [Serialized] private CallbackList OnReleased = new();
 
     /// <summary>What the joystick moves.</summary>

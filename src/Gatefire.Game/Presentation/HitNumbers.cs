@@ -20,15 +20,17 @@ public sealed class HitNumbers : Component
     public float threshold = 3f;
 
     /// <summary>Labels in the air at most.</summary>
-    public int poolSize = 8;
+    [Range(0, 256)] public int poolSize = 8;
 
     /// <summary>Seconds a number shows.</summary>
-    public float duration = 0.6f;
+    [Range(0, 60)] public float duration = 0.6f;
 
     /// <summary>World units a number rises.</summary>
-    public float rise = 1.2f;
+    [Range(-1000, 1000)] public float rise = 1.2f;
 
-    public float fontSize = 34f;
+    /// <summary>Text size of a number, in points.</summary>
+    [Range(1, 1000)] public float fontSize = 34f;
+    /// <summary>Colour of the numbers.</summary>
     public Color color = Color.FromHex("#FFE066");
 
     // Texts of the small numbers, made once: a hit formats nothing.

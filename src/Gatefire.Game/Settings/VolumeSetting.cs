@@ -6,10 +6,11 @@ namespace Gatefire.Game;
 /// <summary>One volume row of the settings panel: − and + step the stored volume and the label shows it.</summary>
 public sealed class VolumeSetting : Component
 {
+    /// <summary>Which volume the control sets.</summary>
     public SoundCategory category = SoundCategory.Master;
 
     /// <summary>Percent per press.</summary>
-    public int step = 10;
+    [Range(1, 100)] public int step = 10;
 
     /// <summary>Shows the volume.</summary>
     public UiText? label;

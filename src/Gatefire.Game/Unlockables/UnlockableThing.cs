@@ -15,7 +15,7 @@ public sealed class UnlockableThing
     public GeneralData.EquipableGateType thingType;
 
     /// <summary>Hit points of the unlock gate that offers it.</summary>
-    public int gateStrength;
+    [Range(0, 1000000)] public int gateStrength;
 
     /// <summary>Icon on the unlock gate and in the announcement panel.</summary>
     public Sprite? thingIcon;

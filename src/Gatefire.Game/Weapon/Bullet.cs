@@ -5,12 +5,12 @@ namespace Gatefire.Game;
 
 /// <summary>
 /// One bullet: flies straight ahead at a constant speed until it has covered the settings' range, then
-/// removes itself. Targets find it by the tag "BULLET", read its damage and decide whether it flies on.
+/// removes itself. Targets find it by its tag (<see cref="Tags.Bullet"/>), read its damage and decide whether it flies on.
 /// </summary>
 public sealed class Bullet : Component
 {
     /// <summary>Units per second.</summary>
-    public float speed = 30f;
+    [Range(0, 100000)] public float speed = 30f;
 
     /// <summary>Distance flown so far.</summary>
     [NotSerialized]
@@ -18,10 +18,10 @@ public sealed class Bullet : Component
 
     /// <summary>Flown distance after which the bullet removes itself; always the settings' range.</summary>
     [NotSerialized]
-    public float maxDistance;
+    [Range(0, 100000)] public float maxDistance;
 
     /// <summary>Damage that targets subtract (or add).</summary>
-    public float damage = 1f;
+    [Range(0, 1000000)] public float damage = 1f;
 
     /// <summary>The bullet moves only while set.</summary>
     [NotSerialized]
@@ -68,7 +68,7 @@ public sealed class Bullet : Component
         isActive = true;
         _ = distance;
         maxDistance = DestroyDistance();
-        if (Transform.Parent != null)
+        if (Transform.Parent.IsLive())
         {
             Transform.SetParent(null, keepWorldPose: true);
         }

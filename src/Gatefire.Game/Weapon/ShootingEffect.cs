@@ -8,7 +8,7 @@ namespace Gatefire.Game;
 public class ShootingEffect : Component
 {
     /// <summary>Seconds of each half of the tilt.</summary>
-    public float lerpDuration = 0.1f;
+    [Range(0, 60)] public float lerpDuration = 0.1f;
 
     /// <summary>The object whose world rotation is animated.</summary>
     public SceneObject? toAffect;

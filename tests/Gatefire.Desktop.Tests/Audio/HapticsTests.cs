@@ -7,9 +7,9 @@ public class HapticsTests
     [Fact]
     public void Light_medium_and_heavy_impacts_grow_longer_and_lower()
     {
-        var light = Measure(SoundKind.HapticLight);
-        var medium = Measure(SoundKind.HapticMedium);
-        var heavy = Measure(SoundKind.HapticHeavy);
+        var light = Measure(SoundSynth.Render(HapticImpact.Light));
+        var medium = Measure(SoundSynth.Render(HapticImpact.Medium));
+        var heavy = Measure(SoundSynth.Render(HapticImpact.Heavy));
 
         Assert.True(light.Seconds < medium.Seconds && medium.Seconds < heavy.Seconds, $"{light} {medium} {heavy}");
         Assert.True(light.Hertz > medium.Hertz && medium.Hertz > heavy.Hertz, $"{light} {medium} {heavy}");
@@ -19,9 +19,10 @@ public class HapticsTests
     [Fact]
     public void Every_sound_is_short_audible_and_ends_in_silence()
     {
-        foreach (var kind in Enum.GetValues<SoundKind>())
+        var all = Enum.GetValues<SoundEffect>().Select(SoundSynth.Render)
+            .Concat(Enum.GetValues<HapticImpact>().Select(SoundSynth.Render));
+        foreach (var samples in all)
         {
-            var samples = SoundSynth.Render(kind);
             Assert.InRange(samples.Length / (float)SoundSynth.SampleRate, 0.01f, 0.6f);
             // Audible, and set below full scale so nothing clips.
             Assert.InRange(samples.Max(s => Math.Abs((int)s)), short.MaxValue / 10, short.MaxValue * 3 / 4);
@@ -62,15 +63,17 @@ public class HapticsTests
     [Fact]
     public void Every_sound_effect_has_a_sound_of_its_own()
     {
-        var kinds = Enum.GetValues<SoundEffect>().Select(DesktopSounds.KindOf).ToList();
+        // An effect added without a sound is refused by the synthesiser rather than played as another.
+        var sounds = Enum.GetValues<SoundEffect>().Select(SoundSynth.Render)
+            .Concat(Enum.GetValues<HapticImpact>().Select(SoundSynth.Render))
+            .Select(samples => Convert.ToBase64String(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan())))
+            .ToList();
 
-        Assert.Equal(kinds.Count, kinds.Distinct().Count());
-        Assert.DoesNotContain(SoundKind.HapticHeavy, kinds);
+        Assert.Equal(sounds.Count, sounds.Distinct().Count());
     }
 
-    private static (float Seconds, float Hertz) Measure(SoundKind kind)
+    private static (float Seconds, float Hertz) Measure(short[] samples)
     {
-        var samples = SoundSynth.Render(kind);
         // Pitch from the autocorrelation of the first 20 ms, where the tone is loudest (noise in a
         // thump would fool a count of zero crossings): the best lag past the first dip is one period.
         var n = Math.Min(samples.Length, SoundSynth.SampleRate / 50);

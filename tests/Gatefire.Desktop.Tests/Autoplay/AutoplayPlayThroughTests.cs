@@ -50,7 +50,8 @@ public sealed class AutoplayPlayThroughTests : IDisposable
         Assert.True(_log.Contains("#ANALYTICS level started 1"), "the bot pressed start");
         Assert.True(_log.Contains("#ANALYTICS flight finished 1"), $"no flight end after {frame} frames; flyer at {PlayerRefferences.Instance.Transform.Position}");
         // Flown all the way: the slow-down in the landing ring, not a mine or a dry tank.
-        Assert.InRange(PlayerRefferences.Instance.Transform.Position.Z, 800f, 830f);
+        Assert.InRange(PlayerRefferences.Instance.Transform.Position.Z, 700f, 730f);
+        Assert.True(_log.Contains("flight end: landed"));
         var gates = _log.Messages().FindAll(m => m.StartsWith("#WEAPON: ", StringComparison.Ordinal));
         Assert.True(gates.Count >= 4, $"{gates.Count} gates passed");
         var broken = bombsAtStart - world.FindObjectsOfType<ObstacleBomb>().Count;
@@ -62,9 +63,9 @@ public sealed class AutoplayPlayThroughTests : IDisposable
         var money = session.Preferences.GetInt("PLAYERMONEY", 0);
         Assert.True(money >= 10, $"money {money}");
         Assert.Equal(2, session.Preferences.GetInt("PLAYERLEVELING", 0));
-        // About 35 s of running for 300 m, with time for the menu and a knock-back or two, then a 500 m flight.
+        // About 35 s of running for 300 m, with time for the menu and a knock-back or two, then a 400 m flight.
         Assert.InRange(launchedAt / 60f, 30f, 45f);
-        Assert.InRange((frame - launchedAt) / 60f, 30f, 45f);
+        Assert.InRange((frame - launchedAt) / 60f, 25f, 40f);
         Assert.Empty(_log.Messages(LogLevel.Error));
         // The run is heard: every sound of a run plays, and a row of coins climbs in pitch.
         var played = ((SoundRecorder)world.Services.Sounds).Played;

@@ -27,6 +27,7 @@ public sealed class DataFolderCommandTests : IDisposable
     [InlineData("a name too long", "long", "the path is too long")]
     [InlineData("a parent that may not be written", "/sys/gatefire-never/data", "cannot be used")]
     [InlineData("another game using it", "data", "is in use by another gatefire")]
+    [InlineData("a folder in place of its lock", "locked", "its lock file ")]
     public void An_unusable_data_folder_exits_2_with_one_line(string what, string dataDir, string reason)
     {
         File.WriteAllText(Path.Combine(_folder, "file"), "");
@@ -36,6 +37,7 @@ public sealed class DataFolderCommandTests : IDisposable
             _ when dataDir.StartsWith('/') => dataDir,
             _ => Path.Combine(_folder, dataDir),
         };
+        Directory.CreateDirectory(Path.Combine(_folder, "locked", DataFolderLock.FileName));
         Directory.CreateDirectory(DataDir);
         Assert.True(DataFolderLock.TryTake(DataDir, out var other));
         using var held = other;

@@ -56,6 +56,17 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "row": { "label": 4 } } ] }""", S + ".components[0].row.label: expected a string, got 4")]
     [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "curve": { "keys": [[0]] } } ] }""", S + ".components[0].curve.keys[0]: expected a key")]
     [InlineData("""{ "name": "A", "layer": 32 }""", S + ".layer: a layer is 0 to 31, got 32")]
+    // Values outside a field's declared range, with the value and the range.
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxBounded", "count": 0 } ] }""", S + ".components[0].count: 0 is outside its range [1, 100]")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxBounded", "count": 1000000000 } ] }""", S + ".components[0].count: 1000000000 is outside its range [1, 100]")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxBounded", "speed": -1e30 } ] }""", S + ".components[0].speed: -1E+30 is outside its range [0.1, 50]")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxBounded", "speed": 0 } ] }""", S + ".components[0].speed: 0 is outside its range [0.1, 50]")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxBounded", "span": [3, -3] } ] }""", S + ".components[0].span: [3, -3] is not in order (low, high)")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxBounded", "span": [-36, 24] } ] }""", S + ".components[0].span: -36 is outside its range [-10, 10]")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxBounded", "size": [1, 6, 1] } ] }""", S + ".components[0].size: 6 is outside its range [0, 5]")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxBounded", "pieces": [] } ] }""", S + ".components[0].pieces: 0 elements is outside its range of 1 to 4")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxBounded", "pieces": [1, 2, 3, 4, 5] } ] }""", S + ".components[0].pieces: 5 elements is outside its range of 1 to 4")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "FxBounded", "steps": [1, 10] } ] }""", S + ".components[0].steps: item 1: 10 is outside its range [0, 9]")]
     // Dangling references.
     [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "target": "@Nobody/Home" } ] }""", S + ".components[0].target: no object 'Nobody/Home' for \"@Nobody/Home\"")]
     [InlineData("""{ "name": "A", "components": [ { "type": "FxMover", "receiver": "@A" } ] }""", S + ".components[0].receiver: 'A' has no FxReceiver component")]
@@ -138,6 +149,33 @@ public sealed class ContentErrorTests : IDisposable
         _content.WriteBytes("scenes/Case.scene.json",
             [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("""{ "name": "\ud83d\ude00 😀", "objects": [ { "name": "😀" } ] }""")]);
         Assert.Equal("😀", Assert.Single(_content.Library().BuildScene("Case")).Name);
+    }
+
+    [Fact]
+    public void Values_at_the_edges_of_their_ranges_load()
+    {
+        _content.Write("scenes/Fine.scene.json", """
+            { "name": "Fine", "objects": [ { "name": "A", "components": [ { "type": "FxBounded",
+              "count": 100, "speed": 0.1, "span": [-10, -10], "size": [0, 5, 0], "pieces": [1, 2, 3, 4], "steps": [0, 9] } ] } ] }
+            """);
+
+        var bounded = Assert.Single(_content.Library().BuildScene("Fine")).GetComponent<FxBounded>()!;
+
+        Assert.Equal((100, 0.1f, 4), (bounded.count, bounded.speed, bounded.pieces.Count));
+    }
+
+    [Fact]
+    public void A_file_over_the_size_cap_is_refused_before_it_is_read()
+    {
+        // One long comment: valid JSON that a reader would have to hold whole.
+        var text = "{ \"name\": \"Case\", \"objects\": [] } //" + new string('x', ContentFile.MaxBytes);
+        _content.Write("scenes/Case.scene.json", text);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var error = Assert.Throws<ContentException>(() => _content.Library().BuildScene("Case"));
+
+        Assert.StartsWith($"scenes/Case.scene.json: {text.Length} bytes is larger than a content file may be", error.Message);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < text.Length / 4, "the refused file was read");
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public sealed class LevelPiecesTests
     // Past the last piece content (pieces run to about 290 m), before the scene's own end.
     private const float TrackEnd = 292f;
 
-    static LevelPiecesTests() => TypeRegistry.Register(typeof(PlayerRefferences).Assembly);
+    static LevelPiecesTests() => TypeRegistry.Register(GameAssembly.Assembly);
 
     [Theory]
     [InlineData(0, "LevelPiece_Onboarding", 3)]

@@ -15,7 +15,7 @@ public sealed class ObstacleReachTests
     private const float Step = 0.01f;
     private static readonly ContentLibrary Library = new(ContentLibrary.Locate());
 
-    static ObstacleReachTests() => TypeRegistry.Register(typeof(PlayerRefferences).Assembly);
+    static ObstacleReachTests() => TypeRegistry.Register(GameAssembly.Assembly);
 
     /// <summary>The runner's geometry, relative to its position: body box, bullet lines, track width.</summary>
     private sealed record Runner(Bounds Body, List<(float X, float Y, float Radius)> Lines, float MinX, float MaxX);

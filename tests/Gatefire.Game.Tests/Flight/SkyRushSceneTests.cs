@@ -8,7 +8,7 @@ public sealed class SkyRushSceneTests
     [Fact]
     public void In_sky_rush_the_character_hangs_under_its_own_camera_until_the_tank_runs_dry_and_the_level_stays()
     {
-        TypeRegistry.Register(typeof(PlayerRefferences).Assembly);
+        TypeRegistry.Register(GameAssembly.Assembly);
         using var t = new TestWorld(scenes: new ContentLibrary(ContentLibrary.Locate()));
         t.World.LoadSceneNow("SkyRush");
         t.Step(130);

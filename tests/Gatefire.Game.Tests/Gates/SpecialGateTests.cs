@@ -117,7 +117,7 @@ public sealed class SpecialGateTests : IDisposable
             // A real bullet flying into the trigger, tagged as bullets are.
             var bullet = _t.Build("Bullet", o =>
             {
-                o.Tag = "BULLET";
+                o.Tag = Tags.Bullet;
                 o.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(0.2f, 0.2f, 0.2f) });
                 o.AddComponent(new Bullet { damage = 1 });
             }, position: new Vector3(0, 1, 10));

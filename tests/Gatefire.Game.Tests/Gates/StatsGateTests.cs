@@ -235,7 +235,7 @@ public sealed class StatsGateTests : IDisposable
         var effect = TestWorld.Template("Hit", o => o.AddComponent<FrameHook>());
         var template = TestWorld.Template("Bullet", o =>
         {
-            o.Tag = "BULLET";
+            o.Tag = Tags.Bullet;
             o.AddComponent<Bullet>().particlesWhenTouchBomb = effect;
             o.AddComponent<SphereCollider>().radius = 0.1f;
         });

@@ -8,7 +8,7 @@ public sealed class LevelSceneTests
 {
     private static TestWorld Level()
     {
-        TypeRegistry.Register(typeof(PlayerRefferences).Assembly);
+        TypeRegistry.Register(GameAssembly.Assembly);
         var t = new TestWorld(scenes: new ContentLibrary(ContentLibrary.Locate()));
         t.World.LoadSceneNow("Level");
         return t;

@@ -8,7 +8,7 @@ public sealed class LevelScreensTests
 {
     private static TestWorld Level()
     {
-        TypeRegistry.Register(typeof(PlayerRefferences).Assembly);
+        TypeRegistry.Register(GameAssembly.Assembly);
         var t = new TestWorld(scenes: new ContentLibrary(ContentLibrary.Locate()));
         t.World.LoadSceneNow("Level");
         t.Step(130);

@@ -11,7 +11,7 @@ namespace Gatefire.Game.Tests.MergeGrid;
 /// </summary>
 internal sealed class MergeBoard : IDisposable
 {
-    static MergeBoard() => TypeRegistry.Register(typeof(PlayerRefferences).Assembly);
+    static MergeBoard() => TypeRegistry.Register(GameAssembly.Assembly);
 
     public MergeBoard(string? savedFile = null, int money = 0, bool load = true, byte[]? savedBytes = null)
     {

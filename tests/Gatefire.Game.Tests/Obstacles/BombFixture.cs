@@ -75,7 +75,7 @@ internal sealed class BombFixture : IDisposable
     {
         var obj = T.Build("Bullet", o =>
         {
-            o.Tag = "BULLET";
+            o.Tag = Tags.Bullet;
             o.AddComponent(new SphereCollider { isTrigger = true, radius = 0.15f });
             o.AddComponent(new Bullet { damage = damage });
         }, position: position);

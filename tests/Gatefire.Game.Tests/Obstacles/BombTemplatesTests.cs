@@ -15,12 +15,12 @@ public sealed class BombTemplatesTests : IDisposable
     private readonly TestWorld _t = new(seed: 21);
     private readonly Template _bullet = TestWorld.Template("Bullet", o =>
     {
-        o.Tag = "BULLET";
+        o.Tag = Tags.Bullet;
         o.AddComponent(new SphereCollider { isTrigger = true, radius = 0.15f });
         o.AddComponent<Bullet>();
     });
 
-    static BombTemplatesTests() => TypeRegistry.Register(typeof(SceneRefferences).Assembly);
+    static BombTemplatesTests() => TypeRegistry.Register(GameAssembly.Assembly);
 
     public BombTemplatesTests()
     {

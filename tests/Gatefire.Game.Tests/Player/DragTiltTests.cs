@@ -15,7 +15,7 @@ public sealed class DragTiltTests
     [InlineData(40, 600, true)]
     public void A_swipe_leans_the_character_by_at_most_25_degrees_and_it_settles_back(int pixelsPerFrame, int length, bool reduceMotion)
     {
-        TypeRegistry.Register(typeof(PlayerRefferences).Assembly);
+        TypeRegistry.Register(GameAssembly.Assembly);
         using var t = new TestWorld(scenes: new ContentLibrary(ContentLibrary.Locate()));
         t.World.Services.Display.ReduceMotion = reduceMotion;
         t.World.LoadSceneNow("Level");

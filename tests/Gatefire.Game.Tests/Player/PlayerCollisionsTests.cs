@@ -120,7 +120,7 @@ public sealed class PlayerCollisionsTests : IDisposable
     [InlineData("GATE", "gate haptic")]
     [InlineData("MONEY", "money")]
     [InlineData("DEATH_FLOOR", "")]
-    [InlineData("BULLET", "")]
+    [InlineData(Tags.Bullet, "")]
     [InlineData("NONE", "")]
     [InlineData("MERGABLE_OBJECT", "")]
     [InlineData("", "")]

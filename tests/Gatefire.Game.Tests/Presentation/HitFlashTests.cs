@@ -10,7 +10,7 @@ public sealed class HitFlashTests : IDisposable
     private static readonly ContentLibrary Library = new(ContentLibrary.Locate());
     private readonly TestWorld _t = new(seed: 3);
 
-    static HitFlashTests() => TypeRegistry.Register(typeof(SceneRefferences).Assembly);
+    static HitFlashTests() => TypeRegistry.Register(GameAssembly.Assembly);
 
     public HitFlashTests()
     {
@@ -33,7 +33,7 @@ public sealed class HitFlashTests : IDisposable
         var (body, glow) = (core.color, spark.color);
         var bullet = TestWorld.Template("Bullet", o =>
         {
-            o.Tag = "BULLET";
+            o.Tag = Tags.Bullet;
             o.AddComponent(new SphereCollider { isTrigger = true, radius = 0.15f });
             o.AddComponent<Bullet>();
         });

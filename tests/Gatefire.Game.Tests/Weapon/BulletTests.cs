@@ -59,7 +59,7 @@ public sealed class BulletTests : IDisposable
             var triple = o.AddComponent<TripleBullets>();
             foreach (var yaw in new[] { -20f, 0f, 20f })
             {
-                var child = new SceneObject("B" + yaw) { Tag = "BULLET" };
+                var child = new SceneObject("B" + yaw) { Tag = Tags.Bullet };
                 child.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
                 var b = child.AddComponent<Bullet>();
                 b.moveInLocalSpace = true;

@@ -15,7 +15,7 @@ internal sealed class WeaponFixture : IDisposable
     public readonly List<long> ShotFrames = [];
     public readonly Template BulletTemplate = TestWorld.Template("Bullet", o =>
     {
-        o.Tag = "BULLET";
+        o.Tag = Tags.Bullet;
         o.AddComponent<Bullet>();
     });
 
