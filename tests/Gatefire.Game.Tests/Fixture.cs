@@ -11,7 +11,7 @@ internal static class Fixture
     /// <summary>Sets a serialized field (public or marked) by its C# name, like the loader does.</summary>
     public static T Set<T>(this T component, string field, object? value) where T : class
     {
-        var f = SerializedFields.Find(component.GetType(), field)
+        var f = TypeRegistry.Of(component.GetType()).Field(field)
             ?? throw new ArgumentException($"{component.GetType().Name} has no serialized field '{field}'.");
         f.SetValue(component, value);
         return component;

@@ -23,6 +23,7 @@ public sealed class SandboxToggle : Component
     protected override void OnStart() => Refresh();
 
     /// <summary>Flips the target's active flag.</summary>
+    [ContentCallback]
     public void Toggle()
     {
         if (!target.IsAlive)

@@ -8,6 +8,8 @@ public sealed class CallbackList : CallbackListBase
     /// <inheritdoc />
     public override Type? ValueType => null;
 
+    private protected override CallbackListBase NewEmpty() => new CallbackList();
+
     /// <summary>Adds a listener from code; it runs after the data-file entries.</summary>
     public void AddListener(Action listener) => _listeners.Add(listener);
 
@@ -16,14 +18,6 @@ public sealed class CallbackList : CallbackListBase
 
     /// <summary>Removes every listener added from code.</summary>
     public void RemoveAllListeners() => _listeners.Clear();
-
-    internal override void Prepare()
-    {
-        foreach (var e in entries)
-        {
-            e.Prepare<int>(hasValue: false);
-        }
-    }
 
     /// <summary>Calls every entry, then every listener, in order.</summary>
     public void Invoke()

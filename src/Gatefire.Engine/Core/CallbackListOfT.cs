@@ -8,6 +8,8 @@ public sealed class CallbackList<T> : CallbackListBase
     /// <inheritdoc />
     public override Type? ValueType => typeof(T);
 
+    private protected override CallbackListBase NewEmpty() => new CallbackList<T>();
+
     /// <summary>Adds a listener from code; it runs after the data-file entries.</summary>
     public void AddListener(Action<T> listener) => _listeners.Add(listener);
 
@@ -16,14 +18,6 @@ public sealed class CallbackList<T> : CallbackListBase
 
     /// <summary>Removes every listener added from code.</summary>
     public void RemoveAllListeners() => _listeners.Clear();
-
-    internal override void Prepare()
-    {
-        foreach (var e in entries)
-        {
-            e.Prepare<T>(hasValue: true);
-        }
-    }
 
     /// <summary>Calls every entry, then every listener, in order.</summary>
     public void Invoke(T value)

@@ -40,6 +40,7 @@ public abstract class Component
     public bool Enabled
     {
         get => _enabled;
+        [ContentCallback]
         set
         {
             if (_enabled == value)

@@ -21,7 +21,11 @@ internal static class CopyReset
     private static Action<object> Build(Type type)
     {
         var pristine = Activator.CreateInstance(type)!;
-        var serialized = new HashSet<FieldInfo>(SerializedFields.Of(type));
+        var serialized = new HashSet<string>();
+        foreach (var f in TypeRegistry.Of(type).Fields)
+        {
+            serialized.Add(f.Name);
+        }
         var target = Expression.Parameter(typeof(object), "target");
         var dst = Expression.Variable(type, "dst");
         var body = new List<Expression> { Expression.Assign(dst, Expression.Convert(target, type)) };
@@ -29,7 +33,7 @@ internal static class CopyReset
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (serialized.Contains(f) || f.IsDefined(typeof(KeptOnReuseAttribute)))
+                if (serialized.Contains(f.Name) || f.IsDefined(typeof(KeptOnReuseAttribute)))
                 {
                     continue;
                 }

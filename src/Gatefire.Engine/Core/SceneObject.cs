@@ -68,6 +68,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Switches the object on or off; hooks of the affected subtree run at once.</summary>
+    [ContentCallback]
     public void SetActive(bool active)
     {
         if (_activeSelf == active)
@@ -81,8 +82,8 @@ public sealed class SceneObject
     /// <summary>Adds a component of type <typeparamref name="T"/>; on a live active object its hooks run at once.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
-    /// <summary>Adds a component of the given type (it needs a parameterless constructor).</summary>
-    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);
+    /// <summary>Adds a component of the given type, made by its generated factory (it needs a parameterless constructor).</summary>
+    public Component AddComponent(Type type) => AddComponent((Component)TypeRegistry.Of(type).Create());
 
     /// <summary>Adds an already constructed component (the loader sets its fields first).</summary>
     public Component AddComponent(Component component)

@@ -536,10 +536,6 @@ public sealed class World : IDisposable
         }
         c.TypeInfo ??= ComponentTypeInfo.Of(c.GetType());
         c.Order = _nextOrder++;
-        foreach (var f in c.TypeInfo.CallbackFields)
-        {
-            (f.GetValue(c) as CallbackListBase)?.Prepare();
-        }
         _components.Add(c);
         foreach (var kind in KindsOf(c.GetType()))
         {

@@ -470,14 +470,20 @@ public sealed class ContentLibrary : ISceneSource
             file.Fail("$.type", type == null ? $"unknown asset type '{typeName.GetString()}'" : $"{type.Name} is not a data asset");
             return null;
         }
+        var binding = TypeRegistry.Of(type);
+        if (!binding.CanCreate)
+        {
+            file.Fail("$.type", $"{type.Name} cannot be created: it has no public parameterless constructor");
+            return null;
+        }
         DataAsset asset;
         try
         {
-            asset = (DataAsset)Activator.CreateInstance(type)!;
+            asset = (DataAsset)binding.Create();
         }
-        catch (Exception ex) when (ex is MissingMethodException or System.Reflection.TargetInvocationException)
+        catch (Exception ex)
         {
-            file.Fail("$.type", $"{type.Name} cannot be created: {ex.InnerException?.Message ?? ex.Message}");
+            file.Fail("$.type", $"{type.Name} cannot be created: {ex.Message}");
             return null;
         }
         asset.name = name[(name.LastIndexOf('/') + 1)..];

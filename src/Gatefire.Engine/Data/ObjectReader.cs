@@ -119,7 +119,7 @@ internal sealed class ObjectReader
                 }
                 var at = ContentFile.Member(p.Path, prop.Name);
                 // "enabled" switches the component, unless the type has a field of that name.
-                if (prop.Name == "enabled" && SerializedFields.Find(p.Target.GetType(), "enabled") == null)
+                if (prop.Name == "enabled" && TypeRegistry.Of(p.Target.GetType()).Field("enabled") == null)
                 {
                     if (_values.TryRead(typeof(bool), prop.Value, at, null, out var on))
                     {
@@ -265,14 +265,20 @@ internal sealed class ObjectReader
                 _file.Fail(ContentFile.Member(at, "type"), "every object has a transform; set \"position\", \"rotation\" and \"scale\" on the object");
                 continue;
             }
+            var binding = TypeRegistry.Of(type);
+            if (!binding.CanCreate)
+            {
+                _file.Fail(ContentFile.Member(at, "type"), $"{name} cannot be created: it has no public parameterless constructor");
+                continue;
+            }
             Component component;
             try
             {
-                component = (Component)Activator.CreateInstance(type)!;
+                component = (Component)binding.Create();
             }
-            catch (Exception ex) when (ex is MissingMethodException or System.Reflection.TargetInvocationException)
+            catch (Exception ex)
             {
-                _file.Fail(ContentFile.Member(at, "type"), $"{name} cannot be created: {ex.InnerException?.Message ?? ex.Message}");
+                _file.Fail(ContentFile.Member(at, "type"), $"{name} cannot be created: {ex.Message}");
                 continue;
             }
             obj.AddComponent(component);

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 
 namespace Gatefire.Engine;
 
@@ -276,18 +275,7 @@ public sealed class PointerRouter
         return false;
     }
 
-    private static bool Overrides(Type type)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-        foreach (var name in (ReadOnlySpan<string>)[nameof(Component.OnPointerDown), nameof(Component.OnPointerDrag), nameof(Component.OnPointerUp)])
-        {
-            if (type.GetMethod(name, flags) is { } m && m.DeclaringType != typeof(Component))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private static bool Overrides(Type type) => TypeRegistry.Of(type).Hooks.HasFlag(ComponentHooks.Pointer);
 
     private enum Phase
     {

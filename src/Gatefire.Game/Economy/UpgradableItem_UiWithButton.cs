@@ -78,6 +78,7 @@ public sealed class UpgradableItem_UiWithButton : Component
     }
 
     /// <summary>The press: pays the price, raises the item's level, refreshes, pops and flashes the texts.</summary>
+    [ContentCallback]
     public void BUTTON_LOGIC()
     {
         if (PlayerRefferences.Existing?.money is not { } money || !money.IsLive())

@@ -86,6 +86,7 @@ public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
     }
 
     /// <summary>The scene's way to call <see cref="MoveToPosition"/>: its lists carry no vectors, so the point is an object's.</summary>
+    [ContentCallback]
     public void MoveToObject(SceneObject marker)
     {
         if (marker.IsLive())

@@ -8,6 +8,7 @@ public sealed class JetpackManager : Component
     /// <summary>The jetpack the character wears.</summary>
     public Jetpack? jetpackInUse;
 
+    [ContentCallback]
     public void SetJetpackFireActive(bool status)
     {
         if (jetpackInUse.IsLive())

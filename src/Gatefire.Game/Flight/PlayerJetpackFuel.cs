@@ -32,6 +32,7 @@ public sealed class PlayerJetpackFuel : Component
     }
 
     /// <summary>Fills the tank, shows the gauge and starts burning; a second call only refills.</summary>
+    [ContentCallback]
     public void StartSpending()
     {
         currentFuel = maxFuel;
@@ -46,6 +47,7 @@ public sealed class PlayerJetpackFuel : Component
         }
     }
 
+    [ContentCallback]
     public void StopSpending()
     {
         if (fuelCoroutine == null)

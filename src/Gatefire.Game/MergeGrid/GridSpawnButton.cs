@@ -30,6 +30,7 @@ public sealed class GridSpawnButton : Component
     }
 
     /// <summary>The button's press.</summary>
+    [ContentCallback]
     public void BuyLevelOne()
     {
         var saving = SceneRefferences.Existing?.gridSaving;

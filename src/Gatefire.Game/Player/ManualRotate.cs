@@ -31,6 +31,7 @@ public sealed class ManualRotate : Component
 
     private SceneObject Turned => target.IsLive() ? target : SceneObject;
 
+    [ContentCallback]
     public void RotateA(float delta) => RotateAB(new Vector2(delta, 0));
 
     public void RotateB(float delta) => RotateAB(new Vector2(0, delta));

@@ -32,6 +32,7 @@ public sealed class ManualTranslate : Component
 
     private SceneObject Moved => target.IsLive() ? target : SceneObject;
 
+    [ContentCallback]
     public void TranslateA(float magnitude) => Translate(directionA * magnitude);
 
     public void TranslateB(float magnitude) => Translate(directionB * magnitude);

@@ -31,6 +31,7 @@ public sealed class PlayerAnimations : Component
     /// <summary>The controller the triggers go to.</summary>
     public Animator Animator => myAnimator;
 
+    [ContentCallback]
     public void SetTrigger(string trigger)
     {
         if (trigger == lastTriggeredState)
@@ -56,8 +57,10 @@ public sealed class PlayerAnimations : Component
     }
 
     /// <summary>For the game-event listener's start list: the running state.</summary>
+    [ContentCallback]
     public void OnGame_Start() => SetTrigger(anim_runningNoWeapon);
 
     /// <summary>For the game-event listener's end list: the idle state.</summary>
+    [ContentCallback]
     public void OnGame_End() => SetTrigger(anim_groundIdle);
 }

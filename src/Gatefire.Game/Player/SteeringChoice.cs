@@ -47,6 +47,7 @@ public sealed class SteeringChoice : Component
     }
 
     /// <summary>Switches the chosen steering (and the objects it shows) on at the start of a run and off at its end.</summary>
+    [ContentCallback]
     public void SetSteering(bool on)
     {
         _steering = on;
@@ -69,6 +70,7 @@ public sealed class SteeringChoice : Component
     }
 
     /// <summary>The settings button: stores the next option; before the run it takes effect at once.</summary>
+    [ContentCallback]
     public void Next()
     {
         if (options.Count == 0)

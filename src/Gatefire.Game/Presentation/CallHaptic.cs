@@ -49,6 +49,7 @@ public sealed class CallHaptic : Component
     public void HapticMedium() => Gated(HapticImpact.Medium);
 
     /// <summary>Interval-gated heavy impact.</summary>
+    [ContentCallback]
     public void HeavyHaptic() => Gated(HapticImpact.Heavy);
 
     // Every shot of the main weapon writes this line: the text is built once, not per shot.

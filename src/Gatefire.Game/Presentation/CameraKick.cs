@@ -16,6 +16,7 @@ public sealed class CameraKick : Component
     private float _restFov;
     private bool _kicking;
 
+    [ContentCallback]
     public void Kick()
     {
         if (!view.IsLive())

@@ -66,6 +66,7 @@ public sealed class DragHint : Component
     }
 
     /// <summary>Shows the hint when the run is on its level and the control suits it; for the start callbacks.</summary>
+    [ContentCallback]
     public void Show()
     {
         if (_done || PlayerLeveling.OfScenePlayer() != level)
@@ -88,6 +89,7 @@ public sealed class DragHint : Component
     }
 
     /// <summary>Takes the hint away for good.</summary>
+    [ContentCallback]
     public void Hide()
     {
         _showing = false;

@@ -31,6 +31,7 @@ public sealed class MuzzleFlash : Component
     }
 
     /// <summary>Shows the flash; for the weapon's shot callbacks.</summary>
+    [ContentCallback]
     public void Flash()
     {
         _left = duration;

@@ -31,6 +31,7 @@ public sealed class DisplaySwitch : Component
     }
 
     /// <summary>Switches the setting over.</summary>
+    [ContentCallback]
     public void Toggle()
     {
         var services = LiveWorld.Services;

@@ -24,9 +24,11 @@ public sealed class VolumeSetting : Component
     protected override void OnActivate() => Show();
 
     /// <summary>One step louder.</summary>
+    [ContentCallback]
     public void Up() => Change(step);
 
     /// <summary>One step quieter; the bottom is silence.</summary>
+    [ContentCallback]
     public void Down() => Change(-step);
 
     private void Change(int by)

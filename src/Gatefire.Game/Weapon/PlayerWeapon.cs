@@ -115,6 +115,7 @@ public class PlayerWeapon : Component
     }
 
     /// <summary>Shows the weapon and (re)starts it with one routine, or stops it and hides it.</summary>
+    [ContentCallback]
     public void SetActive(bool status)
     {
         if (status)

@@ -17,6 +17,7 @@ public class ShootingEffect : Component
     private readonly WaitSeconds _hold = new(0.1f);
 
     /// <summary>Cuts off a running tilt and starts again; for callback lists and animation events.</summary>
+    [ContentCallback]
     public void BounceEffect()
     {
         StopAllRoutines();
