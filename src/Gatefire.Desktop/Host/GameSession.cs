@@ -80,7 +80,8 @@ public sealed class GameSession : IDisposable
         var services = world.Services;
         services.DataFolder = dataFolder;
         services.Preferences = preferences;
-        services.Publisher = new AnalyticsFile(dataFolder);
+        // Progress first: no analytics line takes the room a failing save of the progress file needs.
+        services.Publisher = new AnalyticsFile(dataFolder, progressSaved: () => preferences.SaveProblem == null);
         services.Opener = new XdgOpener();
         services.Haptics = haptics;
         if (sounds != null)
