@@ -27,6 +27,8 @@ public sealed class FrameRenderer : IDisposable
         {
             return;
         }
+        // World labels keep clear of the screen's texts (as the last frame placed them), which are drawn over them.
+        Scene.KeepClear = Ui.TextBounds;
         Scene.Draw(world, size, shakeOffset);
         Ui.Draw(world);
     }

@@ -33,15 +33,18 @@ public sealed class LevelGenConfig_SO : DataAsset
         return a * bombRow * multiplierByRow + (initialValue + a + multiplierByPole * (a * bombPole));
     }
 
-    /// <summary>A random hand-made piece; null when there are none.</summary>
-    public Template? GetRandomLevelEnd()
+    /// <summary>A random hand-made piece, other than the one named <paramref name="notNamed"/> when there is another; null when there are none.</summary>
+    public Template? GetRandomLevelEnd(string? notNamed = null)
     {
         if (levelEnds.Count == 0)
         {
             return null;
         }
-        var index = World.Current is { } world ? world.Random.Range(0, levelEnds.Count) : 0;
-        return levelEnds[index];
+        var skip = notNamed == null || levelEnds.Count < 2 ? -1 : levelEnds.FindIndex(t => t?.Prototype.Name == notNamed);
+        var count = skip < 0 ? levelEnds.Count : levelEnds.Count - 1;
+        var index = World.Current is { } world ? world.Random.Range(0, count) : 0;
+        // Draw among the others, stepping over the one to avoid.
+        return levelEnds[skip >= 0 && index >= skip ? index + 1 : index];
     }
 
     /// <summary>Entry <paramref name="level"/> of the hand-made pieces, counted from 0; null outside the list.</summary>
