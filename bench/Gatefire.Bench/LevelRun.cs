@@ -41,7 +41,7 @@ internal static class LevelRun
                 Frames = levels * FramesPerLevel,
             };
             using var session = GameSession.Open(options, new HapticsRecorder());
-            using var timings = new FrameTimings();
+            using var timings = new FrameTimings(session.World);
             var frames = HostFrame.Scripted(session, InputScript.Empty, Autoplay.Attach(session, requested: true, replay: true));
             if (copies > 1)
             {
@@ -49,6 +49,29 @@ internal static class LevelRun
             }
             frames.Timings = timings;
             frames.RunCommand(options);
+            return timings.Levels;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// A scene played from a fresh data folder with a recorded input script and no bot, as
+    /// <c>gatefire sim --scene NAME --input FILE --frames N</c> plays it; the running frames of each level timed.
+    /// </summary>
+    public static IReadOnlyList<LevelTimes> PlayScripted(string scene, InputScript script, int frames)
+    {
+        var data = Directory.CreateTempSubdirectory("gatefire-bench-").FullName;
+        try
+        {
+            var options = new CommandOptions { Command = CommandKind.Sim, Scene = scene, DataDir = data, Frames = frames };
+            using var session = GameSession.Open(options, new HapticsRecorder());
+            using var timings = new FrameTimings(session.World);
+            var run = HostFrame.Scripted(session, script);
+            run.Timings = timings;
+            run.RunCommand(options);
             return timings.Levels;
         }
         finally
@@ -84,7 +107,7 @@ internal static class LevelRun
             frames.Run(FrameTime);
         }
         var level = session.Preferences.GetInt("PLAYERLEVELING", 0);
-        var template = LevelEndSpawner.ChooseMainPiece(spawner.levelEndSettings, level)
+        var template = LevelEndSpawner.ChooseMainPiece(spawner.levelEndSettings, level, world.Random)
             ?? throw new InvalidOperationException($"no main piece for level {level}");
         var at = spawner.Transform.Position;
         for (var i = 1; i < copies; i++)

@@ -144,6 +144,7 @@ public static class FuzzTargets
             """),
         Text("script-drag", "1 down 10.5 20\n2 move -5 1e3\n3 up\n"),
         Text("script-crlf", "10 click Toggle Button\r\n20 key F3 down\r\n"),
+        Text("script-recorded", "# end: frames=3\n1 dt 0\n1 move 0 0\n2 dt 0.016667126\n2 screen 1100 700\n3 key F5 down\n"),
     ];
 
     private static void ParseScript(byte[] input)
@@ -215,18 +216,22 @@ public static class FuzzTargets
             }
             return;
         }
-        // A board that loaded is written back with the same items: none lost, none made up.
+        // A board that loaded is written back with the same items, none lost, none made up, one a tile:
+        // the first record of each tile keeps it, and the others were moved to free tiles.
         var original = new List<GridSaveData>();
         GridSaveSystem.Parse(before, original);
         var problem = GridSaveSystem.Read(path, out var written);
-        if (problem != null || Describe(original) != Describe(written))
+        var firsts = original.GroupBy(r => r.positionOnGrid).Select(g => g.First()).ToList();
+        if (problem != null || Describe(original, tiles: false) != Describe(written, tiles: false)
+            || written.Select(r => r.positionOnGrid).Distinct().Count() != written.Count
+            || !firsts.TrueForAll(f => written.Exists(w => w.positionOnGrid == f.positionOnGrid && w.objectCategory == f.objectCategory && w.objectLevel == f.objectLevel)))
         {
-            throw new InvalidOperationException($"the board was written back as {Describe(written)} ({problem}), not as {Describe(original)}");
+            throw new InvalidOperationException($"the board was written back as {Describe(written, tiles: true)} ({problem}), not as {Describe(original, tiles: true)}");
         }
     }
 
-    private static string Describe(List<GridSaveData> records) =>
-        string.Join(" ", records.Select(r => $"{r.objectCategory}{r.objectLevel}@{r.positionOnGrid}").Order(StringComparer.Ordinal));
+    private static string Describe(List<GridSaveData> records, bool tiles) =>
+        string.Join(" ", records.Select(r => tiles ? $"{r.objectCategory}{r.objectLevel}@{r.positionOnGrid}" : $"{r.objectCategory}{r.objectLevel}").Order(StringComparer.Ordinal));
 
     private static FuzzSeed Text(string name, string text) => new(name, Encoding.UTF8.GetBytes(text));
 }

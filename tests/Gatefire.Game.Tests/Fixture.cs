@@ -11,7 +11,7 @@ internal static class Fixture
     /// <summary>Sets a serialized field (public or marked) by its C# name, like the loader does.</summary>
     public static T Set<T>(this T component, string field, object? value) where T : class
     {
-        var f = SerializedFields.Find(component.GetType(), field)
+        var f = TypeRegistry.Of(component.GetType()).Field(field)
             ?? throw new ArgumentException($"{component.GetType().Name} has no serialized field '{field}'.");
         f.SetValue(component, value);
         return component;
@@ -44,7 +44,7 @@ internal static class Fixture
         {
             var model = new SceneObject("Model");
             model.Transform.SetParent(p.Transform, keepWorldPose: false);
-            var anims = (PlayerAnimations)model.AddComponent(new PlayerAnimations());
+            var anims = (PlayerAnimations)model.AddComponent(new PlayerAnimations().Set("myAnimator", model.AddComponent<Animator>()));
             var move = (MoveForward)p.AddComponent(new MoveForward().Set("isEnabled", true).Set("moveSpeed", speed));
             var translate = (ManualTranslate)p.AddComponent(new ManualTranslate());
             var rotate = (ManualRotate)p.AddComponent(new ManualRotate { target = model });

@@ -1,6 +1,6 @@
 namespace Gatefire.Desktop;
 
-/// <summary>The three things <c>gatefire</c> can do.</summary>
+/// <summary>The things <c>gatefire</c> can do.</summary>
 public enum CommandKind
 {
     /// <summary>Open the window and play.</summary>
@@ -9,4 +9,6 @@ public enum CommandKind
     Sim,
     /// <summary>Like <see cref="Sim"/>, but drawn in a real window; the last frame is saved as a PNG.</summary>
     Shot,
+    /// <summary>Load every content file without running it and list every problem.</summary>
+    Check,
 }

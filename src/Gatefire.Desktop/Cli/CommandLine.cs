@@ -16,6 +16,7 @@ public static class CommandLine
         ("play", CommandKind.Play, CommandSet.Play, "open a window and play"),
         ("sim", CommandKind.Sim, CommandSet.Sim, "step the world headless, print the log and a summary"),
         ("shot", CommandKind.Shot, CommandSet.Shot, "like sim, drawn in a window; the last frame is saved as a PNG"),
+        ("check", CommandKind.Check, CommandSet.Check, "load every scene, template and asset without running them; list every problem"),
     ];
 
     /// <summary>Every option, in the order the usage lists them (required ones come first there).</summary>
@@ -33,6 +34,8 @@ public static class CommandLine
             (o, v) => IsSceneName(v) ? o with { Scene = v } : throw new UsageException($"--scene must be a scene name such as Level, not '{v}'")),
         new("--fullscreen", null, "start in full screen", CommandSet.Play, CommandSet.None,
             (o, _) => o with { Fullscreen = true }),
+        new("--record", "FILE", "write the session as an input script that sim --input replays", CommandSet.Play, CommandSet.None,
+            (o, v) => o with { RecordFile = RequirePath("--record", v) }),
         new("--dt", "SECONDS", "the fixed frame time (default 1/60)", CommandSet.Scripted, CommandSet.None,
             (o, v) => o with { FrameTime = FrameTime(v) }),
         new("--seed", "N", "the random seed (default 0)", CommandSet.All, CommandSet.None,
@@ -51,15 +54,15 @@ public static class CommandLine
                 "mines-only" => o with { Pilot = FlightPilot.MinesOnly },
                 _ => throw new UsageException($"--pilot must be bot, hands-off or mines-only, not '{v}'"),
             }),
-        new("--levels", "N", "with --autoplay: Continue after each win and stop after N levels (--frames at most)", CommandSet.Scripted, CommandSet.None,
+        new("--levels", "N", "with --autoplay: Continue after each win and stop after N levels (sim and shot: --frames at most; play: at the next level's start)", CommandSet.All, CommandSet.None,
             (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var levels) && levels >= 1
                 ? o with { Levels = levels }
                 : throw new UsageException($"--levels must be a whole number of 1 or more, not '{v}'")),
-        new("--timings", null, "print the running frames' timings of each level", CommandSet.Scripted, CommandSet.None,
+        new("--timings", null, "print the running frames' timings of each level (play: and every window frame's, on exit)", CommandSet.All, CommandSet.None,
             (o, _) => o with { Timings = true }),
         new("--data-dir", "DIR", "the data folder (preferences, saves, logs)", CommandSet.All, CommandSet.None,
             (o, v) => o with { DataDir = RequirePath("--data-dir", v) }),
-        new("--content", "DIR", "the content folder (default: the one next to the program)", CommandSet.All, CommandSet.None,
+        new("--content", "DIR", "the content folder (default: the one next to the program)", CommandSet.All | CommandSet.Check, CommandSet.None,
             (o, v) => Directory.Exists(v) ? o with { ContentDir = v } : throw new UsageException($"--content: the folder {v} does not exist")),
     ];
 

@@ -27,6 +27,8 @@ public sealed record CommandOptions
     /// <summary>Print the running frames' timings of each level.</summary>
     public bool Timings { get; init; }
     public string? OutFile { get; init; }
+    /// <summary><c>play --record</c>: the input script the session is written to.</summary>
+    public string? RecordFile { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Help { get; init; }

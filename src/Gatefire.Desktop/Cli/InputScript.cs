@@ -16,16 +16,39 @@ public sealed class InputScript
         ["LEFT"] = Key.Left, ["RIGHT"] = Key.Right, ["UP"] = Key.Up, ["DOWN"] = Key.Down,
         ["A"] = Key.A, ["D"] = Key.D, ["W"] = Key.W, ["S"] = Key.S,
         ["SPACE"] = Key.Space, ["ENTER"] = Key.Enter, ["ESCAPE"] = Key.Escape, ["ESC"] = Key.Escape,
-        ["F3"] = Key.F3, ["F11"] = Key.F11,
+        ["F3"] = Key.F3, ["F5"] = Key.F5, ["F11"] = Key.F11, ["PAUSE"] = Key.Pause,
     };
 
-    private InputScript(List<ScriptEvent> events) => Events = events;
+    private readonly Dictionary<int, float> _steps;
+
+    private InputScript(List<ScriptEvent> events, Dictionary<int, float> steps)
+    {
+        Events = events;
+        _steps = steps;
+    }
 
     /// <summary>The events in the order they apply.</summary>
     public IReadOnlyList<ScriptEvent> Events { get; }
 
+    /// <summary>The time step a <c>dt</c> line sets for <paramref name="frame"/>, else <paramref name="fallback"/>.</summary>
+    public float StepOf(long frame, float fallback) =>
+        frame <= int.MaxValue && _steps.TryGetValue((int)frame, out var dt) ? dt : fallback;
+
+    /// <summary>The name a script gives <paramref name="key"/> (<c>LEFT</c>, <c>F5</c>).</summary>
+    public static string NameOf(Key key)
+    {
+        foreach (var (name, k) in KeyNames)
+        {
+            if (k == key && name != "ESC")
+            {
+                return name;
+            }
+        }
+        throw new ArgumentOutOfRangeException(nameof(key), key, "a key scripts cannot name");
+    }
+
     /// <summary>An empty script.</summary>
-    public static InputScript Empty { get; } = new([]);
+    public static InputScript Empty { get; } = new([], []);
 
     /// <summary>The largest script read: hours of input a frame, far below what would strain memory.</summary>
     public const int MaxBytes = 16 << 20;
@@ -75,6 +98,7 @@ public sealed class InputScript
     public static InputScript Parse(string text, string file = "input")
     {
         var events = new List<ScriptEvent>();
+        var steps = new Dictionary<int, float>();
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
@@ -90,7 +114,12 @@ public sealed class InputScript
             {
                 continue;
             }
-            events.Add(ParseLine(words, file, lineNumber));
+            var e = ParseLine(words, file, lineNumber);
+            if (e.Action == ScriptAction.Step && !steps.TryAdd(e.Frame, e.Seconds))
+            {
+                throw new InputScriptException(file, lineNumber, $"frame {e.Frame} has a time step already");
+            }
+            events.Add(e);
         }
         // Stable: same-frame lines keep their file order.
         var ordered = new List<ScriptEvent>(events.Count);
@@ -98,7 +127,7 @@ public sealed class InputScript
         {
             ordered.Add(e);
         }
-        return new InputScript(ordered);
+        return new InputScript(ordered, steps);
     }
 
     private static ScriptEvent ParseLine(string[] words, string file, int line)
@@ -111,7 +140,7 @@ public sealed class InputScript
         }
         if (words.Length < 2)
         {
-            throw Bad("an action is missing after the frame number (click, down, move, up or key)");
+            throw Bad("an action is missing after the frame number (click, down, move, up, key, dt or screen)");
         }
         var action = words[1].ToLowerInvariant();
         switch (action)
@@ -152,8 +181,31 @@ public sealed class InputScript
                     throw Bad($"a key goes 'down' or 'up', not '{words[3]}'");
                 }
                 return new ScriptEvent(frame, state == "down" ? ScriptAction.KeyDown : ScriptAction.KeyUp, Key: key, Line: line);
+            case "dt":
+                if (words.Length != 3)
+                {
+                    throw Bad("dt needs the frame's time step in seconds, as in 'dt 0.0167'");
+                }
+                // The world cuts longer frames anyway; a frame of no time is what a stalled clock gives.
+                if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !float.IsFinite(dt)
+                    || dt < 0f || dt > GameTime.MaxFrameTime)
+                {
+                    throw Bad(string.Create(CultureInfo.InvariantCulture, $"a time step must be seconds from 0 to {GameTime.MaxFrameTime}, not '{words[2]}'"));
+                }
+                return new ScriptEvent(frame, ScriptAction.Step, Line: line, Seconds: dt);
+            case "screen":
+                if (words.Length != 4)
+                {
+                    throw Bad("screen needs the window's width and height in pixels, as in 'screen 1280 720'");
+                }
+                var size = new Vector2(Number(words[2], "the width"), Number(words[3], "the height"));
+                if (size.X < 1f || size.Y < 1f || size.X > 16384f || size.Y > 16384f)
+                {
+                    throw Bad("the window's width and height must be from 1 to 16384 pixels");
+                }
+                return new ScriptEvent(frame, ScriptAction.Screen, size, Line: line);
             default:
-                throw Bad($"unknown action '{words[1]}' (expected click, down, move, up or key)");
+                throw Bad($"unknown action '{words[1]}' (expected click, down, move, up, key, dt or screen)");
         }
 
         float Number(string word, string what)

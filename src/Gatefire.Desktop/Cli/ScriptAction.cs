@@ -15,4 +15,8 @@ public enum ScriptAction
     KeyDown,
     /// <summary>A key goes up.</summary>
     KeyUp,
+    /// <summary>The frame steps this many seconds instead of <c>--dt</c> (a recording's real frame times).</summary>
+    Step,
+    /// <summary>The window has this size in pixels from this frame on (a recording's resizes).</summary>
+    Screen,
 }

@@ -21,6 +21,9 @@ public sealed class ScriptedInput : IInputFeed
     public ScriptedInput(InputScript script) => _script = script;
 
     /// <inheritdoc />
+    public float TimeStep(long frame, float dt) => _script.StepOf(frame, dt);
+
+    /// <inheritdoc />
     public void Feed(World world, long frame)
     {
         var events = _script.Events;
@@ -61,6 +64,9 @@ public sealed class ScriptedInput : IInputFeed
                 break;
             case ScriptAction.KeyUp:
                 _keys[(int)e.Key] = false;
+                break;
+            case ScriptAction.Screen:
+                world.ScreenSize = e.Position;
                 break;
         }
     }

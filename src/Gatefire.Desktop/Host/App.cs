@@ -54,7 +54,8 @@ public static class App
             {
                 CommandKind.Sim => RunSim(options, script, stdout),
                 CommandKind.Shot => WindowHost.RunShot(options, script, stdout),
-                _ => WindowHost.RunPlay(options, logFile!),
+                CommandKind.Check => RunCheck(options, stdout),
+                _ => WindowHost.RunPlay(options, logFile!, stdout),
             };
         }
         catch (ContentException e)
@@ -100,7 +101,7 @@ public static class App
     private static int RunSim(CommandOptions options, InputScript script, TextWriter stdout)
     {
         using var session = GameSession.Open(options, new HapticsRecorder());
-        using var timings = options.Timings ? new FrameTimings() : null;
+        using var timings = options.Timings ? new FrameTimings(session.World) : null;
         var frames = HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay, replay: options.Levels > 0, options.Pilot));
         frames.Timings = timings;
         frames.RunCommand(options);
@@ -108,6 +109,31 @@ public static class App
         stdout.WriteLine(session.Summary());
         session.SaveAndWarn();
         return Done;
+    }
+
+    /// <summary>
+    /// Loads every content file without running any of it and prints each problem on its own line
+    /// ("file: $.json.path: problem"), then a summary: status 2 with any problem, else 0.
+    /// </summary>
+    private static int RunCheck(CommandOptions options, TextWriter stdout)
+    {
+        GameSession.RegisterTypes();
+        var library = new ContentLibrary(options.ContentDir ?? ContentLibrary.Locate());
+        var problems = library.Check(out var files);
+        var bad = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var line in problems)
+        {
+            stdout.WriteLine(TerminalText.Escape(line));
+            var colon = line.IndexOf(':');
+            bad.Add(colon > 0 ? line[..colon] : line);
+        }
+        if (problems.Count == 0)
+        {
+            stdout.WriteLine($"check: {files} files in {TerminalText.Escape(library.Root)}, no problems");
+            return Done;
+        }
+        stdout.WriteLine($"check: {problems.Count} {(problems.Count == 1 ? "problem" : "problems")} in {bad.Count} of {files} files in {TerminalText.Escape(library.Root)}");
+        return BadInput;
     }
 
     // The picture is the point of a shot: refuse a place it cannot be written to before running

@@ -33,7 +33,7 @@ public sealed class GameSession : IDisposable
     public World World { get; }
     public PreferenceStore Preferences { get; }
     public string DataFolder { get; }
-    public ContentLibrary Content { get; }
+    public ContentLibrary Content { get; private set; }
 
     /// <summary>Registers the game's and the host's component types (data files name them).</summary>
     public static void RegisterTypes()
@@ -80,7 +80,8 @@ public sealed class GameSession : IDisposable
         var services = world.Services;
         services.DataFolder = dataFolder;
         services.Preferences = preferences;
-        services.Publisher = new AnalyticsFile(dataFolder);
+        // Progress first: no analytics line takes the room a failing save of the progress file needs.
+        services.Publisher = new AnalyticsFile(dataFolder, progressSaved: () => preferences.SaveProblem == null);
         services.Opener = new XdgOpener();
         services.Haptics = haptics;
         if (sounds != null)
@@ -109,6 +110,38 @@ public sealed class GameSession : IDisposable
             throw;
         }
         return session;
+    }
+
+    /// <summary>
+    /// F5: reads the content folder afresh and rebuilds the current scene from it; the store, and so
+    /// the player's progress, is untouched. A scene that cannot be built leaves the running one as it
+    /// is; every problem is logged and returned (empty after a reload). Call it between frames.
+    /// </summary>
+    public IReadOnlyList<string> ReloadContent()
+    {
+        var scene = World.ActiveScene;
+        if (scene == null)
+        {
+            return [];
+        }
+        // A new library: the old one remembers its files as they were, the bad ones included.
+        var fresh = new ContentLibrary(Content.Root);
+        var roots = fresh.TryBuildScene(scene, out var problems);
+        if (roots == null)
+        {
+            Log.Warning($"content not reloaded: {problems.Count} {(problems.Count == 1 ? "problem" : "problems")} in {scene}'s files; the game goes on as it was");
+            foreach (var problem in problems)
+            {
+                Log.Warning(problem);
+            }
+            return problems;
+        }
+        Log.Info($"content reloaded: {scene} rebuilt");
+        Content = fresh;
+        World.Scenes = fresh;
+        World.UnloadScene();
+        World.AttachScene(roots);
+        return [];
     }
 
     /// <summary>The start-up line that says which of the player's settings are in force.</summary>

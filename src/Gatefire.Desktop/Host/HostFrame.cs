@@ -4,7 +4,8 @@ namespace Gatefire.Desktop;
 
 /// <summary>
 /// One frame of the host, the same for <c>sim</c>, <c>shot</c> and <c>play</c>: the frame's input, the
-/// pause, the bot, the world's phases, the drawing, the end of the frame, then the store's save check.
+/// pause, the bot, the world's phases, the drawing, the end of the frame, F5's content reload, then the
+/// store's save check.
 /// A shot is a sim drawn in a window because both run this, with a drawer or without.
 /// </summary>
 public sealed class HostFrame
@@ -28,6 +29,12 @@ public sealed class HostFrame
 
     public PauseOverlay Pause { get; }
 
+    /// <summary>What the last F5 found wrong with the content; drawers show it.</summary>
+    public ContentNotice Notice { get; } = new();
+
+    /// <summary>Writes each frame's input to a script when set (<c>play --record</c>).</summary>
+    public InputRecorder? Recorder { get; init; }
+
     /// <summary>Times the running frames when set (<c>--timings</c>).</summary>
     public FrameTimings? Timings { get; set; }
 
@@ -39,12 +46,15 @@ public sealed class HostFrame
     {
         var world = _session.World;
         var frame = ++_number;
+        dt = _input.TimeStep(frame, dt);
         Timings?.BeginFrame();
         if (drawer != null)
         {
             world.ScreenSize = drawer.ScreenSize;
         }
+        var wasPaused = Pause.IsPaused;
         _input.Feed(world, frame);
+        var reload = world.Input.WasKeyPressed(Key.F5);
         Pause.Follow(world);
         if (!Pause.IsPaused)
         {
@@ -52,6 +62,8 @@ public sealed class HostFrame
         }
         Timings?.InputDone();
         world.StepToDraw(dt);
+        // After the input phase: a scripted click or the bot's press is in the state by now.
+        Recorder?.Frame(frame, dt, world, Pause.IsPaused != wasPaused);
         if (drawer != null)
         {
             Timings?.BeginDraw();
@@ -59,8 +71,18 @@ public sealed class HostFrame
             Timings?.EndDraw();
         }
         world.EndFrame();
+        if (reload)
+        {
+            // Between frames, as a scene load is: the rebuilt scene starts with the next frame.
+            Notice.Problems = _session.ReloadContent();
+        }
         _session.AfterFrame();
         Timings?.EndFrame();
+        if (world.TakeCollectionRequest())
+        {
+            // Outside the timed frame: the collection lands on a still screen (see World.RequestCollection).
+            GC.Collect();
+        }
         if (frame == 1)
         {
             // With the first frame on screen, the JIT works through the game's code beside the loading

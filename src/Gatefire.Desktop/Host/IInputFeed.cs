@@ -10,4 +10,7 @@ public interface IInputFeed
 {
     /// <summary>Writes the input of frame <paramref name="frame"/> (1 = the first) before it is stepped.</summary>
     void Feed(World world, long frame);
+
+    /// <summary>The time step of frame <paramref name="frame"/>: <paramref name="dt"/>, unless the feed says otherwise (a recording's <c>dt</c> lines).</summary>
+    float TimeStep(long frame, float dt) => dt;
 }

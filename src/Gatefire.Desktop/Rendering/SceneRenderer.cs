@@ -71,7 +71,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         LastDrawCalls = 0;
         LastShapes = 0;
         var camera = world.MainCamera;
-        if (camera == null)
+        if (!camera.IsLive())
         {
             Raylib.DrawRectangleGradientV(0, 0, (int)size.X, (int)size.Y, Palette.ToBytes(Palette.SkyTop), Palette.ToBytes(Palette.Horizon));
             return;

@@ -17,6 +17,9 @@ public sealed class ShotDrawer : IFrameDrawer, IDisposable
     private readonly int _width;
     private readonly int _height;
 
+    /// <summary>The content problems of the last F5, drawn over the game.</summary>
+    public ContentNotice? Notice { get; init; }
+
     public ShotDrawer(FrameRenderer renderer, PauseOverlay pause, ViewShake shake, int width, int height)
     {
         _renderer = renderer;
@@ -34,7 +37,7 @@ public sealed class ShotDrawer : IFrameDrawer, IDisposable
     public void Draw(World world, float dt)
     {
         Raylib.BeginTextureMode(_target);
-        WindowDrawer.DrawLayers(_renderer, _pause, _shake, world, ScreenSize, dt);
+        WindowDrawer.DrawLayers(_renderer, _pause, _shake, world, ScreenSize, dt, Notice);
         Raylib.EndTextureMode();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);

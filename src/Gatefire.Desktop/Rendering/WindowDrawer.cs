@@ -6,15 +6,14 @@ namespace Gatefire.Desktop;
 
 /// <summary>
 /// Draws <c>play</c>'s frames into the window: the world, the pause overlay over it, the hand cursor
-/// over buttons, and the frame rate the game asks for.
+/// over buttons (the loop paces the frames: <see cref="WindowFrames"/>).
 /// </summary>
 public sealed class WindowDrawer(FrameRenderer renderer, PauseOverlay pause, ViewShake shake) : IFrameDrawer
 {
-    private int _targetFps = -1;
     private bool _handCursor;
 
     /// <summary>What a frame shows, the same in the window and in a shot: the world, the pause overlay and the save notice.</summary>
-    internal static void DrawLayers(FrameRenderer renderer, PauseOverlay pause, ViewShake shake, World world, Vector2 size, float dt)
+    internal static void DrawLayers(FrameRenderer renderer, PauseOverlay pause, ViewShake shake, World world, Vector2 size, float dt, ContentNotice? notice = null)
     {
         renderer.Draw(world, size, shake.Advance(dt));
         pause.Draw(renderer.Fonts, size, world.Services.Haptics.Enabled, PauseOverlay.SomethingToPause(world));
@@ -22,7 +21,11 @@ public sealed class WindowDrawer(FrameRenderer renderer, PauseOverlay pause, Vie
         {
             SaveNotice.Draw(renderer.Fonts, size, store);
         }
+        notice?.Draw(renderer.Fonts, size);
     }
+
+    /// <summary>The content problems of the last F5, drawn over the game.</summary>
+    public ContentNotice? Notice { get; init; }
 
     /// <inheritdoc />
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -31,18 +34,13 @@ public sealed class WindowDrawer(FrameRenderer renderer, PauseOverlay pause, Vie
     public void Draw(World world, float dt)
     {
         Raylib.BeginDrawing();
-        DrawLayers(renderer, pause, shake, world, world.ScreenSize, dt);
+        DrawLayers(renderer, pause, shake, world, world.ScreenSize, dt, Notice);
         Raylib.EndDrawing();
         var hand = renderer.Ui.HoveringButton || pause.IsHovering;
         if (hand != _handCursor)
         {
             _handCursor = hand;
             Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
-        }
-        if (world.Time.TargetFrameRate != _targetFps)
-        {
-            _targetFps = world.Time.TargetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(0, _targetFps));
         }
     }
 }

@@ -26,7 +26,7 @@ public sealed class SandboxColorGate : Component
 
     protected override void OnStart()
     {
-        if (look != null)
+        if (look.IsLive())
         {
             _rest = look.color;
         }

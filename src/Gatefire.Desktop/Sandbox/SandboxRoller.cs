@@ -9,7 +9,9 @@ namespace Gatefire.Desktop;
 /// </summary>
 public sealed class SandboxRoller : Component
 {
+    /// <summary>Where the roll starts, world x.</summary>
     public float fromX = -9f;
+    /// <summary>Where the roll ends, world x.</summary>
     public float toX = 9f;
 
     /// <summary>Metres per second.</summary>

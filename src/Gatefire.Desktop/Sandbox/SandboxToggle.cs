@@ -15,12 +15,15 @@ public sealed class SandboxToggle : Component
     /// <summary>The button's label (optional).</summary>
     public UiText? label;
 
+    /// <summary>The button's label while the tower is hidden.</summary>
     public string showText = "Show tower";
+    /// <summary>The button's label while the tower shows.</summary>
     public string hideText = "Hide tower";
 
     protected override void OnStart() => Refresh();
 
     /// <summary>Flips the target's active flag.</summary>
+    [ContentCallback]
     public void Toggle()
     {
         if (!target.IsAlive)

@@ -23,13 +23,13 @@ public sealed class Animator : Component
     public string defaultState = "IDLE";
 
     /// <summary>State lengths and looping; states named only in transitions have length 1 and loop.</summary>
-    public List<AnimatorState> states = [];
+    [Count(0, 256)] public List<AnimatorState> states = [];
 
     /// <summary>The transitions.</summary>
-    public List<AnimatorTransition> transitions = [];
+    [Count(0, 1024)] public List<AnimatorTransition> transitions = [];
 
     /// <summary>Playback speed of state time (0 freezes the pose).</summary>
-    public float speed = 1f;
+    [Range(0, 100)] public float speed = 1f;
 
     /// <summary>The state now.</summary>
     public string CurrentState

@@ -7,7 +7,7 @@ public sealed class AnimatorState
     public string name = "";
 
     /// <summary>Length of one cycle in seconds (for the normalised time the renderer poses with).</summary>
-    public float length = 1f;
+    [Range(0, 3600)] public float length = 1f;
 
     /// <summary>The cycle repeats; otherwise the normalised time stops at 1.</summary>
     public bool loop = true;

@@ -17,7 +17,7 @@ public sealed class AnimatorTransition
     public string trigger = "";
 
     /// <summary>Seconds of state time before it may be taken; 0 for at once.</summary>
-    public float exitTime;
+    [Range(0, 3600)] public float exitTime;
 
     /// <summary>The state it enters.</summary>
     public string to = "";

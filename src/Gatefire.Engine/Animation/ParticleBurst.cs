@@ -20,22 +20,22 @@ public sealed class ParticleBurst : Component, IRenderSlot
     [Range(0, 1000)] public int count = 16;
 
     /// <summary>Lowest start speed, units per second.</summary>
-    public float speedMin = 2f;
+    [Range(0, 1000)] public float speedMin = 2f;
 
     /// <summary>Highest start speed, units per second.</summary>
-    public float speedMax = 5f;
+    [Range(0, 1000)] public float speedMax = 5f;
 
     /// <summary>Shortest life, seconds.</summary>
-    public float lifetimeMin = 0.4f;
+    [Range(0, 60)] public float lifetimeMin = 0.4f;
 
     /// <summary>Longest life, seconds.</summary>
-    public float lifetimeMax = 0.7f;
+    [Range(0, 60)] public float lifetimeMax = 0.7f;
 
     /// <summary>Edge length (cube) or diameter (sphere) at birth, world units.</summary>
-    public float sizeStart = 0.25f;
+    [Range(0, 100)] public float sizeStart = 0.25f;
 
     /// <summary>Size at the end of life.</summary>
-    public float sizeEnd;
+    [Range(0, 100)] public float sizeEnd;
 
     /// <summary>Colour at birth.</summary>
     public Color colorStart = Color.White;
@@ -44,13 +44,13 @@ public sealed class ParticleBurst : Component, IRenderSlot
     public Color colorEnd = new(1, 1, 1, 0);
 
     /// <summary>Downward acceleration, units per second squared (negative pulls up).</summary>
-    public float gravity = 9.81f;
+    [Range(-1000, 1000)] public float gravity = 9.81f;
 
     /// <summary>How every particle is drawn.</summary>
     public ParticleShape shape = ParticleShape.Cube;
 
     /// <summary>0 spreads directions over the whole sphere; 1 sends all of them into the upper half.</summary>
-    public float upwardBias = 0.3f;
+    [Range(0, 1)] public float upwardBias = 0.3f;
 
     /// <summary>Draw unlit (glowing).</summary>
     public bool unlit = true;

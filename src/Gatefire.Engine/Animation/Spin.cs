@@ -11,7 +11,7 @@ namespace Gatefire.Engine;
 public sealed class Spin : Component, INearWatcher
 {
     /// <summary>Degrees per second about each axis (the y component spins about the vertical).</summary>
-    public Vector3 degreesPerSecond = new(0, 90, 0);
+    [Range(-100000, 100000)] public Vector3 degreesPerSecond = new(0, 90, 0);
 
     /// <summary>Turn about the object's own axes (self) or the world's.</summary>
     public Space space = Space.Self;

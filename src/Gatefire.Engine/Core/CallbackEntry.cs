@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Gatefire.Engine;
 
 /// <summary>
@@ -15,7 +13,7 @@ public sealed class CallbackEntry
     /// <summary>A <see cref="SceneObject"/> or a <see cref="Component"/>.</summary>
     public object? target;
 
-    /// <summary>Name of a public instance method of the target.</summary>
+    /// <summary>Name of a public instance method of the target, marked <see cref="ContentCallbackAttribute"/>.</summary>
     public string method = "";
 
     /// <summary>Constant argument, or null to pass the list's value (or nothing).</summary>
@@ -52,19 +50,21 @@ public sealed class CallbackEntry
         {
             return "callback target is missing";
         }
-        if (FindMethod(target.GetType(), valueType) != null)
+        var type = TypeRegistry.Describe(target.GetType());
+        if (type != null && FindMethod(type, valueType) != null)
         {
             return null;
         }
-        var type = target.GetType();
-        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        var marked = false;
+        foreach (var m in type?.Methods ?? [])
         {
-            if (m.Name == method && m.ReturnType != typeof(void))
-            {
-                return $"{type.Name}.{method} returns a value; a callback calls a method that returns nothing";
-            }
+            marked |= m.Name == method;
         }
-        return $"{type.Name} has no public method '{method}' taking {Describe(valueType)}";
+        if (!marked && (type?.OtherMethods ?? []).Contains(method))
+        {
+            return $"{target.GetType().Name}.{method} is not a content callback";
+        }
+        return $"{target.GetType().Name} has no public method '{method}' taking {Describe(valueType)}";
     }
 
     private string Describe(Type? valueType) =>
@@ -80,29 +80,28 @@ public sealed class CallbackEntry
         _ => arg.GetType().Name,
     };
 
-    private MethodInfo? FindMethod(Type type, Type? valueType)
+    private ContentMethod? FindMethod(ContentType type, Type? valueType)
     {
-        MethodInfo? noArg = null;
-        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        ContentMethod? noArg = null;
+        foreach (var m in type.Methods)
         {
-            // A delegate for the call is made with no return value.
-            if (m.Name != method || m.ContainsGenericParameters || m.ReturnType != typeof(void))
+            if (m.Name != method)
             {
                 continue;
             }
-            var ps = m.GetParameters();
+            var p = m.Parameter;
             if (hasArg)
             {
-                if (ps.Length == 1 && ArgFits(ps[0].ParameterType))
+                if (p != null && ArgFits(p))
                 {
                     return m;
                 }
             }
-            else if (ps.Length == 1 && valueType != null && ps[0].ParameterType.IsAssignableFrom(valueType))
+            else if (p != null && valueType != null && p.IsAssignableFrom(valueType))
             {
                 return m;
             }
-            else if (ps.Length == 0)
+            else if (p == null)
             {
                 noArg = m;
             }
@@ -182,28 +181,24 @@ public sealed class CallbackEntry
     private Delegate? Bind<T>(object t, bool hasValue)
     {
         var valueType = hasValue ? typeof(T) : null;
-        var m = FindMethod(t.GetType(), valueType);
+        var m = TypeRegistry.Describe(t.GetType()) is { } type ? FindMethod(type, valueType) : null;
         if (m == null)
         {
             Log.Warning($"Callback '{method}' not found on {t}.");
             return null;
         }
-        var ps = m.GetParameters();
-        if (ps.Length == 0)
+        var p = m.Parameter;
+        if (p == null)
         {
-            return m.CreateDelegate<Action>(t);
+            return m.Bind(t);
         }
         if (!hasArg && valueType != null)
         {
-            if (ps[0].ParameterType == typeof(T))
-            {
-                return m.CreateDelegate<Action<T>>(t);
-            }
-            // The parameter is a base of the value type: rare (no per-frame list does it), so reflection will do.
-            return (Action<T>)(v => m.Invoke(t, [v]));
+            // An Action<P> is an Action<T> when P is T or, for reference types, a base of it; a value type
+            // passed to an object or interface parameter is rare (no per-frame list does it) and boxes.
+            return m.Bind(t) as Action<T> ?? (Action<T>)(v => m.Call(t, v));
         }
-        var constant = ConvertArg(ps[0].ParameterType);
-        object?[] args = [constant];
-        return (Action)(() => m.Invoke(t, args));
+        var constant = ConvertArg(p);
+        return (Action)(() => m.Call(t, constant));
     }
 }

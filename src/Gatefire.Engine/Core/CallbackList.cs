@@ -8,6 +8,8 @@ public sealed class CallbackList : CallbackListBase
     /// <inheritdoc />
     public override Type? ValueType => null;
 
+    private protected override CallbackListBase NewEmpty() => new CallbackList();
+
     /// <summary>Adds a listener from code; it runs after the data-file entries.</summary>
     public void AddListener(Action listener) => _listeners.Add(listener);
 

@@ -9,10 +9,13 @@ public abstract class CallbackListBase
     /// <summary>The type of value the list passes, or null.</summary>
     public abstract Type? ValueType { get; }
 
+    /// <summary>An empty list of the same type.</summary>
+    private protected abstract CallbackListBase NewEmpty();
+
     /// <summary>A copy whose entries point at other targets (template copies use it).</summary>
     internal CallbackListBase CloneWith(Func<object?, object?> remap)
     {
-        var copy = (CallbackListBase)Activator.CreateInstance(GetType())!;
+        var copy = NewEmpty();
         foreach (var e in entries)
         {
             copy.entries.Add(new CallbackEntry

@@ -8,6 +8,8 @@ public sealed class CallbackList<T> : CallbackListBase
     /// <inheritdoc />
     public override Type? ValueType => typeof(T);
 
+    private protected override CallbackListBase NewEmpty() => new CallbackList<T>();
+
     /// <summary>Adds a listener from code; it runs after the data-file entries.</summary>
     public void AddListener(Action<T> listener) => _listeners.Add(listener);
 

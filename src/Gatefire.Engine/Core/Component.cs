@@ -40,6 +40,7 @@ public abstract class Component
     public bool Enabled
     {
         get => _enabled;
+        [ContentCallback]
         set
         {
             if (_enabled == value)
@@ -87,6 +88,16 @@ public abstract class Component
     public string Name => _object?.Name ?? "";
 
     internal void Bind(SceneObject owner) => _object = owner;
+
+    /// <summary>A pooled copy's engine state back to a new component's, with the source's switch.</summary>
+    internal void ResetForReuse(bool enabled)
+    {
+        ResetRuntimeState();
+        _enabled = enabled;
+        UpdatesIdle = false;
+        InUpdateLists = false;
+        Order = 0;
+    }
 
     internal void ResetRuntimeState()
     {

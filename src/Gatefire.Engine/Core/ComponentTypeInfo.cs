@@ -1,10 +1,9 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Gatefire.Engine;
 
 /// <summary>
-/// Per-type facts the world needs every frame, found once by reflection: which hooks a type overrides
+/// Per-type facts the world needs every frame, from the generated binding: which hooks a type overrides
 /// (so that only those components are visited in each phase).
 /// </summary>
 internal sealed class ComponentTypeInfo
@@ -15,16 +14,14 @@ internal sealed class ComponentTypeInfo
     public bool HasLateUpdate { get; private init; }
     public bool HasStart { get; private init; }
 
-    public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, t => new ComponentTypeInfo
+    public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t =>
     {
-        HasUpdate = Overrides(t, nameof(Component.OnUpdate)),
-        HasLateUpdate = Overrides(t, nameof(Component.OnLateUpdate)),
-        HasStart = Overrides(t, nameof(Component.OnStart)),
+        var hooks = TypeRegistry.Of(t).Hooks;
+        return new ComponentTypeInfo
+        {
+            HasUpdate = hooks.HasFlag(ComponentHooks.Update),
+            HasLateUpdate = hooks.HasFlag(ComponentHooks.LateUpdate),
+            HasStart = hooks.HasFlag(ComponentHooks.Start),
+        };
     });
-
-    private static bool Overrides(Type type, string method)
-    {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-        return m != null && m.DeclaringType != typeof(Component);
-    }
 }

@@ -1,35 +1,171 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Linq.Expressions;
-using System.Reflection;
 
 namespace Gatefire.Engine;
 
 /// <summary>
 /// Deep copies of object trees. Like a file load, a copy gets fresh run-time state and the serialized
 /// fields of the source; references into the copied tree are redirected to the copy, references
-/// outside it (other scene objects, assets, templates) are kept.
+/// outside it (other scene objects, assets, templates) are kept. The field copies are generated code
+/// (<see cref="ContentType.CopyFields"/>): plain values are assigned directly, without reflection or boxing.
 /// </summary>
 public static class ObjectCloner
 {
-    // Spawning is frequent (bullets every few frames), so each type's field copy is compiled once into a
-    // delegate: plain values are assigned directly, without reflection or boxing.
-    private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
-    private static readonly ConcurrentDictionary<Type, bool> PlainData = new();
-
     /// <summary>A detached copy of <paramref name="source"/> and everything below it.</summary>
-    public static SceneObject Clone(SceneObject source)
+    public static SceneObject Clone(SceneObject source) => Clone(source, out _);
+
+    /// <summary>A detached copy, with the map from each source object and component to its copy (for <see cref="ResetCopy"/>).</summary>
+    internal static SceneObject Clone(SceneObject source, out Dictionary<object, object> map)
+    {
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = CopyTree(source, map);
+        CopyComponentFields(map);
+        return root;
+    }
+
+    /// <summary>
+    /// Readies the copies of <paramref name="source"/>'s types for <see cref="ResetCopy"/>: their run-time
+    /// resets are built now (at load), not at the first reuse. Throws when a type holds run-time state
+    /// that cannot be put back.
+    /// </summary>
+    internal static void PrepareReuse(SceneObject source)
+    {
+        foreach (var c in source.ComponentList)
+        {
+            if (c is not Transform)
+            {
+                CopyReset.For(c.GetType());
+            }
+        }
+        foreach (var child in source.Transform.ChildList)
+        {
+            PrepareReuse(child.SceneObject);
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="copy"/>, an earlier copy of <paramref name="source"/> that has been torn down and
+    /// detached, equal to a fresh copy again, reusing its objects and the map it was copied with (so that
+    /// nothing is allocated). False (and nothing changed) when its shape no longer matches: an object or
+    /// component was added, removed or moved since.
+    /// </summary>
+    internal static bool ResetCopy(SceneObject source, SceneObject copy, Dictionary<object, object> map)
+    {
+        if (copy.World != null || copy.Parent != null || !SameShape(source, copy, map))
+        {
+            return false;
+        }
+        ResetTree(source, copy);
+        CopyComponentFields(map);
+        return true;
+    }
+
+    private static bool SameShape(SceneObject source, SceneObject copy, Dictionary<object, object> map)
+    {
+        var from = source.ComponentList;
+        var to = copy.ComponentList;
+        var kids = source.Transform.ChildList;
+        var copyKids = copy.Transform.ChildList;
+        if (from.Count != to.Count || kids.Count != copyKids.Count)
+        {
+            return false;
+        }
+        for (var i = 1; i < from.Count; i++)
+        {
+            if (!map.TryGetValue(from[i], out var mapped) || mapped != to[i])
+            {
+                return false;
+            }
+        }
+        for (var i = 0; i < kids.Count; i++)
+        {
+            if (!map.TryGetValue(kids[i].SceneObject, out var mapped) || mapped != copyKids[i].SceneObject
+                || !SameShape(kids[i].SceneObject, copyKids[i].SceneObject, map))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static void ResetTree(SceneObject source, SceneObject copy)
+    {
+        copy.Name = source.Name;
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.ResetForReuse(source.ActiveSelf);
+        copy.Transform.CopyLocalPose(source.Transform);
+        var from = source.ComponentList;
+        var to = copy.ComponentList;
+        for (var i = 1; i < from.Count; i++)
+        {
+            var c = to[i];
+            c.ResetForReuse(from[i].Enabled);
+            CopyReset.For(c.GetType())(c);
+        }
+        var kids = source.Transform.ChildList;
+        var copyKids = copy.Transform.ChildList;
+        for (var i = 0; i < kids.Count; i++)
+        {
+            ResetTree(kids[i].SceneObject, copyKids[i].SceneObject);
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="copy"/>, an earlier <see cref="Clone(SceneObject)"/> of <paramref name="source"/> (a pooled
+    /// spawn, say), look as a fresh clone would: tag, layer, local pose, each component's switch and
+    /// serialized fields, references into <paramref name="source"/> redirected into <paramref name="copy"/>.
+    /// Its objects stay as they are otherwise: active state, parent, run-time fields the components keep
+    /// for themselves (resetting those is the component's part).
+    /// </summary>
+    /// <exception cref="ArgumentException">The two trees differ in shape or in component types.</exception>
+    public static void CopyOnto(SceneObject source, SceneObject copy)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var root = CopyTree(source, map);
+        Pair(source, copy, map);
+        CopyComponentFields(map);
+    }
+
+    private static void Pair(SceneObject source, SceneObject copy, Dictionary<object, object> map)
+    {
+        var from = source.ComponentList;
+        var to = copy.ComponentList;
+        var children = source.Transform.ChildList;
+        var copyChildren = copy.Transform.ChildList;
+        if (from.Count != to.Count || children.Count != copyChildren.Count)
+        {
+            throw new ArgumentException($"'{copy.Path}' is not a copy of '{source.Path}': they differ in shape");
+        }
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.Transform.CopyLocalPose(source.Transform);
+        map[source] = copy;
+        for (var i = 0; i < from.Count; i++)
+        {
+            if (from[i].GetType() != to[i].GetType())
+            {
+                throw new ArgumentException($"'{copy.Path}' is not a copy of '{source.Path}': component {i} is a {to[i].GetType().Name}, not a {from[i].GetType().Name}");
+            }
+            if (from[i] is not Transform)
+            {
+                to[i].Enabled = from[i].Enabled;
+            }
+            map[from[i]] = to[i];
+        }
+        for (var i = 0; i < children.Count; i++)
+        {
+            Pair(children[i].SceneObject, copyChildren[i].SceneObject, map);
+        }
+    }
+
+    private static void CopyComponentFields(Dictionary<object, object> map)
+    {
         foreach (var (from, to) in map)
         {
             if (from is Component src && src is not Transform)
             {
-                PlanFor(src.GetType()).CopyFields(src, to, map);
+                TypeRegistry.Of(src.GetType()).CopyFields(src, to, map);
             }
         }
-        return root;
     }
 
     private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
@@ -48,7 +184,7 @@ public static class ObjectCloner
             {
                 continue;
             }
-            var cc = (Component)PlanFor(c.GetType()).Create();
+            var cc = (Component)TypeRegistry.Of(c.GetType()).Create();
             cc.Enabled = c.Enabled;
             copy.AddComponent(cc);
             map[c] = cc;
@@ -60,12 +196,12 @@ public static class ObjectCloner
         return copy;
     }
 
-    /// <summary>Whether copies of <paramref name="type"/> have gone over to the compiled field copy (tests).</summary>
-    internal static bool HasCompiledCopy(Type type) => Plans.TryGetValue(type, out var plan) && plan.IsCompiled;
-
-    private static CopyPlan PlanFor(Type type) => Plans.GetOrAdd(type, static t => new CopyPlan(t));
-
-    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    /// <summary>
+    /// The copy of one field value whose treatment depends on what it holds (generated copies call it for
+    /// lists, arrays, plain data and anything declared loosely): references into the copied tree are
+    /// redirected, lists, arrays and plain data copied, shared values kept.
+    /// </summary>
+    public static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -79,7 +215,7 @@ public static class ObjectCloner
                 return list.CloneWith(v => CopyValue(v, map));
             case Array array:
                 {
-                    var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                    var copy = TypeRegistry.NewArray(array.GetType(), array.Length) ?? throw NoFactory(array.GetType());
                     for (var i = 0; i < array.Length; i++)
                     {
                         copy.SetValue(CopyValue(array.GetValue(i), map), i);
@@ -88,7 +224,7 @@ public static class ObjectCloner
                 }
             case IList list when value.GetType().IsGenericType:
                 {
-                    var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                    var copy = TypeRegistry.NewList(value.GetType()) ?? throw NoFactory(value.GetType());
                     foreach (var item in list)
                     {
                         copy.Add(CopyValue(item, map));
@@ -97,127 +233,20 @@ public static class ObjectCloner
                 }
         }
         var type = value.GetType();
-        if (type.IsValueType || !PlainData.GetOrAdd(type, static t => t.GetConstructor(Type.EmptyTypes) != null))
+        if (type.IsValueType || TypeRegistry.Describe(type) is not { CanCreate: true } plan)
         {
             return value;
         }
         // A plain data class (a list row, say): copy its serialized fields so copies do not share it.
-        var plan = PlanFor(type);
         var plain = plan.Create();
         plan.CopyFields(value, plain, map);
         return plain;
     }
 
-    private static object? Remap(object? value, Dictionary<object, object> map) =>
+    /// <summary>A reference redirected into the copy when it points into the copied tree (generated copies call it).</summary>
+    public static object? Remap(object? value, Dictionary<object, object> map) =>
         value != null && map.TryGetValue(value, out var mapped) ? mapped : value;
 
-    /// <summary>How to make and fill a copy of one type: the same steps as <see cref="CopyValue"/> per field, decided once.</summary>
-    private sealed class CopyPlan
-    {
-        // A type's copies go field by field through reflection until it has been copied this often
-        // (bullets, effects); then a compiled copy is built off the game thread and used from then on.
-        // Compiling one for every type a scene holds made its first load wait on the JIT for each.
-        private const int CompileAfter = 16;
-
-        private static readonly MethodInfo CopyValueMethod =
-            typeof(ObjectCloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
-        private static readonly MethodInfo RemapMethod =
-            typeof(ObjectCloner).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
-
-        private readonly Type _type;
-        private (FieldInfo Field, FieldCopy How)[]? _fields;
-        private volatile Action<object, object, Dictionary<object, object>>? _copy;
-        private int _copies;
-
-        public CopyPlan(Type type) => _type = type;
-
-        private enum FieldCopy
-        {
-            AsIs,
-            Remap,
-            PerValue,
-        }
-
-        public bool IsCompiled => _copy != null;
-
-        public object Create() => Activator.CreateInstance(_type)!;
-
-        public void CopyFields(object from, object to, Dictionary<object, object> map)
-        {
-            if (_copy != null)
-            {
-                _copy(from, to, map);
-                return;
-            }
-            if (Interlocked.Increment(ref _copies) == CompileAfter)
-            {
-                ThreadPool.UnsafeQueueUserWorkItem(static plan => plan._copy = plan.BuildCopy(), this, preferLocal: false);
-            }
-            foreach (var (field, how) in _fields ??= Fields())
-            {
-                var value = field.GetValue(from);
-                field.SetValue(to, how switch
-                {
-                    FieldCopy.Remap => Remap(value, map),
-                    FieldCopy.PerValue => CopyValue(value, map),
-                    _ => value,
-                });
-            }
-        }
-
-        private (FieldInfo, FieldCopy)[] Fields()
-        {
-            var fields = new List<(FieldInfo, FieldCopy)>();
-            foreach (var f in SerializedFields.Of(_type))
-            {
-                fields.Add((f, How(f.FieldType)));
-            }
-            return [.. fields];
-        }
-
-        private static FieldCopy How(Type t) =>
-            IsKeptAsIs(t) ? FieldCopy.AsIs
-            : t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t) ? FieldCopy.Remap
-            : FieldCopy.PerValue;
-
-        private Action<object, object, Dictionary<object, object>> BuildCopy()
-        {
-            var from = Expression.Parameter(typeof(object), "from");
-            var to = Expression.Parameter(typeof(object), "to");
-            var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
-            var src = Expression.Variable(_type, "src");
-            var dst = Expression.Variable(_type, "dst");
-            var body = new List<Expression>
-            {
-                Expression.Assign(src, Expression.Convert(from, _type)),
-                Expression.Assign(dst, Expression.Convert(to, _type)),
-            };
-            foreach (var f in SerializedFields.Of(_type))
-            {
-                Expression read = Expression.Field(src, f);
-                var t = f.FieldType;
-                switch (How(t))
-                {
-                    case FieldCopy.Remap:
-                        read = Expression.Convert(Expression.Call(RemapMethod, read, map), t);
-                        break;
-                    case FieldCopy.PerValue:
-                        // Anything whose treatment depends on the run-time value: decided per value, as before.
-                        read = Expression.Convert(Expression.Call(CopyValueMethod, Expression.Convert(read, typeof(object)), map), t);
-                        break;
-                    default:
-                        // Values, and objects that copies share, whatever they hold at run time.
-                        break;
-                }
-                body.Add(Expression.Assign(Expression.Field(dst, f), read));
-            }
-            var block = Expression.Block([src, dst], body);
-            return Expression.Lambda<Action<object, object, Dictionary<object, object>>>(block, from, to, map).Compile();
-        }
-
-        // Types whose every value CopyValue returns unchanged.
-        private static bool IsKeptAsIs(Type t) =>
-            t.IsValueType || t == typeof(string) || typeof(DataAsset).IsAssignableFrom(t) || t == typeof(Template)
-            || typeof(Delegate).IsAssignableFrom(t) || t == typeof(Curve) || t == typeof(Sprite);
-    }
+    private static InvalidOperationException NoFactory(Type type) =>
+        new($"no generated factory for {type.Name}: only the list and array types of serialized fields can be copied");
 }

@@ -54,7 +54,21 @@ public sealed class SceneObject
 
     internal List<Component> ComponentList => _components;
 
+    /// <summary>The pool a spawned copy goes back to when it is destroyed, with the map of its copy (null for other objects).</summary>
+    internal Template? PooledFrom;
+    internal Dictionary<object, object>? CopyMap;
+
+    /// <summary>A pooled copy's object state back to a new object's (detached), with the source's own active flag.</summary>
+    internal void ResetForReuse(bool activeSelf)
+    {
+        _activeSelf = activeSelf;
+        IsAlive = true;
+        ActiveInHierarchy = false;
+        SurvivesLoad = false;
+    }
+
     /// <summary>Switches the object on or off; hooks of the affected subtree run at once.</summary>
+    [ContentCallback]
     public void SetActive(bool active)
     {
         if (_activeSelf == active)
@@ -68,8 +82,8 @@ public sealed class SceneObject
     /// <summary>Adds a component of type <typeparamref name="T"/>; on a live active object its hooks run at once.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
-    /// <summary>Adds a component of the given type (it needs a parameterless constructor).</summary>
-    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);
+    /// <summary>Adds a component of the given type, made by its generated factory (it needs a parameterless constructor).</summary>
+    public Component AddComponent(Type type) => AddComponent((Component)TypeRegistry.Of(type).Create());
 
     /// <summary>Adds an already constructed component (the loader sets its fields first).</summary>
     public Component AddComponent(Component component)

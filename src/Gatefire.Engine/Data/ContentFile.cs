@@ -197,7 +197,7 @@ internal sealed class ContentFile : IDisposable
         {
             plain &= char.IsAsciiLetterOrDigit(ch) || ch == '_';
         }
-        return plain ? $"{path}.{name}" : $"{path}[{JsonSerializer.Serialize(name)}]";
+        return plain ? $"{path}.{name}" : $"{path}[\"{JsonEncodedText.Encode(name)}\"]";
     }
 
     /// <summary>The path of an array element below <paramref name="path"/>.</summary>

@@ -85,6 +85,17 @@ public sealed class ContentLibrary : ISceneSource
     public IReadOnlyList<SceneObject> BuildScene(string sceneName) =>
         Run(problems => BuildSceneCore(sceneName, problems));
 
+    /// <summary>
+    /// Builds a scene like <see cref="BuildScene"/>, but hands back every problem instead of throwing:
+    /// null with the problems when the scene or a file it pulls in is bad.
+    /// </summary>
+    public IReadOnlyList<SceneObject>? TryBuildScene(string sceneName, out IReadOnlyList<string> problems)
+    {
+        var (roots, found) = Load(p => BuildSceneCore(sceneName, p));
+        problems = found.Lines;
+        return found.Count == 0 ? roots : null;
+    }
+
     /// <summary>The template <c>templates/&lt;name&gt;.json</c> ("Bullet" or "templates/Bullet"), loaded once.</summary>
     public Template LoadTemplate(string name) =>
         Run(problems => TemplateFor(Qualify(name, "templates"), null, "", asInstance: false, problems));
@@ -107,9 +118,16 @@ public sealed class ContentLibrary : ISceneSource
     /// Loads every scene, template and asset and checks every sprite; returns every problem found
     /// (empty when all content is good). Nothing is thrown for bad content.
     /// </summary>
-    public IReadOnlyList<string> ValidateAll()
+    public IReadOnlyList<string> ValidateAll() => Check(out _);
+
+    /// <summary>
+    /// <see cref="ValidateAll"/>, also counting the files looked at (<c>gatefire check</c> reports both).
+    /// Scenes are built detached: no hook of any component runs.
+    /// </summary>
+    public IReadOnlyList<string> Check(out int files)
     {
         var all = new ProblemList();
+        files = 0;
         if (!Directory.Exists(Root))
         {
             all.Add($"content folder {Root} does not exist");
@@ -117,18 +135,22 @@ public sealed class ContentLibrary : ISceneSource
         }
         foreach (var (_, name) in FilesIn("templates", ".json", all))
         {
+            files++;
             all.AddRange(Collect(problems => TemplateFor("templates/" + name, null, "", asInstance: false, problems)));
         }
         foreach (var (_, name) in FilesIn("assets", ".json", all))
         {
+            files++;
             all.AddRange(Collect(problems => AssetFor("assets/" + name, null, "", problems)));
         }
         foreach (var (_, name) in FilesIn("scenes", SceneSuffix, all))
         {
+            files++;
             all.AddRange(Collect(problems => BuildSceneCore(name, problems)));
         }
         foreach (var (rel, _) in FilesIn("sprites", ".png", all))
         {
+            files++;
             if (!HasPngSignature(Path.Combine(Root, rel)))
             {
                 all.Add($"{rel}: not a PNG file");
@@ -448,14 +470,20 @@ public sealed class ContentLibrary : ISceneSource
             file.Fail("$.type", type == null ? $"unknown asset type '{typeName.GetString()}'" : $"{type.Name} is not a data asset");
             return null;
         }
+        var binding = TypeRegistry.Of(type);
+        if (!binding.CanCreate)
+        {
+            file.Fail("$.type", $"{type.Name} cannot be created: it has no public parameterless constructor");
+            return null;
+        }
         DataAsset asset;
         try
         {
-            asset = (DataAsset)Activator.CreateInstance(type)!;
+            asset = (DataAsset)binding.Create();
         }
-        catch (Exception ex) when (ex is MissingMethodException or System.Reflection.TargetInvocationException)
+        catch (Exception ex)
         {
-            file.Fail("$.type", $"{type.Name} cannot be created: {ex.InnerException?.Message ?? ex.Message}");
+            file.Fail("$.type", $"{type.Name} cannot be created: {ex.Message}");
             return null;
         }
         asset.name = name[(name.LastIndexOf('/') + 1)..];
@@ -480,6 +508,9 @@ public sealed class ContentLibrary : ISceneSource
     }
 
     // --- Sprites ---
+
+    /// <summary>Every sprite the files loaded so far name (the window makes their textures ahead of their first draw).</summary>
+    public IReadOnlyCollection<Sprite> Sprites => _sprites.Values;
 
     /// <summary>The sprite for "sprites/Name" (a PNG that must exist) or "builtin/shape".</summary>
     internal Sprite? SpriteFor(string reference, ContentFile? from, string path) =>

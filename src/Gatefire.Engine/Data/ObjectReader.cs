@@ -19,6 +19,8 @@ internal sealed class ObjectReader
     private readonly ValueReader _values;
     private readonly List<SceneObject> _roots = [];
     private readonly List<PendingFields> _pending = [];
+    private int _objects;
+    private bool _overCap;
 
     public ObjectReader(ContentLibrary library, ContentFile file)
     {
@@ -46,9 +48,35 @@ internal sealed class ObjectReader
         {
             return ReadInstance(e, path, rootName);
         }
+        if (!Count(1, path))
+        {
+            return null;
+        }
         var obj = new SceneObject(ReadName(e, path, rootName ?? "Object"));
         FillObject(obj, e, path);
         return obj;
+    }
+
+    /// <summary>
+    /// The most objects one file may build, template copies included. Each template is held to it as
+    /// well, so nesting cannot multiply past it; the largest file builds about a thousand.
+    /// </summary>
+    public const int MaxObjects = 20_000;
+
+    // Refused once, where the file goes over: what is past that point is not built at all.
+    private bool Count(int objects, string path)
+    {
+        _objects += objects;
+        if (_objects <= MaxObjects)
+        {
+            return true;
+        }
+        if (!_overCap)
+        {
+            _overCap = true;
+            _file.Fail(path, $"the file builds more than {MaxObjects} objects");
+        }
+        return false;
     }
 
     /// <summary>First pass for an object that exists already (a template's root, made early so that the template can be referred to while it loads).</summary>
@@ -91,7 +119,7 @@ internal sealed class ObjectReader
                 }
                 var at = ContentFile.Member(p.Path, prop.Name);
                 // "enabled" switches the component, unless the type has a field of that name.
-                if (prop.Name == "enabled" && SerializedFields.Find(p.Target.GetType(), "enabled") == null)
+                if (prop.Name == "enabled" && TypeRegistry.Of(p.Target.GetType()).Field("enabled") == null)
                 {
                     if (_values.TryRead(typeof(bool), prop.Value, at, null, out var on))
                     {
@@ -122,6 +150,10 @@ internal sealed class ObjectReader
         }
         var template = _library.TemplateFor(reference.GetString()!, _file, templatePath, asInstance: true);
         if (template == null)
+        {
+            return null;
+        }
+        if (!Count(template.ObjectCount, path))
         {
             return null;
         }
@@ -233,14 +265,20 @@ internal sealed class ObjectReader
                 _file.Fail(ContentFile.Member(at, "type"), "every object has a transform; set \"position\", \"rotation\" and \"scale\" on the object");
                 continue;
             }
+            var binding = TypeRegistry.Of(type);
+            if (!binding.CanCreate)
+            {
+                _file.Fail(ContentFile.Member(at, "type"), $"{name} cannot be created: it has no public parameterless constructor");
+                continue;
+            }
             Component component;
             try
             {
-                component = (Component)Activator.CreateInstance(type)!;
+                component = (Component)binding.Create();
             }
-            catch (Exception ex) when (ex is MissingMethodException or System.Reflection.TargetInvocationException)
+            catch (Exception ex)
             {
-                _file.Fail(ContentFile.Member(at, "type"), $"{name} cannot be created: {ex.InnerException?.Message ?? ex.Message}");
+                _file.Fail(ContentFile.Member(at, "type"), $"{name} cannot be created: {ex.Message}");
                 continue;
             }
             obj.AddComponent(component);

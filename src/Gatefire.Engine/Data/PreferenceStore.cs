@@ -167,6 +167,64 @@ public sealed class PreferenceStore : IDisposable
     public int GetInt(string key, int defaultValue = 0) =>
         _entries.TryGetValue(key, out var e) && e.Kind == EntryKind.Int ? e.Int : defaultValue;
 
+    /// <summary>
+    /// The whole number stored under <paramref name="key"/>, held to [<paramref name="min"/>, <paramref name="max"/>];
+    /// <paramref name="defaultValue"/> when missing. A value outside the range, or a float or a string
+    /// where a whole number belongs, is a bad entry like any other: the store as it stands is kept aside
+    /// under a "corrupt-" name, one warning is logged, and the value brought into the range (a float cut
+    /// toward zero, a string that reads as a whole number taken as one, else the default) replaces it.
+    /// </summary>
+    public int GetIntInRange(string key, int min, int max, int defaultValue = 0)
+    {
+        if (!_entries.TryGetValue(key, out var e))
+        {
+            return defaultValue;
+        }
+        if (e.Kind == EntryKind.Int && e.Int >= min && e.Int <= max)
+        {
+            return e.Int;
+        }
+        var usable = e.Kind switch
+        {
+            EntryKind.Int => (long)e.Int,
+            EntryKind.Float when float.IsFinite(e.Float) => (long)Math.Clamp(MathF.Truncate(e.Float), long.MinValue, long.MaxValue),
+            EntryKind.String when long.TryParse(e.String, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) => n,
+            _ => defaultValue,
+        };
+        var value = (int)Math.Clamp(usable, min, max);
+        var aside = KeepCopyAside();
+        Log.Warning($"Preferences: {Shown(key)} was {Describe(e)}, not a whole number from {min} to {max}; it is now {value}"
+            + (aside != null ? $" (the file as it was is kept as {Path.GetFileName(aside)})." : "."));
+        SetInt(key, value);
+        return value;
+    }
+
+    private static string Describe(Entry e) => e.Kind switch
+    {
+        EntryKind.Int => e.Int.ToString(CultureInfo.InvariantCulture),
+        EntryKind.Float => $"the float {e.Float.ToString(CultureInfo.InvariantCulture)}",
+        _ => $"the string \"{JsonEncodedText.Encode(e.String!.Length > 40 ? e.String[..40] + "..." : e.String)}\"",
+    };
+
+    // The entries as they stand, bad one included, written beside the file as a file that failed to read would be.
+    private string? KeepCopyAside()
+    {
+        if (FilePath == null)
+        {
+            return null;
+        }
+        var target = FreshAsideName(FilePath);
+        try
+        {
+            File.WriteAllBytes(target, Serialize());
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The float stored under <paramref name="key"/>; <paramref name="defaultValue"/> when missing or of another type.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
         _entries.TryGetValue(key, out var e) && e.Kind == EntryKind.Float ? e.Float : defaultValue;
@@ -557,12 +615,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Renames a bad file to a fresh "corrupt-" name; returns the new path, or null when that failed.</summary>
     private static string? MoveAside(string path)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{path}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(target); n++)
-        {
-            target = $"{path}.corrupt-{stamp}-{n}";
-        }
+        var target = FreshAsideName(path);
         try
         {
             File.Move(path, target);
@@ -572,6 +625,17 @@ public sealed class PreferenceStore : IDisposable
         {
             return null;
         }
+    }
+
+    private static string FreshAsideName(string path)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{path}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(target); n++)
+        {
+            target = $"{path}.corrupt-{stamp}-{n}";
+        }
+        return target;
     }
 
     private sealed class FileContents

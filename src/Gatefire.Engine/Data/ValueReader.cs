@@ -38,13 +38,13 @@ internal sealed partial class ValueReader
     /// <summary>Sets one serialized field of <paramref name="target"/> from a JSON value.</summary>
     public void BindField(object target, string name, JsonElement value, string path)
     {
-        var field = SerializedFields.Find(target.GetType(), name);
+        var field = TypeRegistry.Describe(target.GetType())?.Field(name);
         if (field == null)
         {
             _file.Fail(path, $"{target.GetType().Name} has no field '{name}'");
             return;
         }
-        var (range, count) = SerializedFields.BoundsOf(field);
+        var (range, count) = (field.Range, field.Count);
         if (value.ValueKind == JsonValueKind.Array && FieldRange.CountProblem(count, value.GetArrayLength()) is { } tooMany)
         {
             _file.Fail(path, tooMany);
@@ -65,7 +65,7 @@ internal sealed partial class ValueReader
     /// <summary>Records a problem for each required reference of <paramref name="target"/> that is not set.</summary>
     public void CheckRequired(object target, string path)
     {
-        foreach (var field in SerializedFields.RequiredOf(target.GetType()))
+        foreach (var field in TypeRegistry.Of(target.GetType()).Required)
         {
             if (field.GetValue(target) == null)
             {
@@ -206,8 +206,8 @@ internal sealed partial class ValueReader
 
     private static bool IsPlainData(Type t) =>
         !t.IsAbstract && !t.IsInterface && !typeof(Delegate).IsAssignableFrom(t) && !typeof(IEnumerable).IsAssignableFrom(t)
-        && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null)
-        && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
+        && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true
+        && TypeRegistry.Describe(t) is { CanCreate: true };
 
     private bool TryReadInteger(Type type, JsonElement v, string path, out object? result)
     {
@@ -397,7 +397,11 @@ internal sealed partial class ValueReader
             return Expected(path, "an array", v);
         }
         var element = type.GetElementType()!;
-        var array = Array.CreateInstance(element, v.GetArrayLength());
+        var array = TypeRegistry.NewArray(type, v.GetArrayLength());
+        if (array == null)
+        {
+            return Fail(path, $"a field of type {type.Name} cannot be set from a data file");
+        }
         var ok = true;
         var i = 0;
         foreach (var item in v.EnumerateArray())
@@ -428,7 +432,11 @@ internal sealed partial class ValueReader
             return Expected(path, "an array", v);
         }
         var element = type.GetGenericArguments()[0];
-        var list = (IList)Activator.CreateInstance(type)!;
+        var list = TypeRegistry.NewList(type);
+        if (list == null)
+        {
+            return Fail(path, $"a field of type {type.Name} cannot be set from a data file");
+        }
         var ok = true;
         var i = 0;
         foreach (var item in v.EnumerateArray())
@@ -459,7 +467,7 @@ internal sealed partial class ValueReader
         }
         // Fill the existing value (a field initialiser's object, or a template copy's own copy), so that
         // fields the file leaves out keep their values. Structs arrive boxed, which is a copy already.
-        var target = existing ?? Activator.CreateInstance(type)!;
+        var target = existing ?? TypeRegistry.Of(type).Create();
         var before = _file.Problems.Count;
         BindFields(target, v, path);
         result = target;
@@ -474,7 +482,11 @@ internal sealed partial class ValueReader
             return Expected(path, "an array of callbacks [{\"target\": \"@Path:Type\", \"method\": \"Name\"}]", v);
         }
         // Keep the instance: code may have added listeners in a field initialiser.
-        var list = existing ?? (CallbackListBase)Activator.CreateInstance(type)!;
+        var list = existing ?? (type == typeof(CallbackList) ? new CallbackList() : TypeRegistry.New(type) as CallbackListBase);
+        if (list == null)
+        {
+            return Fail(path, $"a field of type {type.Name} cannot be set from a data file");
+        }
         var entries = new List<CallbackEntry>();
         var ok = true;
         var i = 0;

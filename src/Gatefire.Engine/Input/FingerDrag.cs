@@ -44,7 +44,7 @@ public sealed class FingerDrag : Component
     public bool referencePixels = true;
 
     /// <summary>Drag speed of held Left/Right or A/D keys, reference pixels per second of game time.</summary>
-    public float keyboardDragSpeed = 700f;
+    [Range(0, 100000)] public float keyboardDragSpeed = 700f;
 
     /// <summary>Turn the keys into drags.</summary>
     public bool useKeyboard = true;
@@ -53,7 +53,7 @@ public sealed class FingerDrag : Component
     public SceneObject? depthTarget;
 
     /// <summary>Depth used when there is no target in front of the camera.</summary>
-    public float fallbackDepth = 10f;
+    [Range(0, 100000)] public float fallbackDepth = 10f;
 
     /// <summary>This frame's screen delta in window pixels (zero when nothing was dragged).</summary>
     public Vector2 ScreenDelta { get; private set; }
@@ -96,16 +96,7 @@ public sealed class FingerDrag : Component
         var uiScale = Canvas.ScaleFor(world.ScreenSize, ReferenceSize, CanvasScaleMode.Fit);
         if (useKeyboard)
         {
-            var keys = 0f;
-            if (input.IsKeyHeld(Key.Left) || input.IsKeyHeld(Key.A))
-            {
-                keys -= 1f;
-            }
-            if (input.IsKeyHeld(Key.Right) || input.IsKeyHeld(Key.D))
-            {
-                keys += 1f;
-            }
-            delta.X += keys * keyboardDragSpeed * world.Time.DeltaTime * uiScale;
+            delta.X += input.SteerAxis * keyboardDragSpeed * world.Time.DeltaTime * uiScale;
         }
 
         ScreenDelta = delta;

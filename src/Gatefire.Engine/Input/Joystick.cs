@@ -24,25 +24,25 @@ public sealed class Joystick : Component
     public static event Action? OnReleased;
 
     /// <summary>How far the handle travels, as a share of the pad's radius.</summary>
-    public float handleRange = 1f;
+    [Range(0, 10)] public float handleRange = 1f;
 
     /// <summary>Deflections shorter than this (0..1) read as zero.</summary>
-    public float deadZone;
+    [Range(0, 1)] public float deadZone;
 
     /// <summary>Handle size as a share of the pad's diameter.</summary>
-    public float handleSize = 0.45f;
+    [Range(0, 10)] public float handleSize = 0.45f;
 
     /// <summary>The element is a touch area and the pad appears where the press lands.</summary>
     public bool floating;
 
     /// <summary>Diameter of a floating pad, reference pixels.</summary>
-    public float padSize = 220f;
+    [Range(0, 10000)] public float padSize = 220f;
 
     /// <summary>Where a floating pad rests while not held, as fractions of the area (0, 0 = top left).</summary>
     public Vector2 restPoint = new(0.5f, 0.75f);
 
     /// <summary>Opacity of the pad while not held (0 hides it until a press).</summary>
-    public float idleOpacity = 1f;
+    [Range(0, 1)] public float idleOpacity = 1f;
 
     private Vector2 _raw;
     private Vector2 _pressPoint;

@@ -29,4 +29,8 @@ public enum Key
     F3,
     /// <summary>F11.</summary>
     F11,
+    /// <summary>F5.</summary>
+    F5,
+    /// <summary>A pause-only key (a gamepad's Start): pauses and resumes, never goes back.</summary>
+    Pause,
 }

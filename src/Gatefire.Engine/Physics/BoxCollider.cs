@@ -6,7 +6,7 @@ namespace Gatefire.Engine;
 public sealed class BoxCollider : Collider
 {
     /// <summary>Full size along the local axes.</summary>
-    public Vector3 size = Vector3.One;
+    [Range(0, 100000)] public Vector3 size = Vector3.One;
 
     private Vector3 _seenSize;
     private Vector3 _seenCenter;

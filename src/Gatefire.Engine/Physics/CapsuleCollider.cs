@@ -10,13 +10,13 @@ namespace Gatefire.Engine;
 public sealed class CapsuleCollider : Collider
 {
     /// <summary>Radius in local units.</summary>
-    public float radius = 0.5f;
+    [Range(0, 100000)] public float radius = 0.5f;
 
     /// <summary>Length from cap to cap in local units; a height under twice the radius makes a sphere.</summary>
-    public float height = 2f;
+    [Range(0, 100000)] public float height = 2f;
 
     /// <summary>The local axis the capsule runs along: 0 = x, 1 = y, 2 = z.</summary>
-    public int direction = 1;
+    [Range(0, 2)] public int direction = 1;
 
     private Vector4 _seen = new(float.NaN);
     private Vector3 _seenCenter;

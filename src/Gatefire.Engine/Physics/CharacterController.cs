@@ -10,16 +10,16 @@ namespace Gatefire.Engine;
 public sealed class CharacterController : Collider
 {
     /// <summary>Radius in local units.</summary>
-    public float radius = 0.5f;
+    [Range(0, 1000)] public float radius = 0.5f;
 
     /// <summary>Length from cap to cap in local units.</summary>
-    public float height = 2f;
+    [Range(0, 1000)] public float height = 2f;
 
     /// <summary>Steepest slope, in degrees, that counts as ground rather than wall.</summary>
-    public float slopeLimit = 45f;
+    [Range(0, 90)] public float slopeLimit = 45f;
 
     /// <summary>How close below the capsule a floor still counts as touching (for <see cref="isGrounded"/>).</summary>
-    public float skinWidth = 0.02f;
+    [Range(0, 10)] public float skinWidth = 0.02f;
 
     private Vector4 _seen = new(float.NaN);
     private Vector3 _seenCenter;

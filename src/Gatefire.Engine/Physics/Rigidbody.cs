@@ -18,10 +18,10 @@ public sealed class Rigidbody : Component
     public bool useGravity = true;
 
     /// <summary>World units per second.</summary>
-    public Vector3 velocity;
+    [Range(-100000, 100000)] public Vector3 velocity;
 
     /// <summary>Mass for forces and impulses; values at or below zero count as a tiny mass.</summary>
-    public float mass = 1f;
+    [Range(0, 1000000)] public float mass = 1f;
 
     internal Vector3 PendingAcceleration;
     internal int BodyIndex = -1;

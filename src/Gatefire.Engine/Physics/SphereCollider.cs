@@ -9,7 +9,7 @@ namespace Gatefire.Engine;
 public sealed class SphereCollider : Collider
 {
     /// <summary>Radius in local units.</summary>
-    public float radius = 0.5f;
+    [Range(0, 100000)] public float radius = 0.5f;
 
     private float _seenRadius = float.NaN;
     private Vector3 _seenCenter;

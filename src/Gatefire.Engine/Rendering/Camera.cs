@@ -17,13 +17,13 @@ public sealed class Camera : Component
     public bool isMain = true;
 
     /// <summary>Vertical field of view in degrees.</summary>
-    public float fieldOfView = 60f;
+    [Range(1, 179)] public float fieldOfView = 60f;
 
     /// <summary>Near clip distance.</summary>
-    public float nearClip = 0.1f;
+    [Range(0.001, 1000)] public float nearClip = 0.1f;
 
     /// <summary>Far clip distance; also the reach of pointer rays.</summary>
-    public float farClip = 500f;
+    [Range(0.01, 1000000)] public float farClip = 500f;
 
     /// <summary>Window size in pixels used for the conversions: the world's screen size, never zero.</summary>
     public Vector2 ScreenSize

@@ -18,7 +18,7 @@ public sealed class MeshRenderer : Component, IRenderSlot
     public bool unlit;
 
     /// <summary>Scale of the unit shape in local space, before the object's own scale.</summary>
-    public Vector3 size = Vector3.One;
+    [Range(0, 100000)] public Vector3 size = Vector3.One;
 
     /// <summary>Offset of the shape's centre in local space (local units, after <see cref="size"/>).</summary>
     public Vector3 offset;

@@ -16,7 +16,7 @@ public sealed class SpriteRenderer : Component, IRenderSlot
     public Color color = Color.White;
 
     /// <summary>Width and height of the quad in local units.</summary>
-    public Vector2 size = Vector2.One;
+    [Range(0, 100000)] public Vector2 size = Vector2.One;
 
     /// <summary>Turn the quad to face the camera every frame.</summary>
     public bool billboard;

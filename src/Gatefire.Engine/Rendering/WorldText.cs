@@ -17,7 +17,7 @@ public sealed class WorldText : Component, IRenderSlot
     public Color color = Color.White;
 
     /// <summary>Line height in reference pixels (1280×720 design size).</summary>
-    public float fontSize = 36f;
+    [Range(1, 1000)] public float fontSize = 36f;
 
     /// <summary>Outline colour; transparent draws none.</summary>
     public Color outlineColor = new(0.1f, 0.1f, 0.15f, 1f);
@@ -32,16 +32,16 @@ public sealed class WorldText : Component, IRenderSlot
     /// 0 keeps the size constant on screen. Otherwise the text has its full size at this camera depth
     /// and shrinks in proportion further away (never below <see cref="minScale"/>, never above full).
     /// </summary>
-    public float referenceDistance;
+    [Range(0, 100000)] public float referenceDistance;
 
     /// <summary>Smallest share of the full size when shrinking with distance.</summary>
-    public float minScale = 0.35f;
+    [Range(0, 100)] public float minScale = 0.35f;
 
     /// <summary>
     /// Widest the text may be, world units at the anchor (times the object's x scale, so pops still
     /// grow it); a longer text is drawn smaller to fit, as a value on a panel must. 0 sets no limit.
     /// </summary>
-    public float maxWidth;
+    [Range(0, 10000)] public float maxWidth;
 
     int IRenderSlot.RenderSlot { get; set; } = -1;
 

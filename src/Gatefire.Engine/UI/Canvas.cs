@@ -14,7 +14,7 @@ public sealed class Canvas : Component
     private readonly List<UiNode> _nodes = [];
 
     /// <summary>The design size in reference pixels.</summary>
-    public Vector2 referenceSize = new(1280, 720);
+    [Range(1, 100000)] public Vector2 referenceSize = new(1280, 720);
 
     /// <summary>How the reference size maps to the window.</summary>
     public CanvasScaleMode scaleMode = CanvasScaleMode.ShortSide;

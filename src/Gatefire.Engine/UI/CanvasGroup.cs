@@ -7,7 +7,7 @@ namespace Gatefire.Engine;
 public sealed class CanvasGroup : Component
 {
     /// <summary>Opacity of the subtree, 0..1 (multiplied with the groups above).</summary>
-    public float alpha = 1f;
+    [Range(0, 1)] public float alpha = 1f;
 
     /// <summary>Buttons in the subtree can be clicked.</summary>
     public bool interactable = true;

@@ -13,7 +13,7 @@ public sealed class UiImage : Component
     public Sprite? sprite;
 
     /// <summary>Share of the image shown; read it through <see cref="FillFraction"/>, which clamps it.</summary>
-    public float fillAmount = 1f;
+    [Range(0, 1)] public float fillAmount = 1f;
 
     /// <summary>How a partial fill is shown.</summary>
     public FillMethod fillMethod = FillMethod.Horizontal;

@@ -31,7 +31,7 @@ public sealed class UiRect : Component
     public Vector2 anchoredPosition;
 
     /// <summary>Size beyond the anchor region, reference pixels; the element's size when the anchors meet.</summary>
-    public Vector2 sizeDelta = new(100, 100);
+    [Range(-100000, 100000)] public Vector2 sizeDelta = new(100, 100);
 
     /// <summary>The element's rect in window pixels for the current window size and hierarchy.</summary>
     public Rect ScreenRect

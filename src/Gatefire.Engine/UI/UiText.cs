@@ -9,7 +9,7 @@ public sealed class UiText : Component
     public string text = "";
 
     /// <summary>Height of a line in reference pixels.</summary>
-    public float fontSize = 32f;
+    [Range(1, 1000)] public float fontSize = 32f;
 
     /// <summary>Text colour (its alpha is multiplied by the groups' opacity).</summary>
     public Color color = Color.White;

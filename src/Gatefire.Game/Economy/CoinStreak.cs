@@ -1,3 +1,5 @@
+using Gatefire.Engine;
+
 namespace Gatefire.Game;
 
 /// <summary>
@@ -10,7 +12,7 @@ public sealed class CoinStreak
     private static readonly int[] Steps = [0, 2, 4, 5, 7, 9, 11, 12, 14, 16, 17, 19];
 
     /// <summary>Seconds without a coin after which the streak is over.</summary>
-    public float resetAfter = 0.8f;
+    [Range(0, 60)] public float resetAfter = 0.8f;
 
     private int _count;
     private double _last = double.NegativeInfinity;

@@ -41,7 +41,7 @@ public sealed class GoToTarget : Component
         }
         value = valueToSet;
         var run = PlayerRefferences.Existing?.moveForward;
-        movementSpeed = (run != null ? run.GetMoveSpeed() : 0f) * 1.5f;
+        movementSpeed = (run.IsLive() ? run.GetMoveSpeed() : 0f) * 1.5f;
         targetReference = target;
         isEnabled = true;
         defaultScale = Transform.LocalScale;

@@ -21,10 +21,10 @@ public sealed class LevelCompleteReward : Component
     [Serialized] private UiText? textLabel = null;
 
     /// <summary>Seconds before the count starts (while the panel grows in).</summary>
-    public float countUpDelay;
+    [Range(0, 60)] public float countUpDelay;
 
     /// <summary>Seconds the count takes; 0 shows the amount at once.</summary>
-    public float countUpTime;
+    [Range(0, 60)] public float countUpTime;
 
     /// <summary>Pops when the count reaches the total.</summary>
     public PopAnimation? popWhenCounted;

@@ -12,7 +12,7 @@ namespace Gatefire.Game;
 public sealed class Money : Component
 {
     /// <summary>Seconds the pop-out move takes.</summary>
-    public float moveTime = 0.5f;
+    [Range(0, 60)] public float moveTime = 0.5f;
 
     /// <summary>The pickup's trigger volume; enabled when the coin pops out.</summary>
     [Serialized] private BoxCollider? collider = null;
@@ -24,10 +24,10 @@ public sealed class Money : Component
     [Serialized] private bool thisIsGraphics = false;
 
     /// <summary>Worth in money units and number of coin models shown; set by the bombs.</summary>
-    public int value;
+    [Range(0, 1000000)] public int value;
 
     /// <summary>One coin model per unit of value, in order.</summary>
-    [Serialized] private List<SceneObject> graphics = [];
+    [Serialized] [Count(0, 100)] private List<SceneObject> graphics = [];
 
     private Spin? rotation;
 
@@ -57,7 +57,7 @@ public sealed class Money : Component
     public void StartMovement(Vector3 targetPosition)
     {
         rotation = GetComponent<Spin>();
-        if (rotation != null)
+        if (rotation.IsLive())
         {
             var spin = rotation.degreesPerSecond;
             var settings = PlayerRefferences.Existing?.gameSettings;
@@ -65,7 +65,7 @@ public sealed class Money : Component
             rotation.degreesPerSecond = spin;
             rotation.Enabled = true;
         }
-        if (collider != null)
+        if (collider.IsLive())
         {
             collider.Enabled = true;
         }

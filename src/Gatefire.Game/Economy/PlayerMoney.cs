@@ -27,7 +27,8 @@ public class PlayerMoney : Component
         {
             if (store.HasKey(moneyPrefs))
             {
-                currentMoney = store.GetInt(moneyPrefs);
+                // A negative or non-numeric balance in the file is put right (and kept aside) by the store.
+                currentMoney = store.GetIntInRange(moneyPrefs, 0, int.MaxValue);
             }
             else
             {

@@ -10,15 +10,25 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class UpgradableItem_UiWithButton : Component
 {
+    /// <summary>The upgrade this card sells.</summary>
     [Required] public UpgradableItem_SO itemToTrack = null!;
+    /// <summary>Shows "Lvl N".</summary>
     [Required] public UiText itemLevelLabel = null!;
+    /// <summary>Shows the item's icon.</summary>
     [Required] public UiImage itemPreviewIcon = null!;
+    /// <summary>Shows the item's name.</summary>
     [Required] public UiText itemNameLabel = null!;
+    /// <summary>Shows the price of the next level.</summary>
     [Required] public UiText itemPriceLabel = null!;
+    /// <summary>Shows the item's current value.</summary>
     [Required] public UiText itemValueLabel = null!;
+    /// <summary>Covers the card while the balance is below the price.</summary>
     [Required] public SceneObject lockedOverlay = null!;
+    /// <summary>Pulses the card on a press.</summary>
     [Required] public PopUpAnimation myPopupAnimation = null!;
+    /// <summary>Colour of the texts at rest.</summary>
     public Color regularTextColor = Color.White;
+    /// <summary>Colour the texts flash after a purchase.</summary>
     public Color boughtTextColor = new(0.21f, 0.82f, 0.42f, 1f);
 
     private readonly WaitSeconds _flash = new(0.2f);
@@ -55,46 +65,38 @@ public sealed class UpgradableItem_UiWithButton : Component
     /// <summary>Refreshes the texts, the icon and the locked overlay.</summary>
     public void Initialize()
     {
-        if (itemToTrack == null)
-        {
-            Log.Warning("Target object is not assigned!");
-            return;
-        }
-        var price = itemToTrack.GetPriceForUpgrade();
-        SetText(itemLevelLabel, string.Format("Lvl {0}", itemToTrack.GetLevel()));
-        if (itemPreviewIcon.IsLive() && itemToTrack.itemIcon != null)
+        var store = LiveWorld.Services.Preferences;
+        var price = itemToTrack.GetPriceForUpgrade(store);
+        SetText(itemLevelLabel, string.Format("Lvl {0}", itemToTrack.GetLevel(store)));
+        if (itemToTrack.itemIcon != null)
         {
             itemPreviewIcon.sprite = itemToTrack.itemIcon;
         }
         SetText(itemNameLabel, "+" + itemToTrack.itemName);
         SetText(itemPriceLabel, string.Format("{0}", price));
-        SetText(itemValueLabel, itemToTrack.GetCurrentValue().ToString("F2"));
-        if (lockedOverlay.IsLive())
-        {
-            lockedOverlay.SetActive(Balance() < price);
-        }
+        SetText(itemValueLabel, itemToTrack.GetCurrentValue(store).ToString("F2"));
+        lockedOverlay.SetActive(Balance() < price || itemToTrack.IsAtMaxLevel(store));
     }
 
     /// <summary>The press: pays the price, raises the item's level, refreshes, pops and flashes the texts.</summary>
+    [ContentCallback]
     public void BUTTON_LOGIC()
     {
-        if (itemToTrack == null || PlayerRefferences.Existing?.money is not { } money || !money.IsLive())
+        if (PlayerRefferences.Existing?.money is not { } money || !money.IsLive())
         {
             return;
         }
-        var price = itemToTrack.GetPriceForUpgrade();
-        if (money.GetCurrentMoney() < price)
+        var store = LiveWorld.Services.Preferences;
+        var price = itemToTrack.GetPriceForUpgrade(store);
+        if (money.GetCurrentMoney() < price || itemToTrack.IsAtMaxLevel(store))
         {
             Refuse();
             return;
         }
         money.ChangeMoney(-price);
-        itemToTrack.IncreaseLevel();
+        itemToTrack.IncreaseLevel(store);
         Initialize();
-        if (myPopupAnimation.IsLive())
-        {
-            myPopupAnimation.ClickAnimation();
-        }
+        myPopupAnimation.ClickAnimation();
         // A second purchase within the flash starts a fresh 0.2 s.
         StopRoutine(_flashing);
         _flashing = StartRoutine(TextColorCoroutine());

@@ -13,16 +13,24 @@ public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
     [Range(0, 10000)] public float distanceFromProvidedPosition = 30f;
     /// <summary>Range (min, max) of the gap between obstacles.</summary>
     [Range(1, 1000, Ordered = true)] public Vector2 distanceBetweenObstacles = new(10f, 20f);
+    /// <summary>The row of obstacles laid along the flight.</summary>
     public Template? obstacleTemplate;
     /// <summary>Laid instead of <see cref="obstacleTemplate"/> for the first <see cref="openingRows"/> rows, so a flight that is not steered yet still lasts a while.</summary>
     public Template? openingTemplate;
+    /// <summary>How many rows at the start are <see cref="openingTemplate"/>.</summary>
     [Range(0, 1000)] public int openingRows;
     /// <summary>Where the next obstacle goes; its z is the far end of the row.</summary>
     public Vector3 targetPos;
+    /// <summary>The character, whose distance decides when the next batch is laid.</summary>
     public Transform? playerTransform;
+    /// <summary>Set once the first batch is laid; nothing more is laid before.</summary>
     public bool generatedFirst;
 
+    // One batch at most a frame, and no more rows once a flight has had MaxRows: at the shortest gap
+    // that is still far beyond any tank of fuel, and a spacing that lays rows behind the character
+    // cannot fill the memory.
     private const int BatchSize = 100;
+    private const int MaxRows = 5_000;
     private int _rowsLaid;
     private const float ExtendAhead = 50f;
 
@@ -58,7 +66,7 @@ public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
         {
             return;
         }
-        for (var i = 0; i < BatchSize; i++)
+        for (var i = 0; i < BatchSize && _rowsLaid < MaxRows; i++)
         {
             var row = _rowsLaid < openingRows && openingTemplate != null ? openingTemplate : obstacleTemplate;
             LiveWorld.Spawn(row, targetPos, Quaternion.Identity, SceneObject);
@@ -78,6 +86,7 @@ public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
     }
 
     /// <summary>The scene's way to call <see cref="MoveToPosition"/>: its lists carry no vectors, so the point is an object's.</summary>
+    [ContentCallback]
     public void MoveToObject(SceneObject marker)
     {
         if (marker.IsLive())

@@ -10,6 +10,7 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class Catapult : Singleton<Catapult>
 {
+    /// <summary>The launch's settings.</summary>
     public Catapult_SO? settings;
     /// <summary>Set by each launch; a later launch replaces it, and every running launch calls the latest.</summary>
     [NotSerialized] public Action? callbackOnDone;

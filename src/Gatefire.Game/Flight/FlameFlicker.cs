@@ -7,9 +7,9 @@ namespace Gatefire.Game;
 public sealed class FlameFlicker : Component
 {
     /// <summary>Share of the length that flickers.</summary>
-    public float amount = 0.25f;
+    [Range(0, 10)] public float amount = 0.25f;
     /// <summary>Flickers per second.</summary>
-    public float rate = 11f;
+    [Range(0, 1000)] public float rate = 11f;
 
     private Vector3 _rest = Vector3.One;
 

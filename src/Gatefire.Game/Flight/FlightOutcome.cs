@@ -22,12 +22,15 @@ public sealed class FlightOutcome : Component
     public FlightEnding Ending { get; private set; }
 
     /// <summary>The character flew into the landing ring.</summary>
+    [ContentCallback]
     public void Landed() => Tell(FlightEnding.Landed);
 
     /// <summary>The tank ran dry.</summary>
+    [ContentCallback]
     public void OutOfFuel() => Tell(FlightEnding.OutOfFuel);
 
     /// <summary>The character touched a mine.</summary>
+    [ContentCallback]
     public void HitMine() => Tell(FlightEnding.Mine);
 
     private void Tell(FlightEnding ending)

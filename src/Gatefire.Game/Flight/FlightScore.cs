@@ -10,11 +10,12 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class FlightScore : Component
 {
+    /// <summary>Shows the distance flown.</summary>
     public UiText? scoreLabel;
     /// <summary>Seconds before the count starts (while the screen grows in).</summary>
-    public float countUpDelay;
+    [Range(0, 60)] public float countUpDelay;
     /// <summary>Seconds the count-up takes.</summary>
-    public float countUpTime = 1f;
+    [Range(0, 60)] public float countUpTime = 1f;
 
     private float _score;
     private bool _counting;

@@ -10,7 +10,9 @@ namespace Gatefire.Game;
 public sealed class FlightScoreTracker : Singleton<FlightScoreTracker>
 {
     [NotSerialized] public float currentScore;
+    /// <summary>Shows the distance flown above the character.</summary>
     public WorldText? scoreLabel;
+    /// <summary>The object holding the label, shown during the flight.</summary>
     public SceneObject? scoreHolder;
     /// <summary>Where the flight counts from (the launch ramp); measured directly, so no offset of the tracker can skew it.</summary>
     public SceneObject? startMark;

@@ -14,6 +14,7 @@ public sealed class GroundChecker : Component
 
     /// <summary>The layers that count as ground.</summary>
     public int groundLayerMask = ~0;
+    /// <summary>Whether the character is on the ground or in the air.</summary>
     public PlayerStates currentState = PlayerStates.GROUNDED;
 
     private const float RayLength = 2f;

@@ -8,6 +8,7 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class JetWeaponManager : Component
 {
+    /// <summary>The shoulder weapons the jetpack can be armed with.</summary>
     public List<JetWeaponData> weapons = [];
     /// <summary>Index of the latest draw, in <see cref="weapons"/> and <see cref="bulletSpawners"/>.</summary>
     [NotSerialized] public int pickedRandom;

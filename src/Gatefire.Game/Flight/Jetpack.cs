@@ -5,7 +5,9 @@ namespace Gatefire.Game;
 /// <summary>One jetpack model with its two flames: the big one while thrusting, the small one at rest.</summary>
 public sealed class Jetpack : Component
 {
+    /// <summary>The name the jetpack is equipped by.</summary>
     public string jetpackName = "";
+    /// <summary>The jetpack's model, shown while it is in use.</summary>
     public SceneObject? mainObject;
     /// <summary>The thrust flame.</summary>
     public SceneObject? fireBig;

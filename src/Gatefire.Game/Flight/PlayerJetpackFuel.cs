@@ -9,6 +9,7 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class PlayerJetpackFuel : Component
 {
+    /// <summary>The game settings holding the tank size and the burn rate.</summary>
     public GeneralData_SO? gameSettings;
     [NotSerialized] public float maxFuel;
     /// <summary>Fuel burnt per second.</summary>
@@ -31,6 +32,7 @@ public sealed class PlayerJetpackFuel : Component
     }
 
     /// <summary>Fills the tank, shows the gauge and starts burning; a second call only refills.</summary>
+    [ContentCallback]
     public void StartSpending()
     {
         currentFuel = maxFuel;
@@ -45,6 +47,7 @@ public sealed class PlayerJetpackFuel : Component
         }
     }
 
+    [ContentCallback]
     public void StopSpending()
     {
         if (fuelCoroutine == null)

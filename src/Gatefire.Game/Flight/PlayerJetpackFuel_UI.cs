@@ -8,11 +8,13 @@ public sealed class PlayerJetpackFuel_UI : Component
     /// <summary>The bar; its fill amount (0 to 1) is the tank.</summary>
     public UiImage? fill;
     /// <summary>Below this share of the tank the bar warns.</summary>
-    public float lowShare = 0.25f;
+    [Range(0, 1)] public float lowShare = 0.25f;
+    /// <summary>Colour of the gauge above a quarter.</summary>
     public Color fullColor = Color.FromHex("#43A047");
+    /// <summary>Colour of the gauge below a quarter.</summary>
     public Color lowColor = Color.FromHex("#E53935");
     /// <summary>Pulses per second while low.</summary>
-    public float pulseRate = 3f;
+    [Range(0, 100)] public float pulseRate = 3f;
 
     private float _share = 1f;
 

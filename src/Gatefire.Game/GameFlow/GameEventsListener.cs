@@ -10,15 +10,25 @@ public sealed class GameEventsListener : Component
 {
     // The delays are scene data kept beside their lists; no operation reads them.
 #pragma warning disable CS0414
-    [Serialized] private float startDelay = 0f;
+    /// <summary>Kept with the file; not read.</summary>
+    [Serialized] [Range(0, 60)] private float startDelay = 0f;
+    /// <summary>Called when a run starts.</summary>
     [Serialized] private CallbackList OnGameStart = new();
-    [Serialized] private float winDelay = 0f;
+    /// <summary>Kept with the file; not read.</summary>
+    [Serialized] [Range(0, 60)] private float winDelay = 0f;
+    /// <summary>Called when a run is won.</summary>
     [Serialized] private CallbackList OnGameWin = new();
-    [Serialized] private float failDelay = 0f;
+    /// <summary>Kept with the file; not read.</summary>
+    [Serialized] [Range(0, 60)] private float failDelay = 0f;
+    /// <summary>Called when a run is lost.</summary>
     [Serialized] private CallbackList OnGameFail = new();
-    [Serialized] private float flightEndDelay = 0f;
+    /// <summary>Kept with the file; not read.</summary>
+    [Serialized] [Range(0, 60)] private float flightEndDelay = 0f;
+    /// <summary>Called when the flight ends.</summary>
     [Serialized] private CallbackList OnGameFlightEnd = new();
-    [Serialized] private float endDelay = 0f;
+    /// <summary>Kept with the file; not read.</summary>
+    [Serialized] [Range(0, 60)] private float endDelay = 0f;
+    /// <summary>Called when the run ends, won or lost.</summary>
     [Serialized] private CallbackList OnGameEnd = new();
 #pragma warning restore CS0414
 

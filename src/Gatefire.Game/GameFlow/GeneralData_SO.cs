@@ -16,33 +16,36 @@ public sealed class GeneralData_SO : DataAsset
     [Range(-1000, 1000, Ordered = true)] public Vector2 trackWidthFlying;
 
     // -- INPUT --
-    public float inputSensitivityOnTrack;
+    /// <summary>World units the character moves sideways per unit of drag.</summary>
+    [Range(0, 100)] public float inputSensitivityOnTrack;
     /// <summary>Not read: in flight the drag keeps the on-track sensitivity.</summary>
-    public float inputSensitivityInAir;
+    [Range(0, 100)] public float inputSensitivityInAir;
 
     // -- BULLETS --
     /// <summary>Flown distance after which a bullet is removed.</summary>
-    public float bulletsDestroyDistance;
+    [Range(0.1, 100000)] public float bulletsDestroyDistance;
 
     // -- FUEL --
-    public float maxFuel;
+    /// <summary>A full tank.</summary>
+    [Range(0.1, 1000000)] public float maxFuel;
     /// <summary>Fuel burnt per second of flight.</summary>
-    public float fuelConsumption;
+    [Range(0.01, 1000000)] public float fuelConsumption;
 
     // -- OTHER --
     /// <summary>Coin spin about the vertical axis, degrees per second.</summary>
-    public float floorGoldRotationSpeed;
+    [Range(-100000, 100000)] public float floorGoldRotationSpeed;
     /// <summary>Seconds from the start of the flight-end slow-down to the stop.</summary>
-    public float timeToStopPlayer;
-    public float trumpolineVelocity;
+    [Range(0, 60)] public float timeToStopPlayer;
+    /// <summary>Upward speed a ragdoll is thrown at.</summary>
+    [Range(0, 10000)] public float trumpolineVelocity;
     /// <summary>Jetpack speed when the preference store holds none.</summary>
-    public float jetpackDefaultSpeed;
+    [Range(0, 1000)] public float jetpackDefaultSpeed;
     /// <summary>Lowest (x) and highest (y) level-end reward.</summary>
-    public Vector2 levelFinishRewardRange;
+    [Range(0, 1000000, Ordered = true)] public Vector2 levelFinishRewardRange;
 
     // -- OBSTACLES --
     /// <summary>How far back (along −z) a bomb or danger obstacle knocks the character.</summary>
-    public float obstacleBumpDistance;
+    [Range(0, 1000)] public float obstacleBumpDistance;
     /// <summary>Seconds the knock-back move takes.</summary>
-    public float bumpTravelTime;
+    [Range(0, 60)] public float bumpTravelTime;
 }

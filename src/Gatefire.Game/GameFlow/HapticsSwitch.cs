@@ -20,6 +20,7 @@ public sealed class HapticsSwitch : Component
     protected override void OnActivate() => Show();
 
     /// <summary>Turns haptics off when on and on when off.</summary>
+    [ContentCallback]
     public void Toggle()
     {
         var haptics = LiveWorld.Services.Haptics;

@@ -9,8 +9,11 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class OnScreenMessage : Singleton<OnScreenMessage>
 {
+    /// <summary>The panel shown while a message is up.</summary>
     [Serialized] private SceneObject? messageHolder = null;
+    /// <summary>The message's text.</summary>
     [Serialized] private UiText? messageLabel = null;
+    /// <summary>The message's picture.</summary>
     [Serialized] private UiImage? messageImage = null;
 
     public void ShowMessage(string messageText, Color messageColor, Color backgroundColor, float messageDuration)

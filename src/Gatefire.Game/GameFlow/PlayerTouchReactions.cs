@@ -8,12 +8,13 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class PlayerTouchReactions : Component
 {
+    /// <summary>Called once, when the character first touches the trigger.</summary>
     public CallbackList onPlayerEnter = new();
     private bool _done;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_done || other.SceneObject.GetComponent<PlayerRefferences>() == null)
+        if (_done || !other.SceneObject.GetComponent<PlayerRefferences>().IsLive())
         {
             return;
         }

@@ -8,14 +8,23 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class SceneRefferences : Singleton<SceneRefferences>
 {
+    /// <summary>Places items on the merge board.</summary>
     public GridObjectSpawner? objectSpawner;
+    /// <summary>The merge board's recipes.</summary>
     public MergeRecipesControler? mergeRecipes;
+    /// <summary>Saves and restores the merge board.</summary>
     public GridSaveSystem? gridSaving;
+    /// <summary>Raises the start, win, fail and end of a run.</summary>
     public GameEventsInvoker? gameEvents;
+    /// <summary>What each gate kind shows and gives.</summary>
     public GateData? gateData;
+    /// <summary>The weapons the unlock gates grant.</summary>
     public UnlockableThings? unlockableThings;
+    /// <summary>The bombs' hit points by level.</summary>
     public BombGroup_SO? bombGroupData;
+    /// <summary>Spawns the effect bursts.</summary>
     public ParticleSpawner? particles;
+    /// <summary>Which piece each level builds.</summary>
     public LevelGenConfig_SO? levelGenSettings;
 
     /// <summary>A test hook for scene callback lists: a white-on-red banner for 3 seconds.</summary>

@@ -6,5 +6,6 @@ namespace Gatefire.Game;
 public sealed class SceneSwitch : Component
 {
     /// <summary>Replaces the scene with <paramref name="sceneName"/> at the end of the frame.</summary>
+    [ContentCallback]
     public void LoadScene(string sceneName) => LiveWorld.LoadScene(sceneName);
 }

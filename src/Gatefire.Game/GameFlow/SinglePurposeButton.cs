@@ -35,6 +35,7 @@ public sealed class SinglePurposeButton : Component
     /// Loads the active scene again by its name; with <paramref name="checkIfUnlockedItem"/> and an
     /// unlock in this level, shows the unlock announcement instead and waits for another press.
     /// </summary>
+    [ContentCallback]
     public void SPB_ReloadScene(bool checkIfUnlockedItem)
     {
         if (checkIfUnlockedItem)
@@ -54,6 +55,7 @@ public sealed class SinglePurposeButton : Component
     }
 
     /// <summary>Deletes every saved entry (money, level, upgrades, unlocks), saves, then reloads.</summary>
+    [ContentCallback]
     public void SPB_ResetPrefs()
     {
         var store = LiveWorld.Services.Preferences;

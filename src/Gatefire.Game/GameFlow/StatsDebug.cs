@@ -6,10 +6,15 @@ namespace Gatefire.Game;
 /// <summary>The on-screen debug panel: weapon stats, forward speed and jetpack fuel. Labels keep the last value given.</summary>
 public sealed class StatsDebug : Component
 {
+    /// <summary>Shows the distance run.</summary>
     [Serialized, Required] private UiText distanceLabel = null!;
+    /// <summary>Shows the weapon's damage.</summary>
     [Serialized, Required] private UiText damageLabel = null!;
+    /// <summary>Shows the weapon's fire rate.</summary>
     [Serialized, Required] private UiText fireRateLabel = null!;
+    /// <summary>Shows the fuel left.</summary>
     [Serialized, Required] private UiText fuelLabel = null!;
+    /// <summary>Shows the running speed.</summary>
     [Serialized, Required] private UiText speedLabel = null!;
 
     // The speed arrives every frame; formatting only when it changes keeps a steady run allocation-free.

@@ -6,7 +6,8 @@ namespace Gatefire.Game;
 public sealed class GateWithActions : Gate
 {
     /// <summary>Seconds between the touch and the reactions.</summary>
-    public float delay;
+    [Range(0, 60)] public float delay;
+    /// <summary>Called when the character runs through.</summary>
     public CallbackList onCollision = new();
 
     public void InvokeActions() => Schedule(InvokeMyActions, delay);

@@ -12,7 +12,9 @@ public sealed class Gate_JetWeaponUnlocker : Gate
     /// <summary>Strength per player level.</summary>
     [NotSerialized] public float initialHp = 40f;
     [NotSerialized] public float incrementByLevel = 1.02f;
+    /// <summary>Shows the strength left.</summary>
     public WorldText? hpLabel;
+    /// <summary>Shows the shoulder weapon the gate grants.</summary>
     public SpriteRenderer? iconRenderer;
     /// <summary>The panel.</summary>
     public SpriteRenderer? gateColor;
@@ -23,9 +25,12 @@ public sealed class Gate_JetWeaponUnlocker : Gate
     // -- COLORS --
     /// <summary>Tint the panel instead of swapping sprites.</summary>
     public bool useCustomColors;
+    /// <summary>Panel tint while closed, with <see cref="useCustomColors"/>.</summary>
     public Color colorLocked = Color.FromHex("#9AA3AD");
+    /// <summary>Panel tint once open, with <see cref="useCustomColors"/>.</summary>
     public Color colorUnlocked = Color.FromHex("#36D26A");
-    public float gateHp;
+    /// <summary>The strength left; the gate opens when it falls to zero or below.</summary>
+    [Range(0, 1000000)] public float gateHp;
     [NotSerialized] public bool itemUnlocked;
     [NotSerialized] public PopAnimation? poppableText;
     [NotSerialized] public JetWeaponData? myData;

@@ -6,9 +6,12 @@ namespace Gatefire.Game;
 /// <summary>Counts the damage of the bullets it swallows; running through it stops the weapon.</summary>
 public sealed class Gate_JumpBonus : Singleton<Gate_JumpBonus>
 {
+    /// <summary>Shows the damage counted.</summary>
     public WorldText? valueLabel;
+    /// <summary>The damage counted so far.</summary>
     public float valueFloat;
     [NotSerialized] public PopAnimation? poppableText;
+    /// <summary>The launch's settings: the count never reads below their least impact.</summary>
     public Catapult_SO? catapultSettings;
 
     protected override void OnStart()

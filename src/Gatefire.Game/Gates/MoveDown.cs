@@ -14,13 +14,13 @@ public sealed class MoveDown : Component
     public float yTarget = -5f;
 
     /// <summary>Sinking speed, units per second.</summary>
-    public float movementSpeed = 15f;
+    [Range(0, 100000)] public float movementSpeed = 15f;
 
     /// <summary>Delay before sinking starts, seconds; set by <see cref="MoveObjectDown"/>.</summary>
-    public float myDelay;
+    [Range(0, 60)] public float myDelay;
 
     /// <summary>Duration of a glide started by <see cref="StartMovement"/>, seconds.</summary>
-    public float moveTime = 0.3f;
+    [Range(0, 60)] public float moveTime = 0.3f;
 
     /// <summary>Ends any swing on the object, then sinks it after <paramref name="startDelay"/> seconds.</summary>
     public void MoveObjectDown(float startDelay)

@@ -5,6 +5,7 @@ namespace Gatefire.Game;
 /// <summary>Shows one of several variants, drawn at random when the piece starts; the others are hidden.</summary>
 public sealed class ActivateRandomObject : Component
 {
+    /// <summary>One of these, drawn at random, is switched on.</summary>
     public List<SceneObject> objects = [];
 
     protected override void OnStart()

@@ -13,8 +13,9 @@ public sealed class BombRow : Component
     /// <summary>Row number of the first group; counts up as the groups are set up.</summary>
     public int rowId;
     /// <summary>Money in each bomb, at most 3 (the coin models); 0 or less draws 1 to 3.</summary>
-    public int moneyValue;
-    public List<BombGroup> bombGroups = [];
+    [Range(0, 1000)] public int moneyValue;
+    /// <summary>The groups of bombs on this pole, from the bottom up.</summary>
+    [Count(0, 100)] public List<BombGroup> bombGroups = [];
 
     protected override void OnStart()
     {

@@ -10,6 +10,7 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class LevelEndSpawner : Component
 {
+    /// <summary>Which piece each level builds.</summary>
     [Required] public LevelGenConfig_SO levelEndSettings = null!;
     /// <summary>False for the spawner of the level's main piece, true for the end piece's.</summary>
     public bool isLevelEnd;
@@ -20,16 +21,11 @@ public sealed class LevelEndSpawner : Component
     /// <summary>Chooses the piece for the current level and spawns it as a child of the spawner.</summary>
     public void GenerateLevel()
     {
-        if (levelEndSettings == null)
-        {
-            Log.Warning("Target object is not assigned!");
-            return;
-        }
         var level = PlayerLeveling.OfScenePlayer();
         var store = LiveWorld.Services.Preferences;
         var template = isLevelEnd
-            ? ChooseEndPiece(levelEndSettings, level)
-            : ChooseMainPiece(levelEndSettings, level, LastPlayed(store, levelEndSettings, level));
+            ? ChooseEndPiece(levelEndSettings, level, LiveWorld.Random)
+            : ChooseMainPiece(levelEndSettings, level, LiveWorld.Random, LastPlayed(store, levelEndSettings, level));
         if (template == null)
         {
             Log.Error($"null for {Name} level {level}");
@@ -54,6 +50,8 @@ public sealed class LevelEndSpawner : Component
         if (isLevelEnd)
         {
             SpawnWithoutSingletons(template);
+            // The last piece of the level's build: what it left behind goes while the menu still shows.
+            LiveWorld.RequestCollection();
         }
         else
         {
@@ -107,17 +105,17 @@ public sealed class LevelEndSpawner : Component
     /// Level 0 plays the onboarding piece, level N the hand-made entry N − 1, later levels a random entry
     /// other than <paramref name="lastPlayed"/>, so no random piece repeats the one just played.
     /// </summary>
-    public static Template? ChooseMainPiece(LevelGenConfig_SO settings, int level, string? lastPlayed = null)
+    public static Template? ChooseMainPiece(LevelGenConfig_SO settings, int level, RandomSource random, string? lastPlayed = null)
     {
         // A stored level below 0 (a hand-edited file) plays as the first run rather than as no level at all.
         if (level <= 0)
         {
             return settings.GetOnboardingLevel();
         }
-        return level <= settings.GetList().Count ? settings.GetExactLevel(level - 1) : settings.GetRandomLevelEnd(lastPlayed);
+        return level <= settings.GetList().Count ? settings.GetExactLevel(level - 1) : settings.GetRandomLevelEnd(random, lastPlayed);
     }
 
     /// <summary>Level 0 ends with the onboarding piece too; every other level with a random entry.</summary>
-    public static Template? ChooseEndPiece(LevelGenConfig_SO settings, int level) =>
-        level <= 0 ? settings.GetOnboardingLevel() : settings.GetRandomLevelEnd();
+    public static Template? ChooseEndPiece(LevelGenConfig_SO settings, int level, RandomSource random) =>
+        level <= 0 ? settings.GetOnboardingLevel() : settings.GetRandomLevelEnd(random);
 }

@@ -10,13 +10,13 @@ public sealed class LevelGenConfig_SO : DataAsset
 {
     // -- BOMBS --
     /// <summary>Base hit points of a bomb.</summary>
-    public float initialValue;
+    [Range(0, 1000000)] public float initialValue;
     /// <summary>Growth per level.</summary>
-    public float multiplierByLevel;
+    [Range(0, 1000)] public float multiplierByLevel;
     /// <summary>Extra growth per pole.</summary>
-    public float multiplierByPole;
+    [Range(0, 1000)] public float multiplierByPole;
     /// <summary>Extra growth per row.</summary>
-    public float multiplierByRow;
+    [Range(0, 1000)] public float multiplierByRow;
 
     /// <summary>The hand-made level pieces in level order: entry 0 is level 1.</summary>
     [Count(1, 1000)] public List<Template> levelEnds = [];
@@ -33,8 +33,8 @@ public sealed class LevelGenConfig_SO : DataAsset
         return a * bombRow * multiplierByRow + (initialValue + a + multiplierByPole * (a * bombPole));
     }
 
-    /// <summary>A random hand-made piece, other than the one named <paramref name="notNamed"/> when there is another; null when there are none.</summary>
-    public Template? GetRandomLevelEnd(string? notNamed = null)
+    /// <summary>A hand-made piece drawn from <paramref name="random"/>, other than the one named <paramref name="notNamed"/> when there is another; null when there are none.</summary>
+    public Template? GetRandomLevelEnd(RandomSource random, string? notNamed = null)
     {
         if (levelEnds.Count == 0)
         {
@@ -42,7 +42,7 @@ public sealed class LevelGenConfig_SO : DataAsset
         }
         var skip = notNamed == null || levelEnds.Count < 2 ? -1 : levelEnds.FindIndex(t => t?.Prototype.Name == notNamed);
         var count = skip < 0 ? levelEnds.Count : levelEnds.Count - 1;
-        var index = World.Current is { } world ? world.Random.Range(0, count) : 0;
+        var index = random.Range(0, count);
         // Draw among the others, stepping over the one to avoid.
         return levelEnds[skip >= 0 && index >= skip ? index + 1 : index];
     }

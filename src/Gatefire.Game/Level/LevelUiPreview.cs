@@ -5,15 +5,11 @@ namespace Gatefire.Game;
 /// <summary>The "Level N" label; hidden on the onboarding level, which has no number to show.</summary>
 public sealed class LevelUiPreview : Component
 {
+    /// <summary>Shows "Level N".</summary>
     [Required] public UiText currentLevelLabel = null!;
 
     protected override void OnStart()
     {
-        if (!currentLevelLabel.IsLive())
-        {
-            Log.Warning("Target object is not assigned!");
-            return;
-        }
         var level = PlayerLeveling.OfScenePlayer();
         currentLevelLabel.text = string.Format("Level {0}", level);
         // A stored level below 0 (a hand-edited file) plays the onboarding piece, so it shows no number either.

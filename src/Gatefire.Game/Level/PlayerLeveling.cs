@@ -24,7 +24,8 @@ public sealed class PlayerLeveling : Component
         }
         if (store.HasKey(prefsString))
         {
-            playerLevel = store.GetInt(prefsString, 0);
+            // Any whole number stands (a negative one plays the onboarding run); a float or a string is put right and kept aside.
+            playerLevel = store.GetIntInRange(prefsString, int.MinValue, int.MaxValue);
             return playerLevel;
         }
         store.SetInt(prefsString, 0);

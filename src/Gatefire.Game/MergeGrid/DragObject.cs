@@ -48,13 +48,13 @@ public sealed class DragObject : Component
     public Transform? model;
 
     /// <summary>How high a carried item floats above the board.</summary>
-    public float liftHeight = 0.55f;
+    [Range(0, 100)] public float liftHeight = 0.55f;
 
     /// <summary>How quickly the carried item catches up with the pointer (per second; higher is tighter).</summary>
-    public float followSharpness = 22f;
+    [Range(0, 1000)] public float followSharpness = 22f;
 
     /// <summary>How quickly the model glides onto the item's position (per second).</summary>
-    public float settleSharpness = 16f;
+    [Range(0, 1000)] public float settleSharpness = 16f;
 
     private readonly List<Collider> _query = [];
     private readonly List<Collider> _touches = [];
@@ -69,7 +69,7 @@ public sealed class DragObject : Component
         myCollider = GetComponent<SphereCollider>();
         myMergable = GetComponent<MergableObject>();
         regularScale = Transform.LocalScale;
-        if (myMergable != null)
+        if (myMergable.IsLive())
         {
             myData.objectCategory = myMergable.objectCategory;
             myData.objectLevel = myMergable.objectLevel;
@@ -98,7 +98,7 @@ public sealed class DragObject : Component
 
     protected override void OnPointerDown(PointerEvent e)
     {
-        if (doneCollisions || parentTile == null)
+        if (doneCollisions || !parentTile.IsLive())
         {
             return;
         }
@@ -109,7 +109,7 @@ public sealed class DragObject : Component
         SetModelOffset(Vector3.Zero);
         interactedWithMouse = true;
         _held = true;
-        if (myCollider != null)
+        if (myCollider.IsLive())
         {
             myCollider.Enabled = false;
         }
@@ -153,7 +153,7 @@ public sealed class DragObject : Component
         Transform.Position = DropPoint();
         SetModelOffset(floating - Transform.Position);
         StartRoutine(SettleWait());
-        if (myCollider != null)
+        if (myCollider.IsLive())
         {
             myCollider.Enabled = true;
         }
@@ -182,7 +182,7 @@ public sealed class DragObject : Component
                 break;
             case DropOutcome.Home:
                 StopAllRoutines();
-                if (mergeWith != null && myMergable != null && mergeWith.objectLevel == myMergable.objectLevel
+                if (mergeWith.IsLive() && myMergable.IsLive() && mergeWith.objectLevel == myMergable.objectLevel
                     && mergeWith.objectCategory == myMergable.objectCategory)
                 {
                     Message("Already at the highest level");
@@ -197,7 +197,7 @@ public sealed class DragObject : Component
     {
         myMergable = GetComponent<MergableObject>();
         parentTile = parentToSet;
-        if (myMergable != null)
+        if (myMergable.IsLive())
         {
             myData.objectCategory = myMergable.objectCategory;
             myData.objectLevel = myMergable.objectLevel;
@@ -205,7 +205,7 @@ public sealed class DragObject : Component
         myData.positionOnGrid = parentToSet.id;
         Rename();
         var saving = Saving;
-        if (saving != null)
+        if (saving.IsLive())
         {
             saving.AddDragObject(this);
         }
@@ -214,7 +214,7 @@ public sealed class DragObject : Component
     /// <summary>Puts the item back on its tile at its regular scale and writes the save file at once.</summary>
     public void GoToParentsPos()
     {
-        if (parentTile == null)
+        if (!parentTile.IsLive())
         {
             return;
         }
@@ -241,7 +241,7 @@ public sealed class DragObject : Component
         var recipes = SceneRefferences.Existing?.mergeRecipes;
         var template = recipes.IsLive() ? recipes.GetObjectForRecipe(mergable.objectCategory, mergable.objectLevel) : null;
         var targetTile = other?.parentTile;
-        if (template == null || other == null || targetTile == null)
+        if (template == null || !other.IsLive() || !targetTile.IsLive())
         {
             GoToParentsPos();
             return;
@@ -251,7 +251,7 @@ public sealed class DragObject : Component
         saving?.RemoveDragObject(other);
         foreach (var item in (ReadOnlySpan<DragObject>)[this, other])
         {
-            if (item.myCollider != null)
+            if (item.myCollider.IsLive())
             {
                 item.myCollider.Enabled = false;
             }
@@ -286,12 +286,12 @@ public sealed class DragObject : Component
         {
             var nearest = Nearest(at, mergablesOnly: true);
             var candidate = nearest?.GetComponent<MergableObject>();
-            if (candidate == null)
+            if (!candidate.IsLive())
             {
                 return DropOutcome.None;
             }
             mergeWith = candidate;
-            if (myMergable == null || candidate.objectCategory != myMergable.objectCategory || candidate.objectLevel != myMergable.objectLevel)
+            if (!myMergable.IsLive() || candidate.objectCategory != myMergable.objectCategory || candidate.objectLevel != myMergable.objectLevel)
             {
                 return DropOutcome.Home;
             }
@@ -302,7 +302,7 @@ public sealed class DragObject : Component
         {
             var nearest = Nearest(at, mergablesOnly: false);
             tile = nearest?.GetComponent<GridTile>();
-            if (tile == null)
+            if (!tile.IsLive())
             {
                 return DropOutcome.None;
             }
@@ -339,8 +339,8 @@ public sealed class DragObject : Component
         tile = null;
         // At the scale it has now (carried or just dropped): that is the sphere that touches things.
         var scale = Transform.LossyScale;
-        var radius = myCollider != null ? myCollider.radius * MaxAbs(scale) : 0.5f;
-        var center = at + (myCollider != null ? myCollider.center * scale : Vector3.Zero);
+        var radius = myCollider.IsLive() ? myCollider.radius * MaxAbs(scale) : 0.5f;
+        var center = at + (myCollider.IsLive() ? myCollider.center * scale : Vector3.Zero);
         LiveWorld.Physics.OverlapSphere(center, radius, _touches);
         for (var i = 0; i < _touches.Count; i++)
         {
@@ -411,12 +411,12 @@ public sealed class DragObject : Component
     private void ShowHint()
     {
         var hint = Hint;
-        if (hint == null)
+        if (!hint.IsLive())
         {
             return;
         }
         var outcome = PredictDrop(out var landing);
-        if (landing != null)
+        if (landing.IsLive())
         {
             hint.Show(landing.HolderPoint, outcome);
         }
@@ -431,7 +431,7 @@ public sealed class DragObject : Component
     private static GridSaveSystem? Saving => SceneRefferences.Existing?.gridSaving is { } s && s.IsLive() ? s : null;
 
     /// <summary>The board's surface height: where items stand.</summary>
-    private float BoardHeight => parentTile != null ? parentTile.HolderPoint.Y : Transform.Position.Y;
+    private float BoardHeight => parentTile.IsLive() ? parentTile.HolderPoint.Y : Transform.Position.Y;
 
     /// <summary>Where the item would be put down now: on the board under the pointer.</summary>
     private Vector3 DropPoint() => _pointerOnBoard;
@@ -482,7 +482,7 @@ public sealed class DragObject : Component
     /// </summary>
     private void LeaveTile()
     {
-        if (parentTile == null)
+        if (!parentTile.IsLive())
         {
             return;
         }
@@ -499,7 +499,7 @@ public sealed class DragObject : Component
 
     private void Rename()
     {
-        if (myMergable != null && parentTile != null)
+        if (myMergable.IsLive() && parentTile.IsLive())
         {
             SceneObject.Name = string.Create(CultureInfo.InvariantCulture, $"{myMergable.objectCategory} L{myMergable.objectLevel}, pos{parentTile.id}");
         }

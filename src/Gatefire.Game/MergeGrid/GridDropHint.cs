@@ -19,15 +19,11 @@ public sealed class GridDropHint : Component
     public Color homeColor = new(1f, 1f, 1f, 0.45f);
 
     /// <summary>How far above the tile's holder the marker floats, so that it never flickers into the tile.</summary>
-    public float lift = 0.012f;
+    [Range(0, 100)] public float lift = 0.012f;
 
     /// <summary>Puts the marker at <paramref name="point"/> in the colour of <paramref name="outcome"/>.</summary>
     public void Show(Vector3 point, DropOutcome outcome)
     {
-        if (!marker.IsLive())
-        {
-            return;
-        }
         marker.color = outcome switch
         {
             DropOutcome.Move => moveColor,
@@ -44,7 +40,7 @@ public sealed class GridDropHint : Component
     /// <summary>Takes the marker away.</summary>
     public void Hide()
     {
-        if (marker.IsLive() && marker.SceneObject.ActiveSelf)
+        if (marker.SceneObject.ActiveSelf)
         {
             marker.SceneObject.SetActive(false);
         }

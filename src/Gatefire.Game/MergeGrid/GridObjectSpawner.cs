@@ -5,6 +5,7 @@ namespace Gatefire.Game;
 /// <summary>Puts new and saved items on the merge board's tiles (<c>SceneRefferences.objectSpawner</c>).</summary>
 public sealed class GridObjectSpawner : Component
 {
+    /// <summary>The board items are placed on.</summary>
     [Required] public GridSpawner gridSpawner = null!;
 
     /// <summary>The level-1 item placed by <see cref="SpawnNewLevelOne"/>.</summary>
@@ -16,10 +17,6 @@ public sealed class GridObjectSpawner : Component
     /// <summary>The first tile in board order with nothing on it, or null on a full board.</summary>
     public GridTile? FirstFreeTile()
     {
-        if (gridSpawner == null)
-        {
-            return null;
-        }
         foreach (var tile in gridSpawner.gridTiles)
         {
             if (!tile.isUsed)
@@ -35,7 +32,7 @@ public sealed class GridObjectSpawner : Component
     {
         var tile = FirstFreeTile();
         var template = levelOneChoices.Count > 0 ? levelOneChoices[LiveWorld.Random.Range(0, levelOneChoices.Count)] : levelOneObject;
-        return tile != null && template != null ? tile.SpawnAtThis(template) : null;
+        return tile.IsLive() && template != null ? tile.SpawnAtThis(template) : null;
     }
 
     /// <summary>
@@ -46,8 +43,8 @@ public sealed class GridObjectSpawner : Component
     {
         var recipes = SceneRefferences.Existing?.mergeRecipes;
         var template = recipes.IsLive() ? recipes.GetObjectForRecipe_ExactLevel(objectData.objectCategory, objectData.objectLevel) : null;
-        var tile = gridSpawner?.TileById(objectData.positionOnGrid);
-        if (template == null || tile == null)
+        var tile = gridSpawner.TileById(objectData.positionOnGrid);
+        if (template == null || !tile.IsLive())
         {
             return false;
         }

@@ -134,18 +134,49 @@ public sealed class GridSaveSystem : Component
             allData_Loaded = records;
             var spawner = SceneRefferences.Existing?.objectSpawner;
             string? skipped = null;
+            // A tile holds one item: the first record for a tile keeps it, and the ones after it go to
+            // free tiles once every record with a tile of its own is placed.
+            var displaced = new List<int>();
             for (var i = 0; i < records.Count; i++)
             {
                 var record = records[i];
+                if (spawner.IsLive() && spawner.gridSpawner.TileById(record.positionOnGrid) is { isUsed: true })
+                {
+                    displaced.Add(i);
+                    continue;
+                }
                 if (!spawner.IsLive() || !spawner.SpawnExactObjectAtPosition(record))
                 {
                     skipped ??= $"record {i + 1} ({record.objectCategory} level {record.objectLevel} on tile {record.positionOnGrid}) has no tile or no item";
+                }
+            }
+            var moved = 0;
+            foreach (var i in displaced)
+            {
+                var record = records[i];
+                if (spawner!.FirstFreeTile() is not { } free)
+                {
+                    skipped ??= $"record {i + 1} ({record.objectCategory} level {record.objectLevel}) is on tile {record.positionOnGrid}, which another item holds, and no tile is free";
+                    continue;
+                }
+                record.positionOnGrid = free.id;
+                if (spawner.SpawnExactObjectAtPosition(record))
+                {
+                    moved++;
+                }
+                else
+                {
+                    skipped ??= $"record {i + 1} ({record.objectCategory} level {record.objectLevel}) has no item";
                 }
             }
             if (skipped != null)
             {
                 KeepAside(skipped, "the board goes on with the items that could be placed");
                 return;
+            }
+            if (moved > 0)
+            {
+                Log.Warning($"{fileName} put {moved} {(moved == 1 ? "item" : "items")} on a tile another item held; {(moved == 1 ? "it was" : "they were")} moved to free tiles.");
             }
         }
         else

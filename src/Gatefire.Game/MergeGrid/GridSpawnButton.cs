@@ -10,11 +10,13 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class GridSpawnButton : Component
 {
+    /// <summary>Places the bought item.</summary>
     [Required] public GridObjectSpawner spawner = null!;
+    /// <summary>Pays for it.</summary>
     [Required] public PlayerMoney money = null!;
 
     /// <summary>Coins per item; 0 makes it free.</summary>
-    public int price = 10;
+    [Range(0, 1000000)] public int price = 10;
 
     /// <summary>Shows the price; optional.</summary>
     public UiText? priceLabel;
@@ -37,7 +39,7 @@ public sealed class GridSpawnButton : Component
         Schedule(ShowAffordable, 0f);
     }
 
-    private void ShowAffordable() => OnMoneyChanged(money.IsLive() ? money.GetCurrentMoney() : 0);
+    private void ShowAffordable() => OnMoneyChanged(money.GetCurrentMoney());
 
     /// <summary>Dims the button while <paramref name="balance"/> is short of the price.</summary>
     public void OnMoneyChanged(int balance)
@@ -49,12 +51,9 @@ public sealed class GridSpawnButton : Component
     }
 
     /// <summary>The button's press.</summary>
+    [ContentCallback]
     public void BuyLevelOne()
     {
-        if (!spawner.IsLive())
-        {
-            return;
-        }
         var saving = SceneRefferences.Existing?.gridSaving;
         var hasSaving = saving.IsLive();
         // Until the saved board is back, the first free tile may be a saved item's.
@@ -62,7 +61,7 @@ public sealed class GridSpawnButton : Component
         {
             return;
         }
-        if (spawner.FirstFreeTile() == null)
+        if (!spawner.FirstFreeTile().IsLive())
         {
             Say("The board is full");
             return;
@@ -73,14 +72,14 @@ public sealed class GridSpawnButton : Component
             Say("The saved board could not be read");
             return;
         }
-        var balance = money.IsLive() ? money.GetCurrentMoney() : 0;
+        var balance = money.GetCurrentMoney();
         if (price > 0 && balance < price)
         {
             Say("Not enough coins");
             return;
         }
         var item = spawner.SpawnNewLevelOne();
-        if (item == null)
+        if (!item.IsLive())
         {
             return;
         }
@@ -89,7 +88,7 @@ public sealed class GridSpawnButton : Component
         {
             saving!.SaveGridData();
         }
-        if (price > 0 && money.IsLive())
+        if (price > 0)
         {
             money.ChangeMoney(-price);
         }

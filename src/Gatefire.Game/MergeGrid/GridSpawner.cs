@@ -26,7 +26,7 @@ public sealed class GridSpawner : Component
     [Required] public Template tileTemplate = null!;
 
     /// <summary>Per-axis stretch of the spacing: x for the column step, y for the row step. The scene sets it.</summary>
-    public Vector2 distanceFixes;
+    [Range(0, 100)] public Vector2 distanceFixes;
 
     /// <summary>Shows where a carried item would land; optional.</summary>
     public GridDropHint? dropHint;
@@ -45,10 +45,6 @@ public sealed class GridSpawner : Component
     /// <summary>Builds the board around <see cref="parent"/>'s world position.</summary>
     public void SpawnGrid()
     {
-        if (parent == null || tileTemplate == null)
-        {
-            return;
-        }
         var p = parent.Position;
         if (columns <= 0)
         {
@@ -67,7 +63,7 @@ public sealed class GridSpawner : Component
                 Log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"Spawned {copy.Name} at position: ({position.X:F2}, {position.Y:F2}, {position.Z:F2})"));
                 var tile = copy.GetComponent<GridTile>();
-                if (tile != null)
+                if (tile.IsLive())
                 {
                     gridTiles.Add(tile);
                     tile.SetInfo(currentSpawningId, this);

@@ -34,7 +34,7 @@ public sealed class GridTile : Component
     }
 
     /// <summary>Where an item on this tile stands (the holder, else the tile itself).</summary>
-    public Vector3 HolderPoint => holderPosition.IsLive() ? holderPosition.Position : Transform.Position;
+    public Vector3 HolderPoint => holderPosition.Position;
 
     /// <summary>
     /// Marks the tile used and places a copy of <paramref name="toSpawn"/> on it, tied to this tile and
@@ -53,7 +53,7 @@ public sealed class GridTile : Component
     public List<GridTile> FindNeighbours()
     {
         var found = new List<GridTile>();
-        if (gridSpawner == null)
+        if (!gridSpawner.IsLive())
         {
             return found;
         }

@@ -9,5 +9,5 @@ public sealed class MergableObject : Component
     public string objectCategory = "";
 
     /// <summary>The item's level in its family, 1-based.</summary>
-    public int objectLevel = 1;
+    [Range(1, 1000)] public int objectLevel = 1;
 }

@@ -5,7 +5,8 @@ namespace Gatefire.Game;
 /// <summary>The merge recipes asset (menu entry "MERGE RECIPES"). The first recipe must hold at least one template.</summary>
 public sealed class MergeRecipes : DataAsset
 {
-    public List<MergeRecipe> recipes = [];
+    /// <summary>The item chains, one per category.</summary>
+    [Count(0, 1000)] public List<MergeRecipe> recipes = [];
 
     /// <summary>
     /// The template of <paramref name="desiredLevel"/> in the last recipe named <paramref name="recipeName"/>;

@@ -5,6 +5,7 @@ namespace Gatefire.Game;
 /// <summary>The scene component through which merge items reach the recipes (<c>SceneRefferences.mergeRecipes</c>).</summary>
 public sealed class MergeRecipesControler : Component
 {
+    /// <summary>The recipes merges follow.</summary>
     [Required] public MergeRecipes recipesScriptable = null!;
 
     /// <summary>What two items of <paramref name="mergedLevel"/> merge into: the template one level up, or null.</summary>
@@ -16,7 +17,7 @@ public sealed class MergeRecipesControler : Component
     /// <summary>True when <paramref name="recipeName"/> has a template at <paramref name="level"/>; logs nothing (asked every frame by the drop hint).</summary>
     public bool HasTemplate(string recipeName, int level)
     {
-        var recipes = recipesScriptable?.recipes;
+        var recipes = recipesScriptable.recipes;
         if (recipes == null)
         {
             return false;
@@ -36,7 +37,7 @@ public sealed class MergeRecipesControler : Component
     {
         // The asset's lookup falls back on its first template for an unknown name; for the board that
         // would turn a saved or merged item into another one, so an unknown name has no template here.
-        if (recipesScriptable == null || !recipesScriptable.HasRecipe(recipeName))
+        if (!recipesScriptable.HasRecipe(recipeName))
         {
             Log.Error($"null for {recipeName} level {level}");
             return null;

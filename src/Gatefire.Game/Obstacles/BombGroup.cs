@@ -9,7 +9,7 @@ namespace Gatefire.Game;
 public sealed class BombGroup : Component
 {
     /// <summary>The group's bombs; the set-up takes the hard ones out of this list.</summary>
-    public List<ObstacleBomb> bombs = [];
+    [Count(0, 100)] public List<ObstacleBomb> bombs = [];
     /// <summary>Number of hard bombs, 1 or 2, drawn at set-up.</summary>
     public int hardBombSeed;
     /// <summary>After the set-up all easy bombs are shown and then one of them is hidden.</summary>

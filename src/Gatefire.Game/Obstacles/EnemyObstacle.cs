@@ -17,9 +17,13 @@ public sealed class EnemyObstacle : Component
     public bool hasShield;
     /// <summary>The shield model.</summary>
     public SceneObject? shield;
+    /// <summary>The standing enemy's look.</summary>
     public SceneObject? skin_Regular;
+    /// <summary>The fallen enemy's look.</summary>
     public SceneObject? skin_Ragdoll;
+    /// <summary>The standing enemy's bones.</summary>
     public SceneObject? bones_Regular;
+    /// <summary>The fallen enemy's bones.</summary>
     public SceneObject? bones_Ragdoll;
 
     protected override void OnTriggerEnter(Collider other)

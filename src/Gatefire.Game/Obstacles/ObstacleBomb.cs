@@ -16,7 +16,7 @@ public sealed class ObstacleBomb : Component
 
     // -- SETTINGS -- edit this
     /// <summary>Current hit points; the set-up replaces the scene value.</summary>
-    public float obstacleHp;
+    [Range(0, 1000000)] public float obstacleHp;
     /// <summary>Draws its own hit points (easy or hard, even odds).</summary>
     public bool isSingle;
     /// <summary>Swings sideways.</summary>
@@ -28,7 +28,7 @@ public sealed class ObstacleBomb : Component
     /// <summary>Drawn hit points are replaced by <see cref="fixedObstacleHealthValue"/>.</summary>
     public bool fixedObstacleHealth;
     /// <summary>Fixed hit points; also the hit points of a tall bomb.</summary>
-    public float fixedObstacleHealthValue;
+    [Range(0, 1000000)] public float fixedObstacleHealthValue;
     /// <summary>A stack (<see cref="TallBombObstacle"/> on the same object); cleared when one piece is left.</summary>
     public bool isTallObstacle;
 
@@ -101,10 +101,10 @@ public sealed class ObstacleBomb : Component
         var data = SceneRefferences.Existing?.bombGroupData;
         if (data != null)
         {
-            obstacleHp = MathF.Truncate(data.GetHpFor_Easy());
+            obstacleHp = MathF.Truncate(data.GetHpFor_Easy(LiveWorld.Random));
             if (isHard)
             {
-                obstacleHp = MathF.Truncate(data.GetHpFor_Hard());
+                obstacleHp = MathF.Truncate(data.GetHpFor_Hard(LiveWorld.Random));
             }
         }
         if (fixedObstacleHealth)
@@ -134,7 +134,7 @@ public sealed class ObstacleBomb : Component
             obstacleHp -= bullet.damage;
             SetText();
         }
-        if (poppableText != null && poppableText.IsActiveAndEnabled)
+        if (poppableText.IsLive() && poppableText.IsActiveAndEnabled)
         {
             poppableText.Pop(1.5f, 0.1f);
         }

@@ -10,7 +10,7 @@ namespace Gatefire.Game;
 public sealed class TallBombObstacle : Component
 {
     /// <summary>The stack's pieces, bottom first; each glides with its <see cref="MoveDown"/>.</summary>
-    public List<SceneObject> obstacles = [];
+    [Count(0, 100)] public List<SceneObject> obstacles = [];
     /// <summary>The world position of each piece at set-up, in list order.</summary>
     [NotSerialized] public List<Vector3> positions = [];
 

@@ -13,12 +13,15 @@ public sealed class ManualRotate : Component
     public SceneObject? target;
     /// <summary>In which axes <see cref="axisA"/> and <see cref="axisB"/> are taken.</summary>
     public Space space = Space.World;
+    /// <summary>The axis the first drag component turns about.</summary>
     public Vector3 axisA = new(0, -1, 0);
+    /// <summary>The axis the second drag component turns about.</summary>
     public Vector3 axisB = new(1, 0, 0);
     /// <summary>Degrees of turn per unit of drag.</summary>
-    public float multiplier = 1f;
+    [Range(-1000, 1000)] public float multiplier = 1f;
     /// <summary>How fast pending rotation is applied; negative applies it at once.</summary>
-    public float damping = 10f;
+    [Range(0, 1000)] public float damping = 10f;
+    /// <summary>Multiply each turn by the frame's time.</summary>
     public bool scaleByTime;
     /// <summary>Rest rotation (Euler degrees) for editor tools; nothing reads it at run time.</summary>
     public Vector3 defaultRotation;
@@ -28,6 +31,7 @@ public sealed class ManualRotate : Component
 
     private SceneObject Turned => target.IsLive() ? target : SceneObject;
 
+    [ContentCallback]
     public void RotateA(float delta) => RotateAB(new Vector2(delta, 0));
 
     public void RotateB(float delta) => RotateAB(new Vector2(0, delta));

@@ -13,12 +13,15 @@ public sealed class ManualTranslate : Component
     public SceneObject? target;
     /// <summary>How drag vectors are read in <see cref="Translate"/>.</summary>
     public Space space = Space.World;
+    /// <summary>The direction the first drag component moves along.</summary>
     public Vector3 directionA = new(1, 0, 0);
+    /// <summary>The direction the second drag component moves along.</summary>
     public Vector3 directionB = new(0, 1, 0);
     /// <summary>Scale of every drag; the player registry sets it from the settings.</summary>
-    public float multiplier = 1f;
+    [Range(-1000, 1000)] public float multiplier = 1f;
     /// <summary>How fast pending movement is applied; negative applies it at once.</summary>
-    public float damping = 10f;
+    [Range(0, 1000)] public float damping = 10f;
+    /// <summary>Multiply each move by the frame's time.</summary>
     public bool scaleByTime;
     /// <summary>Rest position for editor tools; nothing reads it at run time.</summary>
     public Vector3 defaultPosition;
@@ -29,6 +32,7 @@ public sealed class ManualTranslate : Component
 
     private SceneObject Moved => target.IsLive() ? target : SceneObject;
 
+    [ContentCallback]
     public void TranslateA(float magnitude) => Translate(directionA * magnitude);
 
     public void TranslateB(float magnitude) => Translate(directionB * magnitude);

@@ -49,6 +49,7 @@ public sealed class MoveForward : Component
     /// Ends the flight: the speed ramps to 0 over the settings' stop time, then the flight end is raised.
     /// Both go on with the movement switched off (the ragdoll's fall), since routines stop only with the object.
     /// </summary>
+    [ContentCallback]
     public void SlowDownAndStop()
     {
         var settings = PlayerRefferences.Existing?.gameSettings;

@@ -8,20 +8,30 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class PlayerAnimations : Component
 {
+    /// <summary>The animator the triggers go to.</summary>
     [Serialized, Required] private Animator myAnimator = null!;
+    /// <summary>Trigger: standing, no weapon.</summary>
     public string anim_groundIdle = "IDLE";
+    /// <summary>Trigger: standing with the weapon.</summary>
     public string anim_groundIdleWithWeapon = "IDLE_WEAPON";
+    /// <summary>Trigger: running, no weapon.</summary>
     public string anim_runningNoWeapon = "RUNNING";
+    /// <summary>Trigger: running with the weapon.</summary>
     public string anim_runningWithWeapon = "RUN_WEAPON";
+    /// <summary>Trigger: hovering, no weapon.</summary>
     public string anim_flyIdle = "FLY_IDLE";
+    /// <summary>Trigger: hovering with the weapon.</summary>
     public string anim_flyIdleWithWeapon = "FLY_IDLE_WEAPON";
+    /// <summary>Trigger: flying, no weapon.</summary>
     public string anim_flyingNoWeapon = "FLYING";
+    /// <summary>Trigger: flying with the weapon.</summary>
     public string anim_flyingWithWeapon = "FLYING_WEAPON";
     private string lastTriggeredState = "";
 
     /// <summary>The controller the triggers go to.</summary>
     public Animator Animator => myAnimator;
 
+    [ContentCallback]
     public void SetTrigger(string trigger)
     {
         if (trigger == lastTriggeredState)
@@ -30,19 +40,12 @@ public sealed class PlayerAnimations : Component
         }
         // Clearing first keeps an earlier trigger the controller has not used yet from firing later.
         ResetAllTriggers();
-        if (myAnimator.IsLive())
-        {
-            myAnimator.SetTrigger(trigger);
-        }
+        myAnimator.SetTrigger(trigger);
         lastTriggeredState = trigger;
     }
 
     public void ResetAllTriggers()
     {
-        if (!myAnimator.IsLive())
-        {
-            return;
-        }
         myAnimator.ResetTrigger(anim_runningNoWeapon);
         myAnimator.ResetTrigger(anim_groundIdle);
         myAnimator.ResetTrigger(anim_groundIdleWithWeapon);
@@ -54,8 +57,10 @@ public sealed class PlayerAnimations : Component
     }
 
     /// <summary>For the game-event listener's start list: the running state.</summary>
+    [ContentCallback]
     public void OnGame_Start() => SetTrigger(anim_runningNoWeapon);
 
     /// <summary>For the game-event listener's end list: the idle state.</summary>
+    [ContentCallback]
     public void OnGame_End() => SetTrigger(anim_groundIdle);
 }

@@ -25,7 +25,8 @@ public sealed class PlayerCollisions : Component
     private float gateCollisionBlock = 0.5f;
     // Scene data with no reader: the knock-back distance comes from the game settings.
 #pragma warning disable CS0414
-    [Serialized] private float obstacleBumpForce = 0f;
+    /// <summary>Kept with the file; not read (the knock-back comes from the game settings).</summary>
+    [Serialized] [Range(0, 100000)] private float obstacleBumpForce = 0f;
 #pragma warning restore CS0414
     /// <summary>Effect left behind on the ramp at the launch.</summary>
     [Serialized] private SceneObject? jumpParticles = null;
@@ -350,7 +351,7 @@ public sealed class PlayerCollisions : Component
     private void CollectMoney(SceneObject touched)
     {
         var box = touched.GetComponent<BoxCollider>();
-        if (box == null || !box.Enabled)
+        if (!box.IsLive() || !box.Enabled)
         {
             return;
         }

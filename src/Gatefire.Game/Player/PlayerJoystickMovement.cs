@@ -19,18 +19,21 @@ public sealed class PlayerJoystickMovement : Component
     /// <summary>Master switch of <see cref="Move"/>.</summary>
     [Serialized] private bool isEnabled = false;
 #pragma warning disable CS0414 // scene data that no operation reads
+    /// <summary>Kept with the file; not read.</summary>
     [Serialized] private MovementType movementType = MovementType.Joystick;
 #pragma warning restore CS0414
     /// <summary>Turn the character to face its movement.</summary>
     [Serialized] private bool useRotation = false;
     /// <summary>Displacement per call per unit of deflection.</summary>
-    public float moveSpeed = 5f;
+    [Range(0, 100000)] public float moveSpeed = 5f;
     /// <summary>Turning speed, radians per second.</summary>
-    public float rotationSpeed = 5f;
+    [Range(0, 100000)] public float rotationSpeed = 5f;
     /// <summary>No operation reads it.</summary>
-    public float runnerMoveForwardSpeed = 0f;
+    [Range(0, 100000)] public float runnerMoveForwardSpeed = 0f;
+    /// <summary>Moves the character when set; else its transform moves.</summary>
     [Serialized] private CharacterController? charracterControler = null;
 #pragma warning disable CS0414 // scene data that no operation reads
+    /// <summary>Kept with the file; not read.</summary>
     [Serialized] private MoveForward? moveForward = null;
 #pragma warning restore CS0414
     private float speedMultiplier = 1f;

@@ -10,41 +10,59 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class PlayerRefferences : Singleton<PlayerRefferences>
 {
+    /// <summary>The main weapon.</summary>
     public PlayerWeapon? weapon;
+    /// <summary>The jetpacks.</summary>
     public JetpackManager? jetpackManager;
+    /// <summary>The character's animations.</summary>
     public PlayerAnimations? playerAnimations;
+    /// <summary>The character's state flags.</summary>
     public PlayerInformations? playerInfo;
+    /// <summary>Runs the character along the track.</summary>
     public MoveForward? moveForward;
     /// <summary>
     /// The finger-drag updater, or the steering control chosen in its place (<see cref="SteeringChoice"/>):
     /// whatever steers, it is switched off and on again as the drag is.
     /// </summary>
     public Component? horizontalInput;
+    /// <summary>The jetpack's tank.</summary>
     public PlayerJetpackFuel? fuel;
+    /// <summary>The character's body.</summary>
     public Rigidbody? playerRigidbody;
+    /// <summary>Moves the character by the drag.</summary>
     public ManualTranslate? manualTranslation;
+    /// <summary>The game settings.</summary>
     public GeneralData_SO? gameSettings;
+    /// <summary>Turns the character by the drag.</summary>
     public ManualRotate? manualRotation;
     /// <summary>Rest orientation, recorded each time the registry becomes active.</summary>
     [Serialized] private Quaternion defaultRotation = Quaternion.Identity;
     /// <summary>Speed of the return to rest; 0 keeps whatever tilt a drag gave.</summary>
-    [Serialized] private float rotateDumpening = 0f;
+    [Serialized] [Range(0, 1000)] private float rotateDumpening = 0f;
     /// <summary>The pivot that the flight steering turns.</summary>
     [Serialized] private SceneObject? drifterRotationTarget = null;
+    /// <summary>Swaps the character for its ragdoll.</summary>
     public RagdollEnabler? ragdoll;
     private Transform? objectToRotate;
     /// <summary>Not read by any operation.</summary>
-    public float minAngle = -25f;
+    [Range(-180, 180)] public float minAngle = -25f;
     /// <summary>Not read by any operation.</summary>
-    public float maxAngle = 25f;
+    [Range(-180, 180)] public float maxAngle = 25f;
+    /// <summary>The coin balance.</summary>
     public PlayerMoney? money;
+    /// <summary>The stored jetpack speed.</summary>
     public PlayerStats? playerStats;
+    /// <summary>The character's looks.</summary>
     public PlayerLookManager? playerLookmanager;
+    /// <summary>The stored level.</summary>
     public PlayerLeveling? leveling;
+    /// <summary>The muzzle flash.</summary>
     public ShootingEffect? playerShootingEffect;
+    /// <summary>The weapons the character can hold.</summary>
     public PlayerWeaponManager? weaponManager;
     /// <summary>The jetpack's animation controller.</summary>
     public Animator? jetpackAnimator;
+    /// <summary>The jetpack's shoulder weapons.</summary>
     public JetWeaponManager? jetWeapon;
 
     protected override void OnActivate()

@@ -5,15 +5,24 @@ namespace Gatefire.Game;
 /// <summary>Swaps the animated figure for the ragdoll figure and points the drag steering at the ragdoll.</summary>
 public sealed class RagdollEnabler : Component
 {
+    /// <summary>The character's model, hidden while the ragdoll shows.</summary>
     [Serialized, Required] private SceneObject heroModel = null!;
+    /// <summary>The standing figure.</summary>
     [Serialized, Required] private SceneObject regularStickman = null!;
+    /// <summary>The standing figure's look.</summary>
     [Serialized] private SceneObject? regularStickmanSkin = null;
+    /// <summary>The ragdoll figure.</summary>
     [Serialized, Required] private SceneObject ragdollStickman = null!;
+    /// <summary>The ragdoll's look.</summary>
     [Serialized] private SceneObject? ragdollStickmanSkin = null;
+    /// <summary>The ragdoll's spine, which the drag moves once the ragdoll shows.</summary>
     [Serialized] private SceneObject? spineRefference = null;
+    /// <summary>Where the jetpack hangs on the ragdoll.</summary>
     [Serialized] private SceneObject? jetpackTargetParent = null;
+    /// <summary>The jetpack moved onto the ragdoll.</summary>
     [Serialized] private SceneObject? jetpackHolder = null;
 #pragma warning disable CS0414 // scene data that no operation reads
+    /// <summary>Kept with the file; not read.</summary>
     [Serialized] private SceneObject? cameraTarget = null;
 #pragma warning restore CS0414
 

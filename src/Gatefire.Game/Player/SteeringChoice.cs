@@ -15,6 +15,7 @@ public sealed class SteeringChoice : Component
     /// <summary>Preference store key of the chosen option's name.</summary>
     public const string PreferenceKey = "CONTROLS";
 
+    /// <summary>The steering buttons, one per way of steering.</summary>
     public List<SteeringOption> options = [];
 
     /// <summary>Option used whatever the store says (scene variants for scripted runs); empty to follow the store.</summary>
@@ -46,6 +47,7 @@ public sealed class SteeringChoice : Component
     }
 
     /// <summary>Switches the chosen steering (and the objects it shows) on at the start of a run and off at its end.</summary>
+    [ContentCallback]
     public void SetSteering(bool on)
     {
         _steering = on;
@@ -68,6 +70,7 @@ public sealed class SteeringChoice : Component
     }
 
     /// <summary>The settings button: stores the next option; before the run it takes effect at once.</summary>
+    [ContentCallback]
     public void Next()
     {
         if (options.Count == 0)

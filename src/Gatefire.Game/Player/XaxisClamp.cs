@@ -5,9 +5,12 @@ namespace Gatefire.Game;
 /// <summary>Pulls its object back into a range of world x; inside the range nothing changes, outside it glides back.</summary>
 public sealed class XaxisClamp : Component
 {
+    /// <summary>Lowest world x.</summary>
     public float minX = -4f;
+    /// <summary>Highest world x.</summary>
     public float maxX = 4f;
-    public float interpolationSpeed = 5f;
+    /// <summary>How fast the object glides back, per second.</summary>
+    [Range(0, 1000)] public float interpolationSpeed = 5f;
 
     protected override void OnUpdate()
     {

@@ -12,7 +12,7 @@ namespace Gatefire.Game;
 public sealed class BulletTracer : Component
 {
     /// <summary>Full length of the tracer, head to tail, world units.</summary>
-    public float length = 1.2f;
+    [Range(0, 1000)] public float length = 1.2f;
 
     private Bullet? _bullet;
     private MeshRenderer? _mesh;
@@ -31,7 +31,7 @@ public sealed class BulletTracer : Component
                 _mesh = shape;
             }
         }
-        _width = _mesh != null ? _mesh.size.X : 0f;
+        _width = _mesh.IsLive() ? _mesh.size.X : 0f;
         // The bullet's backward axis in this object's own axes, where the shape's offset is given.
         _back = Vector3.Transform(-Vector3.UnitZ, Quaternion.Inverse(Transform.LocalRotation));
         Stretch();

@@ -11,12 +11,17 @@ namespace Gatefire.Game;
 public sealed class CameraController : Singleton<CameraController>
 {
     /// <summary>Duration of a blend in seconds, despite its name.</summary>
-    public float lerpSpeed = 1f;
+    [Range(0, 1000)] public float lerpSpeed = 1f;
     [NotSerialized] public bool isLerping;
+    /// <summary>The view rig of the run along the track.</summary>
     public SceneObject? camRunner;
+    /// <summary>The view rig of the flight.</summary>
     public SceneObject? camFlight;
+    /// <summary>The scene's main camera.</summary>
     public SceneObject? camMain;
+    /// <summary>A view rig kept with the file.</summary>
     public SceneObject? camDead;
+    /// <summary>Keeps the rigs at the character.</summary>
     public PlayerFollower? follower;
 
     private SceneObject? fromObject;

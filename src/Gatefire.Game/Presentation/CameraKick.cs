@@ -6,15 +6,17 @@ namespace Gatefire.Game;
 /// <summary>A punch of the view for a big moment (the launch): the field of view widens at once and eases back.</summary>
 public sealed class CameraKick : Component
 {
+    /// <summary>The camera whose field of view is punched.</summary>
     public Camera? view;
     /// <summary>Degrees added to the field of view at the peak.</summary>
-    public float widen = 16f;
+    [Range(0, 179)] public float widen = 16f;
     /// <summary>Seconds the view takes to settle.</summary>
-    public float settleTime = 0.8f;
+    [Range(0, 60)] public float settleTime = 0.8f;
 
     private float _restFov;
     private bool _kicking;
 
+    [ContentCallback]
     public void Kick()
     {
         if (!view.IsLive())

@@ -10,13 +10,17 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class CharacterPose : Component
 {
+    /// <summary>Whose state picks the pose.</summary>
     public Animator? animator;
     /// <summary>Pivot at the hips; the torso, head, arms and jetpack hang below it.</summary>
     public Transform? body;
     /// <summary>Pivots at the shoulders and hips; each limb's mesh hangs down from its pivot.</summary>
     public Transform? armLeft;
+    /// <summary>The right arm turned by the pose.</summary>
     public Transform? armRight;
+    /// <summary>The left leg turned by the pose.</summary>
     public Transform? legLeft;
+    /// <summary>The right leg turned by the pose.</summary>
     public Transform? legRight;
     /// <summary>Peak swing of the limbs while running, degrees.</summary>
     public float runSwing = 55f;
@@ -25,14 +29,14 @@ public sealed class CharacterPose : Component
     /// <summary>Forward lean of the body in flight, degrees.</summary>
     public float flightLean = 65f;
     /// <summary>How fast limbs ease into a new pose (per second).</summary>
-    public float blendSpeed = 14f;
+    [Range(0, 1000)] public float blendSpeed = 14f;
 
     private Vector3 _bodyRest;
     private float _lean, _armL, _armR, _legL, _legR, _armSpread, _bob;
 
     protected override void OnCreate()
     {
-        if (body != null)
+        if (body.IsLive())
         {
             _bodyRest = body.LocalPosition;
         }
@@ -86,7 +90,7 @@ public sealed class CharacterPose : Component
         _armSpread += (spread - _armSpread) * k;
         _bob += (bob - _bob) * k;
 
-        if (body != null)
+        if (body.IsLive())
         {
             body.LocalRotation = Pitch(_lean);
             body.LocalPosition = _bodyRest + new Vector3(0, _bob, 0);
@@ -102,7 +106,7 @@ public sealed class CharacterPose : Component
 
     private static void Set(Transform? limb, float pitch, float roll)
     {
-        if (limb != null)
+        if (limb.IsLive())
         {
             limb.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathX.Deg2Rad) * Pitch(pitch);
         }

@@ -16,22 +16,23 @@ public sealed class CoinFlightToHud : Component
     /// <summary>The flying image.</summary>
     public Sprite? coinSprite;
 
+    /// <summary>Colour of the flying coins.</summary>
     public Color coinColor = Color.FromHex("#FFC83D");
 
     /// <summary>Side of a flying coin, reference pixels.</summary>
-    public float coinSize = 40f;
+    [Range(0, 10000)] public float coinSize = 40f;
 
     /// <summary>Seconds from the character to the counter.</summary>
-    public float flightTime = 0.55f;
+    [Range(0.01, 60)] public float flightTime = 0.55f;
 
     /// <summary>Coins in the air at most; a coin beyond that lands at once.</summary>
-    public int poolSize = 12;
+    [Range(0, 256)] public int poolSize = 12;
 
     /// <summary>The counter's size at the top of a pop, as a multiple of its resting size.</summary>
     public float popScale = 1.22f;
 
     /// <summary>Seconds of a pop.</summary>
-    public float popTime = 0.2f;
+    [Range(0, 60)] public float popTime = 0.2f;
 
     private Slot[] _slots = [];
     private Canvas? _canvas;
@@ -94,7 +95,7 @@ public sealed class CoinFlightToHud : Component
         var world = LiveWorld;
         var scale = Scale();
         var camera = world.MainCamera;
-        var from = camera != null && camera.IsInFront(worldPosition)
+        var from = camera.IsLive() && camera.IsInFront(worldPosition)
             ? ToVector2(camera.WorldToScreenPoint(worldPosition)) / scale
             : world.ScreenSize / scale * 0.5f;
         for (var i = 0; i < _slots.Length; i++)

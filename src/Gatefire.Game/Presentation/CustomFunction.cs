@@ -10,6 +10,7 @@ public sealed class CustomFunction : DataAsset
     public float testValue;
     /// <summary>Last result of <see cref="TEST"/>.</summary>
     public float testOutcome;
+    /// <summary>The curve evaluated.</summary>
     public Curve curve = Curve.Linear(0f, 0f, 1f, 1000f);
 
     /// <summary>The curve's value at <paramref name="input"/>; logs every call.</summary>

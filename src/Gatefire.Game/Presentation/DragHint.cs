@@ -29,16 +29,16 @@ public sealed class DragHint : Component
     public int level;
 
     /// <summary>Reference pixels the hand travels either side of its rest.</summary>
-    public float travel = 150f;
+    [Range(0, 100000)] public float travel = 150f;
 
     /// <summary>Seconds of one sweep there and back.</summary>
-    public float period = 1.6f;
+    [Range(0.01, 60)] public float period = 1.6f;
 
     /// <summary>Sideways pointer travel, window pixels, that counts as a drag.</summary>
-    public float dragPixels = 12f;
+    [Range(0, 100000)] public float dragPixels = 12f;
 
     /// <summary>Seconds a still, held pointer takes to count as steering (the follow control steers so).</summary>
-    public float holdSeconds = 0.4f;
+    [Range(0, 60)] public float holdSeconds = 0.4f;
 
     private Vector2 _rest;
     private bool _showing;
@@ -66,6 +66,7 @@ public sealed class DragHint : Component
     }
 
     /// <summary>Shows the hint when the run is on its level and the control suits it; for the start callbacks.</summary>
+    [ContentCallback]
     public void Show()
     {
         if (_done || PlayerLeveling.OfScenePlayer() != level)
@@ -88,6 +89,7 @@ public sealed class DragHint : Component
     }
 
     /// <summary>Takes the hint away for good.</summary>
+    [ContentCallback]
     public void Hide()
     {
         _showing = false;

@@ -11,16 +11,16 @@ namespace Gatefire.Game;
 public sealed class HitFlash : Component
 {
     /// <summary>Seconds from the hit to the colours being back.</summary>
-    public float duration = 0.1f;
+    [Range(0, 60)] public float duration = 0.1f;
 
     /// <summary>How far towards white the shapes go at the hit (0..1).</summary>
-    public float strength = 0.8f;
+    [Range(0, 1)] public float strength = 0.8f;
 
     /// <summary>A white sprite over a panel, clear at rest.</summary>
     public SpriteRenderer? overlay;
 
     /// <summary>The overlay's opacity at the hit.</summary>
-    public float overlayAlpha = 0.6f;
+    [Range(0, 1)] public float overlayAlpha = 0.6f;
 
     /// <summary>A big hit also shows its damage as a floating number (bombs; a gate's hits always add one).</summary>
     public bool showDamage;

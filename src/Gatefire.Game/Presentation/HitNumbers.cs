@@ -21,15 +21,17 @@ public sealed class HitNumbers : Component
     public float threshold = 3f;
 
     /// <summary>Labels in the air at most.</summary>
-    public int poolSize = 8;
+    [Range(0, 256)] public int poolSize = 8;
 
     /// <summary>Seconds a number shows.</summary>
-    public float duration = 0.6f;
+    [Range(0, 60)] public float duration = 0.6f;
 
     /// <summary>World units a number rises.</summary>
-    public float rise = 1.2f;
+    [Range(-1000, 1000)] public float rise = 1.2f;
 
-    public float fontSize = 34f;
+    /// <summary>Text size of a number, in points.</summary>
+    [Range(1, 1000)] public float fontSize = 34f;
+    /// <summary>Colour of the numbers.</summary>
     public Color color = Color.FromHex("#FFE066");
 
     /// <summary>Seconds after a hit during which the next hit on the same target adds to its number.</summary>
@@ -87,7 +89,7 @@ public sealed class HitNumbers : Component
         }
         for (var j = 0; j < _labels.Length; j++)
         {
-            if (target != null && ReferenceEquals(_source[j], target) && _age[j] >= 0f && _age[j] < mergeWindow)
+            if (target.IsLive() && ReferenceEquals(_source[j], target) && _age[j] >= 0f && _age[j] < mergeWindow)
             {
                 _sum[j] += damage;
                 SetText(j);
@@ -103,7 +105,7 @@ public sealed class HitNumbers : Component
         _source[i] = target;
         SetText(i);
         // Untied hits go a little to one side or the other, so a stream of them does not stack into one blot.
-        _from[i] = target != null ? at : at + new Vector3((i % 3 - 1) * 0.35f, 0f, 0f);
+        _from[i] = target.IsLive() ? at : at + new Vector3((i % 3 - 1) * 0.35f, 0f, 0f);
         _age[i] = 0f;
         Place(i);
     }

@@ -27,7 +27,7 @@ public sealed class JetpackPose : Component
 
     protected override void OnCreate()
     {
-        if (pack != null)
+        if (pack.IsLive())
         {
             _rest = pack.LocalScale;
         }
@@ -35,7 +35,7 @@ public sealed class JetpackPose : Component
 
     protected override void OnLateUpdate()
     {
-        if (!animator.IsLive() || pack == null)
+        if (!animator.IsLive() || !pack.IsLive())
         {
             return;
         }

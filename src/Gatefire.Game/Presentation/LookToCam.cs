@@ -11,7 +11,7 @@ public sealed class LookToCam : Component
     public void RotateToCam()
     {
         var cam = LiveWorld.MainCamera;
-        if (cam == null)
+        if (!cam.IsLive())
         {
             return;
         }

@@ -8,7 +8,8 @@ public sealed class MoveOverTime : Component
 {
     /// <summary>World direction; its length scales the speed.</summary>
     public Vector3 direction;
-    public float speed;
+    /// <summary>World units per second along <see cref="direction"/>.</summary>
+    [Range(-100000, 100000)] public float speed;
     private bool _shouldMove;
 
     public void SetShouldMove(bool value) => _shouldMove = value;

@@ -10,7 +10,7 @@ namespace Gatefire.Game;
 public sealed class MuzzleFlash : Component
 {
     /// <summary>Seconds the flash stays up.</summary>
-    public float duration = 0.05f;
+    [Range(0, 60)] public float duration = 0.05f;
 
     private MeshRenderer[] _shapes = [];
     private Color[] _colors = [];
@@ -31,6 +31,7 @@ public sealed class MuzzleFlash : Component
     }
 
     /// <summary>Shows the flash; for the weapon's shot callbacks.</summary>
+    [ContentCallback]
     public void Flash()
     {
         _left = duration;

@@ -5,8 +5,11 @@ namespace Gatefire.Game;
 /// <summary>Keeps its object at the followed object's position, optionally at a fixed height and at x = 0.</summary>
 public sealed class PlayerFollower : Component
 {
+    /// <summary>The object followed.</summary>
     public Transform? playerRefference;
+    /// <summary>Hold y at <see cref="stayAtHeight"/> instead of following up and down.</summary>
     public bool stayAtFixedHeight;
+    /// <summary>The y held with <see cref="stayAtFixedHeight"/>.</summary>
     public float stayAtHeight;
     /// <summary>Keep x at 0 instead of following sideways.</summary>
     public bool ignoreX;

@@ -10,21 +10,23 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class PopUpAnimation : Component
 {
+    /// <summary>Grow from nothing rather than from the resting size.</summary>
     public bool startFromZeroScale;
+    /// <summary>Keep pulsing after the first grow.</summary>
     public bool shouldLoop;
+    /// <summary>Wait <see cref="predelayValue"/> seconds before the first grow.</summary>
     public bool predelay;
     /// <summary>Seconds before the first grow (editor range 0–1).</summary>
-    public float predelayValue;
+    [Range(0, 60)] public float predelayValue;
     /// <summary>Peak size as a multiple of the resting scale (editor range 1–1.3).</summary>
     public float scaleMultiplier;
     /// <summary>Start size of each later loop pulse when starting from zero (editor range 0.6–1).</summary>
     public float pulsingMinimum = 0.9f;
     /// <summary>Seconds of each grow and each shrink (editor range 0.01–0.5).</summary>
-    public float animationDuration;
+    [Range(0, 60)] public float animationDuration;
     /// <summary>Hold between grow and shrink, seconds (editor range 0.01–1).</summary>
-    public float waitTime;
+    [Range(0, 60)] public float waitTime;
 
-    private Transform rectTransform = null!;
     private Vector3 defaultScale = Vector3.One;
 
     private bool clickAnimation;
@@ -34,8 +36,7 @@ public sealed class PopUpAnimation : Component
 
     protected override void OnCreate()
     {
-        rectTransform = Transform;
-        defaultScale = rectTransform.LocalScale;
+        defaultScale = Transform.LocalScale;
     }
 
     protected override void OnActivate() => StartRoutine(AnimatePopUp(false));
@@ -60,7 +61,7 @@ public sealed class PopUpAnimation : Component
             {
                 if (startFromZeroScale)
                 {
-                    rectTransform.LocalScale = Vector3.Zero;
+                    Transform.LocalScale = Vector3.Zero;
                 }
                 yield return Wait.Seconds(predelayValue);
                 if (startFromZeroScale)
@@ -91,7 +92,7 @@ public sealed class PopUpAnimation : Component
                 Apply(scaleMultiplier + (1f - scaleMultiplier) * Progress());
                 yield return null;
             }
-            rectTransform.LocalScale = defaultScale;
+            Transform.LocalScale = defaultScale;
             if (!shouldLoop)
             {
                 yield break;
@@ -107,5 +108,5 @@ public sealed class PopUpAnimation : Component
 
     private float Progress() => animationDuration > 0f ? Math.Clamp((float)((Now - startTime) / animationDuration), 0f, 1f) : 1f;
 
-    private void Apply(float s) => rectTransform.LocalScale = defaultScale * s;
+    private void Apply(float s) => Transform.LocalScale = defaultScale * s;
 }

@@ -14,13 +14,16 @@ public sealed class StatChangeText : Component
     public WorldText? label;
 
     /// <summary>Seconds from the pass until it has faded.</summary>
-    public float duration = 1.1f;
+    [Range(0, 60)] public float duration = 1.1f;
 
     /// <summary>World units it rises over its life.</summary>
-    public float rise = 1.4f;
+    [Range(-1000, 1000)] public float rise = 1.4f;
 
+    /// <summary>Colour of a gain.</summary>
     public Color positiveColor = Color.FromHex("#36D26A");
+    /// <summary>Colour of a loss.</summary>
     public Color negativeColor = Color.FromHex("#FF4D4D");
+    /// <summary>Colour of a change of zero.</summary>
     public Color zeroColor = Color.FromHex("#9AA3AD");
 
     private Vector3 _start;

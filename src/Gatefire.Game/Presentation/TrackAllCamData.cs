@@ -5,6 +5,7 @@ namespace Gatefire.Game;
 /// <summary>Copies another object's world pose and local scale onto its own object every frame.</summary>
 public sealed class TrackAllCamData : Component
 {
+    /// <summary>The object whose pose is copied.</summary>
     public Transform? targetObject;
 
     protected override void OnUpdate()

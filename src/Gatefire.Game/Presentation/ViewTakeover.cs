@@ -8,6 +8,7 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class ViewTakeover : Component
 {
+    /// <summary>The camera that stands down while the rig is the view.</summary>
     public Camera? replaced;
 
     protected override void OnActivate()

@@ -5,13 +5,16 @@ namespace Gatefire.Game;
 /// <summary>An on/off row of the settings panel for full screen or reduced motion: stores, applies and shows it.</summary>
 public sealed class DisplaySwitch : Component
 {
+    /// <summary>Which display setting the switch flips.</summary>
     public DisplaySetting setting = DisplaySetting.FullScreen;
 
     /// <summary>Shows the state.</summary>
     public UiText? stateLabel;
 
+    /// <summary>The label while the setting is on.</summary>
     public string onText = "On";
 
+    /// <summary>The label while the setting is off.</summary>
     public string offText = "Off";
 
     private bool _shown;
@@ -28,6 +31,7 @@ public sealed class DisplaySwitch : Component
     }
 
     /// <summary>Switches the setting over.</summary>
+    [ContentCallback]
     public void Toggle()
     {
         var services = LiveWorld.Services;

@@ -6,10 +6,11 @@ namespace Gatefire.Game;
 /// <summary>One volume row of the settings panel: − and + step the stored volume and the label shows it.</summary>
 public sealed class VolumeSetting : Component
 {
+    /// <summary>Which volume the control sets.</summary>
     public SoundCategory category = SoundCategory.Master;
 
     /// <summary>Percent per press.</summary>
-    public int step = 10;
+    [Range(1, 100)] public int step = 10;
 
     /// <summary>Shows the volume.</summary>
     public UiText? label;
@@ -23,9 +24,11 @@ public sealed class VolumeSetting : Component
     protected override void OnActivate() => Show();
 
     /// <summary>One step louder.</summary>
+    [ContentCallback]
     public void Up() => Change(step);
 
     /// <summary>One step quieter; the bottom is silence.</summary>
+    [ContentCallback]
     public void Down() => Change(-step);
 
     private void Change(int by)

@@ -69,6 +69,7 @@ public class PlayerWeaponManager : Component
     }
 
     /// <summary>Switches the player's weapon on or off; for callback lists.</summary>
+    [ContentCallback]
     public void SetWeaponActive(bool status) => weaponFeature?.SetActive(status);
 
     /// <summary>Pops the current weapon model (a positive stats gate was passed); nothing before the first equip.</summary>

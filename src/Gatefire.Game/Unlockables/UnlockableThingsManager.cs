@@ -21,12 +21,12 @@ public class UnlockableThingsManager : Component
     /// <summary>Fills the announcement with the thing and remembers the unlock.</summary>
     public void SetUnlockedSomething(UnlockableThing thing)
     {
-        if (unlockedNameLabel != null)
+        if (unlockedNameLabel.IsLive())
         {
             unlockedNameLabel.text = thing.thingName;
         }
         // A thing without an icon keeps the panel's own picture rather than a blank square.
-        if (unlockedIcon != null && thing.thingIcon != null)
+        if (unlockedIcon.IsLive() && thing.thingIcon != null)
         {
             unlockedIcon.sprite = thing.thingIcon;
         }

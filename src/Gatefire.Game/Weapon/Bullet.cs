@@ -10,7 +10,7 @@ namespace Gatefire.Game;
 public sealed class Bullet : Component
 {
     /// <summary>Units per second.</summary>
-    public float speed = 30f;
+    [Range(0, 100000)] public float speed = 30f;
 
     /// <summary>Distance flown so far.</summary>
     [NotSerialized]
@@ -18,10 +18,10 @@ public sealed class Bullet : Component
 
     /// <summary>Flown distance after which the bullet removes itself; always the settings' range.</summary>
     [NotSerialized]
-    public float maxDistance;
+    [Range(0, 100000)] public float maxDistance;
 
     /// <summary>Damage that targets subtract (or add).</summary>
-    public float damage = 1f;
+    [Range(0, 1000000)] public float damage = 1f;
 
     /// <summary>The bullet moves only while set.</summary>
     [NotSerialized]
@@ -68,7 +68,7 @@ public sealed class Bullet : Component
         isActive = true;
         _ = distance;
         maxDistance = DestroyDistance();
-        if (Transform.Parent != null)
+        if (Transform.Parent.IsLive())
         {
             Transform.SetParent(null, keepWorldPose: true);
         }

@@ -89,11 +89,11 @@ public class PlayerWeapon : Component
         {
             if (damageSO != null)
             {
-                currentDamage += damageSO.GetCurrentValue();
+                currentDamage += damageSO.GetCurrentValue(LiveWorld.Services.Preferences);
             }
             if (fireRateSO != null)
             {
-                currentFireRate += fireRateSO.GetCurrentValue();
+                currentFireRate += fireRateSO.GetCurrentValue(LiveWorld.Services.Preferences);
             }
         }
         CheckMinimums();
@@ -115,6 +115,7 @@ public class PlayerWeapon : Component
     }
 
     /// <summary>Shows the weapon and (re)starts it with one routine, or stops it and hides it.</summary>
+    [ContentCallback]
     public void SetActive(bool status)
     {
         if (status)

@@ -8,7 +8,7 @@ namespace Gatefire.Game;
 public class ShootingEffect : Component
 {
     /// <summary>Seconds of each half of the tilt.</summary>
-    public float lerpDuration = 0.1f;
+    [Range(0, 60)] public float lerpDuration = 0.1f;
 
     /// <summary>The object whose world rotation is animated.</summary>
     public SceneObject? toAffect;
@@ -17,6 +17,7 @@ public class ShootingEffect : Component
     private readonly WaitSeconds _hold = new(0.1f);
 
     /// <summary>Cuts off a running tilt and starts again; for callback lists and animation events.</summary>
+    [ContentCallback]
     public void BounceEffect()
     {
         StopAllRoutines();

@@ -13,7 +13,7 @@ public sealed class TripleBullets : Component
     {
         foreach (var b in bullets)
         {
-            if (b != null)
+            if (b.IsLive())
             {
                 b.damage = damage;
             }

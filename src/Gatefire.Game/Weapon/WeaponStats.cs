@@ -9,13 +9,13 @@ namespace Gatefire.Game;
 public sealed class WeaponStats : DataAsset
 {
     /// <summary>Base distance stat (0 to 50). Shown and clamped, but a bullet's range comes from the settings.</summary>
-    public float distance;
+    [Range(0.1, 100000)] public float distance;
 
     /// <summary>Base damage of one bullet.</summary>
-    public float damage;
+    [Range(0, 1000000)] public float damage;
 
     /// <summary>Base fire rate; the shooting routine adds rate / 500 to its accumulator each frame.</summary>
-    public float fireRate;
+    [Range(0.1, 10000)] public float fireRate;
 
     /// <summary>What one shot spawns: a single bullet or a bullet group.</summary>
     public Template? bulletTemplate;
@@ -24,17 +24,17 @@ public sealed class WeaponStats : DataAsset
     public bool hasPauses;
 
     /// <summary>Volley budget: each bullet of a volley spends one frame time of it.</summary>
-    public float fireTime;
+    [Range(0, 60)] public float fireTime;
 
     /// <summary>Seconds of pause after each volley.</summary>
-    public float pauseTime;
+    [Range(0, 60)] public float pauseTime;
 
     /// <summary>Burst mode: bursts of <see cref="riffleLimitNumber"/> bullets.</summary>
     public bool riffleLimited;
 
     /// <summary>Bullets per burst.</summary>
-    public int riffleLimitNumber;
+    [Range(0, 1000)] public int riffleLimitNumber;
 
     /// <summary>Whole seconds of pause after each burst.</summary>
-    public int pauseAfterRiffle;
+    [Range(0, 1000)] public int pauseAfterRiffle;
 }

@@ -32,7 +32,7 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("run", "unknown command 'run' (expected play, sim or shot)")]
+    [InlineData("run", "unknown command 'run' (expected play, sim, shot or check)")]
     [InlineData("sim", "sim needs --frames N")]
     [InlineData("sim --frames", "--frames needs a value")]
     [InlineData("sim --frames ten", "--frames must be a whole number of 0 or more, not 'ten'")]
@@ -57,6 +57,8 @@ public class CommandLineTests
     [InlineData("sim --frames 900 --pilot hands-off", "--pilot needs --autoplay (it says how the bot flies)")]
     [InlineData("sim --frames 900 --autoplay --pilot wild", "--pilot must be bot, hands-off or mines-only, not 'wild'")]
     [InlineData("sim --frames 1 --content /no/such/folder", "--content: the folder /no/such/folder does not exist")]
+    [InlineData("sim --frames 1 --record x.txt", "unknown option '--record' for sim")]
+    [InlineData("check --scene Level", "unknown option '--scene' for check (it takes --content)")]
     public void Bad_command_lines_exit_2_with_one_line(string line, string message)
     {
         Assert.StartsWith(message, Assert.Throws<UsageException>(() => CommandLine.Parse(Split(line))).Message);
@@ -103,6 +105,18 @@ public class CommandLineTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("/no/such/folder/x.txt", "--record: /no/such/folder/x.txt cannot be written")]
+    [InlineData("/proc", "--record: /proc cannot be written (it is a folder)")]
+    public void A_recording_that_cannot_be_written_is_refused_in_one_line_before_the_window_opens(string path, string message)
+    {
+        var (status, stdout, stderr) = Run(["play", "--record", path, "--data-dir", "/no/such/data"]);
+
+        Assert.Equal((2, ""), (status, stdout));
+        Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith("gatefire: " + message, stderr);
     }
 
     [Fact]

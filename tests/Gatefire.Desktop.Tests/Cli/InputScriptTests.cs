@@ -47,6 +47,13 @@ public class InputScriptTests
     [InlineData("5 key LEFT", 1, "key needs a key name and down or up")]
     [InlineData("5 key TAB down", 1, "unknown key 'TAB'")]
     [InlineData("5 key LEFT pressed", 1, "a key goes 'down' or 'up', not 'pressed'")]
+    [InlineData("5 dt", 1, "dt needs the frame's time step in seconds")]
+    [InlineData("5 dt -0.01", 1, "a time step must be seconds from 0 to 0.1, not '-0.01'")]
+    [InlineData("5 dt 0.5", 1, "a time step must be seconds from 0 to 0.1, not '0.5'")]
+    [InlineData("5 dt NaN", 1, "a time step must be seconds from 0 to 0.1, not 'NaN'")]
+    [InlineData("5 dt 0.02\n5 dt 0.03", 2, "frame 5 has a time step already")]
+    [InlineData("5 screen 1280", 1, "screen needs the window's width and height in pixels")]
+    [InlineData("5 screen 0 720", 1, "the window's width and height must be from 1 to 16384 pixels")]
     public void A_bad_line_names_its_number_and_the_reason(string text, int line, string reason)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "moves.txt"));
@@ -67,7 +74,7 @@ public class InputScriptTests
 
             Assert.Equal(2, status);
             Assert.Equal("", stdout);
-            Assert.Equal($"gatefire: bad input script: {file}:2: unknown action 'fly' (expected click, down, move, up or key)", stderr.TrimEnd());
+            Assert.Equal($"gatefire: bad input script: {file}:2: unknown action 'fly' (expected click, down, move, up, key, dt or screen)", stderr.TrimEnd());
         }
         finally
         {
@@ -161,6 +168,25 @@ public class InputScriptTests
                 (false, new Vector2(120, 50), Vector2.Zero, false),
             ],
             seen);
+    }
+
+    [Fact]
+    public void Dt_and_screen_lines_set_a_frame_s_time_step_and_the_window_size_from_then_on()
+    {
+        var data = Directory.CreateTempSubdirectory("gatefire-steps-").FullName;
+        try
+        {
+            var options = new CommandOptions { Command = CommandKind.Sim, Scene = "Sandbox", DataDir = data, Frames = 4 };
+            using var session = GameSession.Open(options, new HapticsRecorder());
+            HostFrame.Scripted(session, InputScript.Parse("2 dt 0.05\n3 dt 0\n3 screen 640 360")).RunCommand(options);
+
+            Assert.Equal(2f / 60f + 0.05f, (float)session.World.Time.UnscaledTime, 5);
+            Assert.Equal(new Vector2(640, 360), session.World.ScreenSize);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     [Fact]

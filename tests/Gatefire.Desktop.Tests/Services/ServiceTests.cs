@@ -52,6 +52,73 @@ public sealed class ServiceTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_link_in_place_of_the_analytics_file_is_kept_aside_not_followed()
+    {
+        var outside = Path.Combine(Directory.CreateTempSubdirectory("gatefire-outside-").FullName, "elsewhere.txt");
+        File.WriteAllText(outside, "not the game's\n");
+        File.CreateSymbolicLink(Path.Combine(_folder, AnalyticsFile.FileName), outside);
+        var capture = new LogCapture();
+        Log.AddSink(capture);
+        try
+        {
+            var sdk = new AnalyticsFile(_folder);
+            sdk.NotifyLevel(LevelProgress.Started, "normal", 1, "");
+            sdk.NotifyLevel(LevelProgress.Completed, "normal", 1, "");
+        }
+        finally
+        {
+            Log.RemoveSink(capture);
+        }
+
+        Assert.Equal("not the game's\n", File.ReadAllText(outside));
+        var file = new FileInfo(Path.Combine(_folder, AnalyticsFile.FileName));
+        Assert.Null(file.LinkTarget);
+        Assert.Equal(2, File.ReadAllLines(file.FullName).Length);
+        var kept = Assert.Single(Directory.GetFiles(_folder, AnalyticsFile.FileName + ".link-*"));
+        Assert.Equal(outside, new FileInfo(kept).LinkTarget);
+        Assert.StartsWith("analytics: analytics.jsonl was a link", Assert.Single(capture.Messages(LogLevel.Warning)));
+        Directory.Delete(Path.GetDirectoryName(outside)!, recursive: true);
+    }
+
+    [Fact]
+    public void A_full_analytics_file_moves_down_and_at_most_three_earlier_ones_are_kept()
+    {
+        var sdk = new AnalyticsFile(_folder, maxBytes: 1000);
+        for (var i = 0; i < 100; i++)
+        {
+            sdk.NotifyLevel(LevelProgress.Started, "normal", i, "");
+        }
+
+        var files = Directory.GetFiles(_folder).Select(f => Path.GetFileName(f)).Order().ToArray();
+        Assert.Equal(["analytics.1.jsonl", "analytics.2.jsonl", "analytics.3.jsonl", "analytics.jsonl"], files);
+        Assert.All(files, f => Assert.InRange(new FileInfo(Path.Combine(_folder, f)).Length, 1, 1200));
+        var last = File.ReadAllLines(Path.Combine(_folder, "analytics.jsonl"))[^1];
+        Assert.Equal(99, JsonDocument.Parse(last).RootElement.GetProperty("level").GetInt64());
+    }
+
+    [Theory]
+    [InlineData(false, long.MaxValue)]
+    [InlineData(true, 100_000)]
+    public void No_analytics_line_is_written_while_progress_cannot_be_saved_or_the_disk_is_nearly_full(bool progressSaved, long freeBytes)
+    {
+        var capture = new LogCapture();
+        Log.AddSink(capture);
+        try
+        {
+            var sdk = new AnalyticsFile(_folder, progressSaved: () => progressSaved, freeBytes: () => freeBytes);
+            sdk.NotifyLevel(LevelProgress.Started, "normal", 1, "");
+            sdk.NotifyLevel(LevelProgress.Completed, "normal", 1, "");
+        }
+        finally
+        {
+            Log.RemoveSink(capture);
+        }
+
+        Assert.False(File.Exists(Path.Combine(_folder, AnalyticsFile.FileName)));
+        Assert.StartsWith("analytics: not writing", Assert.Single(capture.Messages(LogLevel.Warning)));
+    }
+
     [Theory]
     [InlineData("/tmp/a file; rm -rf ~ && echo $(whoami) `id` | cat > x")]
     [InlineData("file:///home/me/grid save data.json")]

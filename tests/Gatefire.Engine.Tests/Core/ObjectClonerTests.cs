@@ -52,7 +52,6 @@ public sealed class ObjectClonerTests
         B,
     }
 
-    // A type's first copies go through reflection, later ones through a compiled copy: both are checked.
     [Fact]
     public void Each_kind_of_field_is_copied_remapped_into_the_copy_or_shared_as_a_load_would()
     {
@@ -81,14 +80,20 @@ public sealed class ObjectClonerTests
         k.notCopied = 8;
         k.Runtime = 9;
 
-        Check(ObjectCloner.Clone(root));
-        for (var i = 0; i < 40 && !ObjectCloner.HasCompiledCopy(typeof(Kinds)); i++)
-        {
-            ObjectCloner.Clone(root);
-            Thread.Sleep(i < 20 ? 0 : 50);
-        }
-        Assert.True(ObjectCloner.HasCompiledCopy(typeof(Kinds)));
-        Check(ObjectCloner.Clone(root));
+        var copy = ObjectCloner.Clone(root);
+        Check(copy);
+
+        // A pooled copy changed in play is set back from its template in place, as a fresh clone would be.
+        var used = copy.GetComponent<Kinds>()!;
+        (used.speed, used.label, used.row, used.numbers, used.Secret, used.anchor) = (0f, "worn", new Row(), [9], 1, null);
+        used.parts.Clear();
+        used.Enabled = false;
+        copy.FindChild("Child")!.Transform.LocalPosition = new Vector3(5, 5, 5);
+        ObjectCloner.CopyOnto(root, copy);
+        Check(copy);
+        Assert.Same(used, copy.GetComponent<Kinds>());
+        Assert.True(used.Enabled);
+        Assert.Equal(Vector3.Zero, copy.FindChild("Child")!.Transform.LocalPosition);
 
         void Check(SceneObject copy)
         {
@@ -112,5 +117,18 @@ public sealed class ObjectClonerTests
             Assert.Equal([1, 2], c.numbers);
             Assert.Equal((7, 0, 0), (c.Secret, c.notCopied, c.Runtime));
         }
+    }
+
+    [Fact]
+    public void A_copy_of_another_shape_is_not_reset_from_a_template()
+    {
+        var template = new SceneObject("T");
+        template.AddComponent<Part>();
+        var other = ObjectCloner.Clone(template);
+        new SceneObject("Extra").Transform.SetParent(other.Transform, keepWorldPose: false);
+        Assert.Throws<ArgumentException>(() => ObjectCloner.CopyOnto(template, other));
+        var wrongKind = new SceneObject("T");
+        wrongKind.AddComponent<Kinds>();
+        Assert.Throws<ArgumentException>(() => ObjectCloner.CopyOnto(template, wrongKind));
     }
 }

@@ -20,6 +20,7 @@ public sealed class TemplateTests
         public int Runtime { get => _runtime; set => _runtime = value; }
         public int hits;
 
+        [ContentCallback]
         public void Hit() => hits++;
     }
 

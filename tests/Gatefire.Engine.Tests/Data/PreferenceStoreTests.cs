@@ -77,6 +77,33 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("now a string", store.GetString("k"));
     }
 
+    [Theory]
+    [InlineData("""{"int": 2147483647}""", 10000, "2147483647")]
+    [InlineData("""{"int": -2147483648}""", 0, "-2147483648")]
+    [InlineData("""{"float": 3.5}""", 3, "the float 3.5")]
+    [InlineData("""{"float": "NaN"}""", 7, "the float NaN")]
+    [InlineData("""{"string": "five"}""", 7, "the string \"five\"")]
+    [InlineData("""{"string": "12"}""", 12, "the string \"12\"")]
+    public void A_whole_number_out_of_range_or_of_another_type_is_brought_into_range_once_and_the_file_kept_aside(string entry, int expected, string shown)
+    {
+        File.WriteAllText(MainFile, """{"version": 1, "entries": {"LEVEL": """ + entry + """, "other": {"int": 4}}}""");
+
+        using (var store = PreferenceStore.Open(_folder))
+        {
+            Assert.Equal(expected, store.GetIntInRange("LEVEL", 0, 10000, defaultValue: 7));
+            Assert.Equal(expected, store.GetIntInRange("LEVEL", 0, 10000, defaultValue: 7));
+            Assert.Equal(4, store.GetIntInRange("other", 0, 10000));
+        }
+
+        var (level, warning) = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.StartsWith($"Preferences: LEVEL was {shown}, not a whole number from 0 to 10000; it is now {expected} (the file as it was is kept as {PreferenceStore.FileName}.corrupt-", warning);
+        static string Bare(string json) => string.Concat(json.Where(c => !char.IsWhiteSpace(c)));
+        Assert.Contains(Bare(entry), Bare(File.ReadAllText(Assert.Single(CorruptCopies()))));
+        using var reopened = PreferenceStore.Open(_folder);
+        Assert.Equal(expected, reopened.GetInt("LEVEL"));
+    }
+
     [Fact]
     public void Deleted_keys_stay_deleted_after_a_restart()
     {

@@ -59,17 +59,26 @@ public sealed class PlayerMoneyTests : IDisposable
     [InlineData(10, -25, -15, 0)]
     // Held at the ends of the range instead of wrapping round to the other sign.
     [InlineData(int.MaxValue - 5, 10, int.MaxValue, 10)]
-    [InlineData(int.MinValue + 5, -10, int.MinValue, 0)]
+    [InlineData(5, int.MinValue, int.MinValue + 5, 0)]
+    [InlineData(-20, int.MinValue, int.MinValue, 0)]
     public void A_change_is_stored_saved_shown_and_announced_and_only_gains_count_as_collected(int stored, int change, int balance, int collected)
     {
         var wallet = Wallet(stored);
-        Assert.Equal(stored.ToString(), _label.text);
+        Assert.Equal(Math.Max(stored, 0).ToString(), _label.text);
         wallet.ChangeMoney(change);
         Assert.Equal(balance, wallet.GetCurrentMoney());
         Assert.Equal(balance, Saved());
         Assert.Equal(balance.ToString(System.Globalization.CultureInfo.CurrentCulture), _label.text);
         Assert.Equal([balance], _announced);
         Assert.Equal(collected, wallet.collectedInThisLevel);
+    }
+
+    [Fact]
+    public void A_negative_stored_balance_starts_at_0_with_a_warning()
+    {
+        var wallet = Wallet(-100);
+        Assert.Equal((0, "0", 0), (wallet.GetCurrentMoney(), _label.text, _t.Preferences.GetInt("PLAYERMONEY", -1)));
+        Assert.Contains(_t.LogLines.Messages(LogLevel.Warning), m => m.StartsWith("Preferences: PLAYERMONEY was -100, not a whole number from 0 to 2147483647; it is now 0", StringComparison.Ordinal));
     }
 
     [Fact]

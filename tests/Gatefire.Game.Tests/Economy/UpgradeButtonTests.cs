@@ -96,8 +96,32 @@ public sealed class UpgradeButtonTests : IDisposable
 
         card.Button.BUTTON_LOGIC();
         Assert.Equal(after, _wallet.GetCurrentMoney());
-        Assert.Equal(level, card.Button.itemToTrack.GetLevel());
+        Assert.Equal(level, card.Button.itemToTrack.GetLevel(_t.Preferences));
         Assert.Equal($"Lvl {level}", card.Level.text);
+    }
+
+    [Theory]
+    // stored level, stored balance, price factor, then: level shown, price shown, balance and level after two presses
+    [InlineData(int.MaxValue, 100, 100f, 10000, 1500150, 100, 10000)]
+    [InlineData(int.MinValue, 100, 100f, 0, 150, 100, 0)]
+    [InlineData(-5, 1000, 100f, 0, 150, 550, 2)]
+    [InlineData(10000, int.MaxValue, 0f, 10000, 0, int.MaxValue, 10000)]
+    [InlineData(3, -100, 100f, 3, 600, 0, 3)]
+    [InlineData(9999, 1000, 0f, 9999, 0, 1000, 10000)]
+    public void Stored_levels_and_balances_out_of_range_cannot_make_a_price_or_the_balance_wrap(
+        int storedLevel, int storedBalance, float priceFactor, int level, int price, int balanceAfter, int levelAfter)
+    {
+        _t.Preferences.SetInt("Damagelevel", storedLevel);
+        _t.Preferences.SetInt("PLAYERMONEY", storedBalance);
+        Menu(storedBalance, Item("Damage", priceFactor, 0.5f));
+        var card = CardOf("Damage");
+        Assert.Equal(($"Lvl {level}", price.ToString(System.Globalization.CultureInfo.CurrentCulture)), (card.Level.text, card.Price.text));
+
+        card.Button.BUTTON_LOGIC();
+        card.Button.BUTTON_LOGIC();
+
+        Assert.Equal((balanceAfter, levelAfter), (_wallet.GetCurrentMoney(), card.Button.itemToTrack.GetLevel(_t.Preferences)));
+        Assert.Equal(balanceAfter, _t.Preferences.GetInt("PLAYERMONEY"));
     }
 
     [Fact]
@@ -116,7 +140,7 @@ public sealed class UpgradeButtonTests : IDisposable
         }
 
         Assert.Equal(299, _wallet.GetCurrentMoney());
-        Assert.Equal(1, card.Button.itemToTrack.GetLevel());
+        Assert.Equal(1, card.Button.itemToTrack.GetLevel(_t.Preferences));
         // The dark overlay says it already: no banner was asked for.
         Assert.Null(OnScreenMessage.Existing);
         Assert.Contains(xs, x => x < -240f);

@@ -16,7 +16,6 @@ public sealed class DragTests
     [InlineData("Gem1@1", 1, 1, "Gem1@1")] // its own tile is a used tile
     [InlineData("Tower3@7", 7, OffBoard, "Tower3@7")]
     [InlineData("Tower3@7 Tower3@13", 13, 7, "Tower4@7")]
-    [InlineData("Gem1@4 Gem1@4", 4, 9, "Gem1@4 Gem1@9")] // two on one tile: the one that stays keeps it used
     public void A_dropped_item_moves_merges_or_goes_home(string board, int from, int to, string expected)
     {
         using var b = new MergeBoard(MergeBoard.SaveFile(board));

@@ -7,7 +7,6 @@ public sealed class SaveTests
 {
     [Theory]
     [InlineData("Gem2@3 Tower1@7 Gem5@25")]
-    [InlineData("Gem1@4 Tower2@4")] // two records on one tile: both items stand on it
     public void A_good_file_puts_its_items_back_and_is_rewritten_with_the_same_board(string board)
     {
         using var b = new MergeBoard(MergeBoard.SaveFile(board), load: false);
@@ -20,6 +19,32 @@ public sealed class SaveTests
         Assert.Equal(1, b.Writes);
         Assert.Equal(b.Live(), b.Saved());
         Assert.Null(b.Message());
+    }
+
+    [Fact]
+    public void Records_sharing_a_tile_keep_one_item_there_and_the_others_move_to_free_tiles_with_a_warning()
+    {
+        using var b = new MergeBoard(MergeBoard.SaveFile("Gem1@4 Tower2@4 Gem3@1 Gem2@4"), load: false);
+
+        b.T.StepSeconds(2f);
+
+        Assert.Equal("Gem1@4 Gem2@3 Gem3@1 Tower2@2", b.Live());
+        Assert.Equal(b.Live(), b.Saved());
+        Assert.Contains("gridSaveData.json put 2 items on a tile another item held; they were moved to free tiles.", b.T.LogLines.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_record_for_a_taken_tile_on_a_full_board_is_kept_in_the_file_set_aside()
+    {
+        var full = string.Join(" ", Enumerable.Range(1, 25).Select(t => $"Gem1@{t}"));
+        using var b = new MergeBoard(MergeBoard.SaveFile(full + " Tower3@7"), load: false);
+
+        b.T.StepSeconds(2f);
+
+        Assert.Equal(25, b.Spawner.gridTiles.Count(t => t.isUsed));
+        var aside = Assert.Single(Directory.GetFiles(b.T.DataFolder, "gridSaveData.json.corrupt-*"));
+        Assert.Contains("Tower", File.ReadAllText(aside));
+        Assert.Contains(b.T.LogLines.Messages(LogLevel.Warning), m => m.Contains("record 26 (Tower level 3) is on tile 7, which another item holds, and no tile is free", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -124,7 +124,7 @@ public sealed class PlayerRefferencesTests
         return gate.AddComponent<TriggerSpy>();
     }
 
-    private sealed class TriggerSpy : Component
+    internal sealed class TriggerSpy : Component
     {
         public Action? onEnter;
 

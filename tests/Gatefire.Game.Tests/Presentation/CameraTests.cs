@@ -164,7 +164,7 @@ public sealed class CameraTests
         Assert.Equal(300f, label.Transform.EulerAngles.X, 2);
     }
 
-    private sealed class ActivationCounter : Component
+    internal sealed class ActivationCounter : Component
     {
         public Action? onActivate;
 
