@@ -57,6 +57,29 @@ internal static class LevelRun
         }
     }
 
+    /// <summary>
+    /// A scene played from a fresh data folder with a recorded input script and no bot, as
+    /// <c>gatefire sim --scene NAME --input FILE --frames N</c> plays it; the running frames of each level timed.
+    /// </summary>
+    public static IReadOnlyList<LevelTimes> PlayScripted(string scene, InputScript script, int frames)
+    {
+        var data = Directory.CreateTempSubdirectory("gatefire-bench-").FullName;
+        try
+        {
+            var options = new CommandOptions { Command = CommandKind.Sim, Scene = scene, DataDir = data, Frames = frames };
+            using var session = GameSession.Open(options, new HapticsRecorder());
+            using var timings = new FrameTimings();
+            var run = HostFrame.Scripted(session, script);
+            run.Timings = timings;
+            run.RunCommand(options);
+            return timings.Levels;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     /// <summary>Steps the menu until the level's main piece is built, then builds the copies 1,000 m apart past the track's end.</summary>
     private static void CopyMainPiece(GameSession session, HostFrame frames, int copies)
     {

@@ -6,21 +6,20 @@ using Gatefire.Engine;
 namespace Gatefire.Bench;
 
 /// <summary>
-/// The Level scene against its peer on a general engine (Godot 3.2 headless, a folder next to the
-/// repository), in fresh processes taken in turns so that the machine's load falls on both alike:
+/// The PeerLevel scene against its peer on a general engine (Godot 3.2 headless, a folder next to the
+/// repository), in fresh processes taken in turns so that the machine's load falls on both alike. Both
+/// play the same level (the peer's, rebuilt from its dump) with the same recorded pointer
+/// (<c>bench/peer/bot_input.txt</c>), so they run the same frames from the start tap to the finish:
 /// <list type="bullet">
-/// <item><c>peer_us</c>: the peer's median running frame, from the start tap to its finish line;</item>
-/// <item><c>cold_us</c>: ours over the same stretch (the run along the track up to the launch point,
-/// where the peer's finish stands), the first level of a fresh <c>gatefire sim --autoplay --timings</c>;</item>
-/// <item><c>warm_us</c>: ours, the same level replayed in this process once the JIT has settled;</item>
+/// <item><c>peer_us</c>: the peer's median running frame;</item>
+/// <item><c>cold_us</c>: ours, the first level of a fresh <c>gatefire sim --scene PeerLevel --input … --timings</c>;</item>
+/// <item><c>warm_us</c>: ours, the same run replayed in this process once the JIT has settled;</item>
 /// <item><c>cli_ratio</c>: the peer's wall time per frame of a 2,200-frame run, start-up taken off, over ours.</item>
 /// </list>
-/// Both play the level of the first hand-made piece at seed 0 (level 1: level 0 is the onboarding
-/// piece), the peer replaying the pointer our bot gave in it.
 /// </summary>
 internal static partial class PeerBench
 {
-    private const int PeerLevel = 1;
+    private const string Scene = "PeerLevel";
     private const int CliFrames = 2200;
     private const string PeerProgram = "godot3-server";
     private static int _runs;
@@ -67,10 +66,15 @@ internal static partial class PeerBench
             return 2;
         }
 
+        var input = Path.Combine(AppContext.BaseDirectory, "peer", "bot_input.txt");
+        var script = InputScript.Load(input);
         var data = Directory.CreateTempSubdirectory("gatefire-peer-").FullName;
         try
         {
-            LevelBench.WarmUp(PeerLevel);
+            for (var i = 0; i < 3; i++)
+            {
+                PlayWarm(script);
+            }
             var peerUs = new List<double>();
             var coldUs = new List<double>();
             var warmUs = new List<double>();
@@ -86,12 +90,12 @@ internal static partial class PeerBench
                     peerCli.Add((peerWall - peerStart) * 1e6 / (CliFrames - 1));
                 }
 
-                var (coldOut, coldWall) = ChildProcess.Run(gatefire, ["sim", "--autoplay", "--frames", $"{CliFrames}", "--timings", "--data-dir", Fresh(data)]);
+                var (coldOut, coldWall) = ChildProcess.Run(gatefire, ["sim", "--scene", Scene, "--input", input, "--frames", $"{CliFrames}", "--timings", "--data-dir", Fresh(data)]);
                 coldUs.Add(Figure(ColdLine(), coldOut, "gatefire"));
-                var (_, oursStart) = ChildProcess.Run(gatefire, ["sim", "--autoplay", "--frames", "1", "--data-dir", Fresh(data)]);
+                var (_, oursStart) = ChildProcess.Run(gatefire, ["sim", "--scene", Scene, "--input", input, "--frames", "1", "--data-dir", Fresh(data)]);
                 oursCli.Add((coldWall - oursStart) * 1e6 / (CliFrames - 1));
 
-                warmUs.Add(LevelRun.Play(1, PeerLevel)[0].RunMedianUs);
+                warmUs.Add(PlayWarm(script));
             }
 
             var cold = ChildProcess.Median(coldUs);
@@ -114,14 +118,13 @@ internal static partial class PeerBench
         }
     }
 
-    /// <summary>A new data folder holding only the level the peer plays.</summary>
-    private static string Fresh(string root)
+    /// <summary>A new, empty data folder: a first run, as the peer's.</summary>
+    private static string Fresh(string root) => Directory.CreateDirectory(Path.Combine(root, $"run-{++_runs}")).FullName;
+
+    private static double PlayWarm(InputScript script)
     {
-        var folder = Path.Combine(root, $"run-{++_runs}");
-        using var store = PreferenceStore.Open(folder);
-        store.SetInt("PLAYERLEVELING", PeerLevel);
-        store.Flush();
-        return folder;
+        var levels = LevelRun.PlayScripted(Scene, script, CliFrames);
+        return levels.Count == 1 ? levels[0].RunMedianUs : throw new InvalidOperationException($"the {Scene} run played {levels.Count} levels, not 1");
     }
 
     private static double Figure(Regex line, string output, string who)
@@ -147,7 +150,8 @@ internal static partial class PeerBench
         return null;
     }
 
-    private static bool OnPath(string program)
+    /// <summary>Whether <paramref name="program"/> is a file in a folder of PATH.</summary>
+    public static bool OnPath(string program)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {

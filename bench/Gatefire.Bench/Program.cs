@@ -17,6 +17,8 @@ internal static class Program
                 return LevelBench.RunScale(rest);
             case "level-vs-peer":
                 return PeerBench.Run(rest);
+            case "window":
+                return WindowBench.Run(rest);
             case "startup":
                 return StartupBench.Run(rest);
             case "render":
@@ -28,7 +30,7 @@ internal static class Program
             case "flight":
                 return FlightBench.Run(rest);
             default:
-                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, startup, render, prefs, sounds, flight (got '{name}')");
+                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, window, startup, render, prefs, sounds, flight (got '{name}')");
                 return 2;
         }
     }

@@ -44,6 +44,9 @@ public sealed class AutoPlayer : IInputFeed
     /// <summary>How it flies (scripted pilots measure the flight); the bot's own way by default.</summary>
     public FlightPilot Pilot { get; init; }
 
+    /// <summary>The levels it has started from their menu.</summary>
+    public int LevelsStarted { get; private set; }
+
     /// <summary>The levels it has seen to their level-complete panel.</summary>
     public int LevelsFinished { get; private set; }
 
@@ -78,6 +81,7 @@ public sealed class AutoPlayer : IInputFeed
                 if (StartButton(world) is not { } start)
                 {
                     _phase = Phase.Running;
+                    LevelsStarted++;
                     if (_tapHeld)
                     {
                         // The start button starts the run on the press: lift that finger first, or the

@@ -46,11 +46,11 @@ public static class CommandLine
             (o, v) => o with { InputFile = RequirePath("--input", v) }),
         new("--autoplay", null, "a bot plays", CommandSet.All, CommandSet.None,
             (o, _) => o with { Autoplay = true }),
-        new("--levels", "N", "with --autoplay: Continue after each win and stop after N levels (--frames at most)", CommandSet.Scripted, CommandSet.None,
+        new("--levels", "N", "with --autoplay: Continue after each win and stop after N levels (sim and shot: --frames at most; play: at the next level's start)", CommandSet.All, CommandSet.None,
             (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var levels) && levels >= 1
                 ? o with { Levels = levels }
                 : throw new UsageException($"--levels must be a whole number of 1 or more, not '{v}'")),
-        new("--timings", null, "print the running frames' timings of each level", CommandSet.Scripted, CommandSet.None,
+        new("--timings", null, "print the running frames' timings of each level (play: and every window frame's, on exit)", CommandSet.All, CommandSet.None,
             (o, _) => o with { Timings = true }),
         new("--data-dir", "DIR", "the data folder (preferences, saves, logs)", CommandSet.All, CommandSet.None,
             (o, v) => o with { DataDir = RequirePath("--data-dir", v) }),

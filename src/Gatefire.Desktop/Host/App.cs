@@ -55,7 +55,7 @@ public static class App
                 CommandKind.Sim => RunSim(options, script, stdout),
                 CommandKind.Shot => WindowHost.RunShot(options, script, stdout),
                 CommandKind.Check => RunCheck(options, stdout),
-                _ => WindowHost.RunPlay(options, logFile!),
+                _ => WindowHost.RunPlay(options, logFile!, stdout),
             };
         }
         catch (ContentException e)

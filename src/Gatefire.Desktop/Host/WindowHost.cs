@@ -52,7 +52,7 @@ public static class WindowHost
     /// <summary>The native library prints its own chatter on stdout, which would break the output format.</summary>
     public static void QuietNativeLog() => Raylib.SetTraceLogLevel(TraceLogLevel.None);
 
-    public static int RunPlay(CommandOptions options, LogFile log)
+    public static int RunPlay(CommandOptions options, LogFile log, TextWriter stdout)
     {
         // The scene loads before the window opens (and before any native library is touched), so a
         // missing or bad scene is refused without one; so is a recording that cannot be written.
@@ -78,22 +78,33 @@ public static class WindowHost
             }
             display.Attach();
             using var renderer = new FrameRenderer();
+            renderer.Textures.Preload(session.Content.Sprites);
             using var devices = new WindowInput();
             var pause = new PauseOverlay();
             var input = new PlayInput(devices, pause, session, effects);
             // The demo: the bot plays after the window's own input, and again after every win.
-            var frame = new HostFrame(session, input, pause, Autoplay.Attach(session, options.Autoplay, replay: true)) { Recorder = recorder };
+            var bot = Autoplay.Attach(session, options.Autoplay, replay: true);
+            using var timings = options.Timings ? new FrameTimings() : null;
+            var frame = new HostFrame(session, input, pause, bot) { Recorder = recorder, Timings = timings };
             var drawer = new WindowDrawer(renderer, pause, shake) { Notice = frame.Notice };
+            var pacing = new WindowFrames(options.Timings);
             // Ctrl+C in the terminal, or a logout's SIGTERM, ends the loop like closing the window,
             // so the preference store is saved on the way out. The handlers run on another thread.
             var stop = false;
             using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
             using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
-            while (!Volatile.Read(ref stop) && !input.QuitRequested && !Raylib.WindowShouldClose())
+            while (!Volatile.Read(ref stop) && !input.QuitRequested && !Raylib.WindowShouldClose() && !(bot != null && options.Levels > 0 && bot.LevelsStarted > options.Levels))
             {
+                pacing.BeginFrame();
                 // A stall (minimised window, debugger) gives one huge frame: the world cuts it as well.
                 frame.Run(MathF.Min(Raylib.GetFrameTime(), GameTime.MaxFrameTime), drawer);
                 effects.Update();
+                pacing.EndFrame(session.World.Time.TargetFrameRate);
+            }
+            if (timings != null)
+            {
+                timings.Print(stdout);
+                pacing.Print(stdout);
             }
             recorder?.Finish(session.Summary());
             return App.Done;
@@ -114,6 +125,7 @@ public static class WindowHost
         try
         {
             using var renderer = new FrameRenderer();
+            renderer.Textures.Preload(session.Content.Sprites);
             using var timings = options.Timings ? new FrameTimings() : null;
             var frame = HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay, replay: options.Levels > 0));
             frame.Timings = timings;

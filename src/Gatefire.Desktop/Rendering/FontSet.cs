@@ -1,21 +1,18 @@
-using System.Diagnostics;
 using System.Numerics;
+using Gatefire.Engine;
 using Raylib_cs;
 
 namespace Gatefire.Desktop;
 
 /// <summary>
-/// The UI's two fonts, regular and bold: real TTF files found through fontconfig when the window
-/// opens (a rounded face when one is installed), else the binding's built-in bitmap font. Glyphs are
-/// rasterised large once and drawn scaled down with mipmaps, so every size stays smooth.
+/// The UI's two fonts, regular and bold: the TTF files shipped in <c>content/fonts</c> (DejaVu Sans, its
+/// licence beside them), so every machine shows the same text and the start asks no other program;
+/// without them, the binding's built-in bitmap font. Glyphs are rasterised large once, when the window
+/// opens, and drawn scaled down with mipmaps, so every size stays smooth.
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
 {
     private const int BaseSize = 72;
-
-    // Rounded faces first: the game's text is meant to be large and friendly.
-    private static readonly string[] RegularPatterns = ["Nunito", "Varela Round", "Comfortaa", "sans"];
-    private static readonly string[] BoldPatterns = ["Nunito:bold", "Varela Round", "Comfortaa:bold", "sans:bold"];
 
     private readonly Utf8Text _utf8 = new();
     private readonly bool _ownsRegular;
@@ -23,8 +20,8 @@ public sealed unsafe class FontSet : IDisposable
 
     public FontSet()
     {
-        (Regular, _ownsRegular) = Load(RegularPatterns);
-        (Bold, _ownsBold) = Load(BoldPatterns);
+        (Regular, _ownsRegular) = Load("DejaVuSans.ttf");
+        (Bold, _ownsBold) = Load("DejaVuSans-Bold.ttf");
     }
 
     public Font Regular { get; }
@@ -82,77 +79,24 @@ public sealed unsafe class FontSet : IDisposable
 
     private static float Spacing(float size) => size * 0.02f;
 
-    private static (Font Font, bool Owned) Load(string[] patterns)
+    private static (Font Font, bool Owned) Load(string fileName)
     {
-        foreach (var pattern in patterns)
+        var file = Path.Combine(ContentLibrary.Locate(), "fonts", fileName);
+        if (File.Exists(file))
         {
-            var file = FindFontFile(pattern);
-            if (file == null)
-            {
-                continue;
-            }
             var codepoints = Codepoints();
             var font = Raylib.LoadFontEx(file, BaseSize, codepoints, codepoints.Length);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0)
+            if (font.Texture.Id != 0 && font.GlyphCount > 0)
             {
-                continue;
+                var texture = font.Texture;
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                font.Texture = texture;
+                return (font, true);
             }
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            font.Texture = texture;
-            return (font, true);
         }
+        Log.Warning($"the font {fileName} cannot be loaded from {Path.GetDirectoryName(file)}; the built-in one stands in");
         return (Raylib.GetFontDefault(), false);
-    }
-
-    /// <summary>
-    /// Asks fontconfig for a font file. The generic "sans" pattern takes whatever it offers; a named
-    /// family counts only when fontconfig really has it (it answers every query with some fallback).
-    /// </summary>
-    private static string? FindFontFile(string pattern)
-    {
-        try
-        {
-            var start = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{family}|%{file}");
-            start.ArgumentList.Add(pattern);
-            using var process = Process.Start(start);
-            if (process == null)
-            {
-                return null;
-            }
-            var output = process.StandardOutput.ReadToEnd();
-            if (!process.WaitForExit(3000))
-            {
-                process.Kill();
-                return null;
-            }
-            var bar = output.LastIndexOf('|');
-            if (bar < 0)
-            {
-                return null;
-            }
-            var family = output[..bar];
-            var file = output[(bar + 1)..].Trim();
-            var wanted = pattern.Split(':')[0];
-            if (wanted != "sans" && !family.Contains(wanted, StringComparison.OrdinalIgnoreCase))
-            {
-                return null;
-            }
-            var ext = Path.GetExtension(file).ToLowerInvariant();
-            return File.Exists(file) && ext is ".ttf" or ".otf" ? file : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
-        {
-            return null;
-        }
     }
 
     // ASCII, Latin-1, and what number formats and small UI marks use (thin and narrow no-break

@@ -6,6 +6,9 @@ namespace Gatefire.Desktop;
 /// <summary>Everything drawn in one frame, in order: the world through its main camera, then its UI.</summary>
 public sealed class FrameRenderer : IDisposable
 {
+    // What a frame spends making queued textures before it draws: a loading-screen frame has room for it.
+    private const double WarmUpMsPerFrame = 4.0;
+
     public FrameRenderer()
     {
         Fonts = new FontSet();
@@ -26,6 +29,10 @@ public sealed class FrameRenderer : IDisposable
         if (size.X < 1f || size.Y < 1f)
         {
             return;
+        }
+        if (Textures.Pending > 0)
+        {
+            Textures.WarmUp(WarmUpMsPerFrame);
         }
         Scene.Draw(world, size, shakeOffset);
         Ui.Draw(world);

@@ -6,11 +6,10 @@ namespace Gatefire.Desktop;
 
 /// <summary>
 /// Draws <c>play</c>'s frames into the window: the world, the pause overlay over it, the hand cursor
-/// over buttons, and the frame rate the game asks for.
+/// over buttons (the loop paces the frames: <see cref="WindowFrames"/>).
 /// </summary>
 public sealed class WindowDrawer(FrameRenderer renderer, PauseOverlay pause, ViewShake shake) : IFrameDrawer
 {
-    private int _targetFps = -1;
     private bool _handCursor;
 
     /// <summary>What a frame shows, the same in the window and in a shot: the world, the pause overlay and the save notice.</summary>
@@ -42,11 +41,6 @@ public sealed class WindowDrawer(FrameRenderer renderer, PauseOverlay pause, Vie
         {
             _handCursor = hand;
             Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
-        }
-        if (world.Time.TargetFrameRate != _targetFps)
-        {
-            _targetFps = world.Time.TargetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(0, _targetFps));
         }
     }
 }

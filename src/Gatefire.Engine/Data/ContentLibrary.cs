@@ -509,6 +509,9 @@ public sealed class ContentLibrary : ISceneSource
 
     // --- Sprites ---
 
+    /// <summary>Every sprite the files loaded so far name (the window makes their textures ahead of their first draw).</summary>
+    public IReadOnlyCollection<Sprite> Sprites => _sprites.Values;
+
     /// <summary>The sprite for "sprites/Name" (a PNG that must exist) or "builtin/shape".</summary>
     internal Sprite? SpriteFor(string reference, ContentFile? from, string path) =>
         SpriteFor(reference, from, path, _session!.Problems);

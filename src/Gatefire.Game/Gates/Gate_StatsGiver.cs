@@ -16,6 +16,15 @@ public sealed class Gate_StatsGiver : Gate
     /// <summary>The gate swings sideways.</summary>
     public bool isMoving;
 
+    /// <summary>Keeps <see cref="fixedType"/> and <see cref="fixedValue"/> instead of drawing them: a level rebuilt as it was once drawn.</summary>
+    public bool fixedDraw;
+
+    /// <summary>With <see cref="fixedDraw"/>: the stat the gate changes.</summary>
+    public GeneralData.StatsTypes fixedType;
+
+    /// <summary>With <see cref="fixedDraw"/>: the whole number added to the stat; its sign is the gate's.</summary>
+    public float fixedValue;
+
     /// <summary>Shows the value.</summary>
     [Serialized] private WorldText? valueLabel = null;
 
@@ -74,13 +83,26 @@ public sealed class Gate_StatsGiver : Gate
         }
     }
 
-    /// <summary>Draws the stat and a value of the given sign, and shows them.</summary>
+    /// <summary>Draws the stat and a value of the given sign (or takes the fixed ones), and shows them.</summary>
     public void SetInfo(bool isPositive)
     {
-        this.isPositive = isPositive;
-        gateType = DecideType();
-        // Cut toward zero through an integer, so that -0.4 shows "0" and not "-0".
-        myValue = (int)GetValue();
+        if (fixedDraw)
+        {
+            this.isPositive = fixedValue > 0;
+            gateType = fixedType;
+            if (nameLabel.IsLive())
+            {
+                nameLabel.text = gateType.ToString();
+            }
+            myValue = (int)fixedValue;
+        }
+        else
+        {
+            this.isPositive = isPositive;
+            gateType = DecideType();
+            // Cut toward zero through an integer, so that -0.4 shows "0" and not "-0".
+            myValue = (int)GetValue();
+        }
         SetText();
         valueLabel?.SceneObject.SetActive(true);
         SetColor();

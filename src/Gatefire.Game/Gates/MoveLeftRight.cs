@@ -16,18 +16,31 @@ public sealed class MoveLeftRight : Component
     /// <summary>Units per second; drawn afresh around this value by <see cref="StartMovement"/>.</summary>
     [Range(0, 100000)] public float movementSpeed;
 
+    /// <summary>Keeps <see cref="movementSpeed"/> and <see cref="startRight"/> instead of drawing them: a level rebuilt as it was once drawn.</summary>
+    public bool fixedSwing;
+
+    /// <summary>With <see cref="fixedSwing"/>: the swing starts to the right.</summary>
+    public bool startRight = true;
+
     /// <summary>Current direction of the swing.</summary>
     [NotSerialized]
     public bool movingRight = true;
 
     private float _target;
 
-    /// <summary>Varies the speed by ±10 %, picks a random first direction and starts the swing.</summary>
+    /// <summary>Varies the speed by ±10 %, picks a random first direction (unless both are fixed) and starts the swing.</summary>
     public void StartMovement()
     {
-        var random = LiveWorld.Random;
-        movementSpeed = random.Range(0.9f * movementSpeed, 1.1f * movementSpeed);
-        movingRight = random.Range(0.1f, 100f) > random.Range(0.1f, 100f);
+        if (fixedSwing)
+        {
+            movingRight = startRight;
+        }
+        else
+        {
+            var random = LiveWorld.Random;
+            movementSpeed = random.Range(0.9f * movementSpeed, 1.1f * movementSpeed);
+            movingRight = random.Range(0.1f, 100f) > random.Range(0.1f, 100f);
+        }
         StartRoutine(Swing());
     }
 
