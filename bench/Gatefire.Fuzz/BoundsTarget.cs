@@ -42,7 +42,11 @@ public static class BoundsTarget
             {
                 var library = new ContentLibrary(copy);
                 FuzzTargets.LoadAsTheGameDoes(library, c.SeedName);
-                Play(library, SceneFor(c.SeedName));
+                // The files as they are play in the content guard tests already.
+                if (!c.Input.AsSpan().SequenceEqual(original))
+                {
+                    Play(library, SceneFor(c.SeedName));
+                }
             }
             finally
             {
