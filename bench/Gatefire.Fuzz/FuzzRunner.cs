@@ -52,9 +52,11 @@ public static class FuzzRunner
     {
         var started = Stopwatch.GetTimestamp();
         var allocated = GC.GetTotalAllocatedBytes();
+        CaseWatchdog.Begin(target.Name, c, corpus);
         try
         {
             target.Run(c);
+            CaseWatchdog.End();
             var spent = Stopwatch.GetElapsedTime(started);
             var bytes = GC.GetTotalAllocatedBytes() - allocated;
             if (spent > CaseTimeLimit || bytes > CaseMemoryLimit)
@@ -64,10 +66,12 @@ public static class FuzzRunner
         }
         catch (Exception e) when (target.IsRefusal(e))
         {
+            CaseWatchdog.End();
             report.Refused++;
         }
         catch (Exception e)
         {
+            CaseWatchdog.End();
             report.Crashed++;
             var signature = Signature(e);
             if (!report.Crashes.Exists(k => k.Signature == signature))
