@@ -46,6 +46,8 @@ public sealed class LevelEndSpawner : Component
         if (isLevelEnd)
         {
             SpawnWithoutSingletons(template);
+            // The last piece of the level's build: what it left behind goes while the menu still shows.
+            LiveWorld.RequestCollection();
         }
         else
         {
