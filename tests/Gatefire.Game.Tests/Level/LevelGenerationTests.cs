@@ -78,6 +78,31 @@ public sealed class LevelGenerationTests : IDisposable
         Assert.Equal(["Piece1", "Piece2", "Piece3"], seen.Order());
     }
 
+    [Theory]
+    [InlineData(4, null)] // the first random level follows the last hand-made piece
+    [InlineData(9, "Piece2")]
+    public void A_random_main_piece_never_repeats_the_one_just_played(int level, string? stored)
+    {
+        if (stored != null)
+        {
+            _t.Preferences.SetString(LevelEndSpawner.LastPieceKey, stored);
+        }
+        World(level);
+        var last = stored ?? "Piece3";
+        var seen = new HashSet<string>();
+        for (var seed = 0; seed < 40; seed++)
+        {
+            _t.World.Random.Reseed(seed);
+            var spawner = Spawner(false, Vector3.Zero);
+            _t.StepSeconds(0.35f);
+            seen.Add(Piece(spawner)!);
+            _t.Preferences.SetString(LevelEndSpawner.LastPieceKey, last);
+            _t.World.Destroy(spawner.SceneObject);
+        }
+        Assert.DoesNotContain(last, seen);
+        Assert.Equal(2, seen.Count);
+    }
+
     [Fact]
     public void Without_a_launch_point_the_end_piece_stays_at_its_spawner_with_a_warning()
     {
