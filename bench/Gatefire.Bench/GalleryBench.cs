@@ -185,7 +185,8 @@ internal static class GalleryBench
     private static bool BombsAhead(World world)
     {
         var player = PlayerRefferences.Existing;
-        if (!player.IsLive() || !player.moveForward.IsLive() || !player.moveForward.Enabled)
+        // On the track: the end piece's bombs lie under the flight.
+        if (!player.IsLive() || !player.moveForward.IsLive() || !player.moveForward.Enabled || player.Transform.Position.Y > 1f)
         {
             return false;
         }
