@@ -114,13 +114,14 @@ public sealed class LevelGenerationTests : IDisposable
     }
 
     [Fact]
-    public void The_end_piece_leaves_the_main_piece_its_one_of_a_kind_gates()
+    public void The_end_piece_leaves_the_main_piece_its_one_of_a_kind_gates_and_shows_no_labels()
     {
         var piece = TestWorld.Template("Piece", o =>
         {
             var gate = new SceneObject("JumpGate");
             gate.Transform.SetParent(o.Transform, keepWorldPose: false);
             gate.AddComponent<Gate_JumpBonus>();
+            o.AddComponent(new WorldText { text = "25" });
         });
         _settings.levelEnds = [piece];
         World(1);
@@ -134,6 +135,9 @@ public sealed class LevelGenerationTests : IDisposable
         Assert.False(endGate.ActiveSelf);
         Assert.Same(mainGate, Gate_JumpBonus.Instance.SceneObject);
         Assert.Equal(new Vector3(0, 0, 40), end.Transform.GetChild(0).Position);
+        // Scenery under the flight: its numbers would crowd the air level's mines and cans.
+        Assert.True(main.Transform.GetChild(0).SceneObject.GetComponent<WorldText>()!.IsActiveAndEnabled);
+        Assert.False(end.Transform.GetChild(0).SceneObject.GetComponent<WorldText>()!.IsActiveAndEnabled);
     }
 
     [Theory]
