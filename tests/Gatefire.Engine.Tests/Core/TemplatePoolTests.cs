@@ -68,7 +68,7 @@ public sealed class TemplatePoolTests
     {
         var lines = new List<string>
         {
-            $"{obj.Name} tag={obj.Tag} layer={obj.Layer} active={obj.ActiveSelf}/{obj.ActiveInHierarchy} alive={obj.IsAlive} "
+            $"{obj.Name} tag={obj.Tag} layer={obj.Layer} active={obj.ActiveSelf}/{obj.ActiveInHierarchy} alive={obj.IsAlive}/{obj.Transform.IsAlive} "
             + $"pose={obj.Transform.LocalPosition} {obj.Transform.LocalRotation} {obj.Transform.LocalScale}",
         };
         foreach (var c in obj.Components)
