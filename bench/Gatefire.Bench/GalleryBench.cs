@@ -44,14 +44,20 @@ internal static class GalleryBench
 
     public static int Run(string[] args)
     {
-        if (args.Length != 1)
+        if (args.Length is < 1 or > 2)
         {
-            Console.Error.WriteLine("usage: Gatefire.Bench gallery DIR");
+            Console.Error.WriteLine("usage: Gatefire.Bench gallery DIR [WxH] (default: both 1280x720 and 480x720)");
             return 2;
         }
         var folder = Directory.CreateDirectory(args[0]).FullName;
         var program = Path.Combine(AppContext.BaseDirectory, "gatefire");
-        foreach (var (w, h) in Sizes)
+        var sizes = args.Length == 2 ? Sizes.Where(s => string.Create(CultureInfo.InvariantCulture, $"{s.W}x{s.H}") == args[1]).ToArray() : Sizes;
+        if (sizes.Length == 0)
+        {
+            Console.Error.WriteLine($"gallery: the size must be 1280x720 or 480x720, not '{args[1]}'");
+            return 2;
+        }
+        foreach (var (w, h) in sizes)
         {
             foreach (var phase in Phases)
             {
@@ -179,20 +185,26 @@ internal static class GalleryBench
     private static bool BombsAhead(World world)
     {
         var player = PlayerRefferences.Existing;
-        if (!player.IsLive() || !player.moveForward.IsLive() || !player.moveForward.Enabled)
+        // On the track: the end piece's bombs lie under the flight.
+        if (!player.IsLive() || !player.moveForward.IsLive() || !player.moveForward.Enabled || player.Transform.Position.Y > 1f)
         {
             return false;
         }
+        // A field: rows of several bombs side by side, the nearest about 10 m ahead.
         var z = player.Transform.Position.Z;
+        var near = 0;
+        var field = 0;
         foreach (var bomb in world.FindObjectsOfType<ObstacleBomb>())
         {
             var dz = bomb.Transform.Position.Z - z;
-            if (bomb.SceneObject.ActiveInHierarchy && dz > 9f && dz < 12f)
+            if (!bomb.SceneObject.ActiveInHierarchy)
             {
-                return true;
+                continue;
             }
+            near += dz > 9f && dz < 12f ? 1 : 0;
+            field += dz > 9f && dz < 30f ? 1 : 0;
         }
-        return false;
+        return near >= 2 && field >= 5;
     }
 
     private static bool Launched(World world) => PlayerRefferences.Existing?.fuel is { fuelCoroutine: not null };

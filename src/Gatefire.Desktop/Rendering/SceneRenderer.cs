@@ -545,7 +545,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     pixelSize *= fit / wide;
                 }
             }
-            var centre = new Vector2(point.X, point.Y);
+            var centre = KeptOnScreen(t.text, new Vector2(point.X, point.Y), pixelSize, t.bold, camera.ScreenSize);
             _placed[placed++] = new PlacedLabel
             {
                 Index = _labelOrder[i].Index,
@@ -574,6 +574,24 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Palette.ToBytes(t.color, label.Fade), Palette.ToBytes(t.outlineColor, label.Fade), outline);
         }
     }
+
+    // A label whose anchor is on screen is drawn wholly on screen: a pop near the edge of a narrow
+    // window slides in rather than being cut. One whose anchor is off screen stays where it is.
+    private Vector2 KeptOnScreen(string text, Vector2 centre, float size, bool bold, Vector2 screen)
+    {
+        if (centre.X < 0f || centre.X > screen.X)
+        {
+            return centre;
+        }
+        var half = TextLayout.WidestLine(_fonts, text, size, bold) * 0.5f + EdgeMargin;
+        if (half * 2f >= screen.X)
+        {
+            return centre with { X = screen.X * 0.5f };
+        }
+        return centre with { X = Math.Clamp(centre.X, half, screen.X - half) };
+    }
+
+    private const float EdgeMargin = 4f;
 
     // Whether a label's box meets a screen text or a nearer label that is shown (those after it in the far-first list).
     private bool Covers(Rect bounds, IReadOnlyList<Rect> screenTexts, int placed, int self)

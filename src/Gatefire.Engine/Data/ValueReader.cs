@@ -45,12 +45,15 @@ internal sealed partial class ValueReader
             return;
         }
         var (range, count) = (field.Range, field.Count);
-        if (value.ValueKind == JsonValueKind.Array && FieldRange.CountProblem(count, value.GetArrayLength()) is { } tooMany)
+        if (value.ValueKind == JsonValueKind.Array && FieldRange.CountProblem(count ?? FieldRange.DefaultCount, value.GetArrayLength()) is { } tooMany)
         {
             _file.Fail(path, tooMany);
             return;
         }
-        if (!TryRead(field.FieldType, value, path, field.GetValue(target), out var result))
+        // Only callback lists and plain data are filled in place; reading other fields would only cost
+        // each field's generated reader a compile under the JIT.
+        var existing = typeof(CallbackListBase).IsAssignableFrom(field.FieldType) || IsPlainData(field.FieldType) ? field.GetValue(target) : null;
+        if (!TryRead(field.FieldType, value, path, existing, out var result))
         {
             return;
         }
@@ -480,6 +483,10 @@ internal sealed partial class ValueReader
         if (v.ValueKind != JsonValueKind.Array)
         {
             return Expected(path, "an array of callbacks [{\"target\": \"@Path:Type\", \"method\": \"Name\"}]", v);
+        }
+        if (v.GetArrayLength() > FieldRange.MaxCallbacks)
+        {
+            return Fail(path, $"{v.GetArrayLength()} callbacks is more than a list may have ({FieldRange.MaxCallbacks})");
         }
         // Keep the instance: code may have added listeners in a field initialiser.
         var list = existing ?? (type == typeof(CallbackList) ? new CallbackList() : TypeRegistry.New(type) as CallbackListBase);

@@ -61,6 +61,8 @@ public sealed class LevelEndSpawner : Component
 
     // A scene holds one of each singleton gate and a newer copy removes the older one's object: the end
     // piece, which nobody runs through, keeps its copies switched off so the main piece's gates survive.
+    // Its labels are switched off too: the piece is scenery seen from the flight, under the air level,
+    // and its bombs' and gates' numbers would crowd the mines and cans that matter there.
     private void SpawnWithoutSingletons(Template template)
     {
         var copy = template.Instantiate();
@@ -69,6 +71,10 @@ public sealed class LevelEndSpawner : Component
             if (IsSingleton(component.GetType()))
             {
                 component.SceneObject.SetActive(false);
+            }
+            else if (component is WorldText label)
+            {
+                label.Enabled = false;
             }
         }
         copy.Transform.LocalPosition = Vector3.Zero;
