@@ -41,7 +41,7 @@ internal static class LevelRun
                 Frames = levels * FramesPerLevel,
             };
             using var session = GameSession.Open(options, new HapticsRecorder());
-            using var timings = new FrameTimings();
+            using var timings = new FrameTimings(session.World);
             var frames = HostFrame.Scripted(session, InputScript.Empty, Autoplay.Attach(session, requested: true, replay: true));
             if (copies > 1)
             {
@@ -68,7 +68,7 @@ internal static class LevelRun
         {
             var options = new CommandOptions { Command = CommandKind.Sim, Scene = scene, DataDir = data, Frames = frames };
             using var session = GameSession.Open(options, new HapticsRecorder());
-            using var timings = new FrameTimings();
+            using var timings = new FrameTimings(session.World);
             var run = HostFrame.Scripted(session, script);
             run.Timings = timings;
             run.RunCommand(options);
@@ -107,7 +107,7 @@ internal static class LevelRun
             frames.Run(FrameTime);
         }
         var level = session.Preferences.GetInt("PLAYERLEVELING", 0);
-        var template = LevelEndSpawner.ChooseMainPiece(spawner.levelEndSettings, level)
+        var template = LevelEndSpawner.ChooseMainPiece(spawner.levelEndSettings, level, world.Random)
             ?? throw new InvalidOperationException($"no main piece for level {level}");
         var at = spawner.Transform.Position;
         for (var i = 1; i < copies; i++)

@@ -247,7 +247,18 @@ public sealed class ContentBindingGenerator : IIncrementalGenerator
                 }
             }
             sb.AppendLine("            ],");
-            sb.AppendLine($"            [{string.Join(", ", others.Select(static o => $"\"{o}\""))}]));");
+            sb.AppendLine($"            [{string.Join(", ", others.Select(static o => $"\"{o}\""))}],");
+            sb.AppendLine("            [");
+            if (DerivesFrom(t, _component!))
+            {
+                foreach (var (fieldName, fieldType, readOnly, kept, declaring) in RunTimeFields(t, fields))
+                {
+                    var accessor = Accessor(declaring, fieldName, fieldType);
+                    var get = $"{accessor}(({name})o)";
+                    sb.AppendLine($"                new global::{Engine}.ContentField(\"{fieldName}\", typeof({Name(fieldType)}), false, static o => {get}, static (o, v) => {get} = {Unbox(fieldType, "v")}, null, null, {(readOnly ? "true" : "false")}, {(kept ? "true" : "false")}),");
+                }
+            }
+            sb.AppendLine("            ]));");
         }
 
         /// <summary>Public instance fields and [Serialized] ones, base class first, as the loader binds them.</summary>
@@ -273,6 +284,37 @@ public sealed class ContentBindingGenerator : IIncrementalGenerator
                     }
                 }
             }
+        }
+
+        /// <summary>
+        /// A component's instance fields that are not serialized, from the type up to Component: backing
+        /// fields of auto-properties and field-like events included, as the run time sees them.
+        /// </summary>
+        private List<(string Name, ITypeSymbol Type, bool ReadOnly, bool Kept, INamedTypeSymbol Declaring)> RunTimeFields(INamedTypeSymbol type, List<IFieldSymbol> serialized)
+        {
+            var names = new HashSet<string>(serialized.Select(static f => f.Name));
+            var list = new List<(string, ITypeSymbol, bool, bool, INamedTypeSymbol)>();
+            for (var t = type; t != null && t.SpecialType != SpecialType.System_Object && !SymbolEqualityComparer.Default.Equals(t, _component); t = t.BaseType)
+            {
+                foreach (var m in t.GetMembers())
+                {
+                    if (m is IFieldSymbol f && !f.IsStatic && !f.IsConst && !names.Contains(f.Name))
+                    {
+                        if (!Accessible(f.Type))
+                        {
+                            Report(Unreachable, f, $"{t.Name}.{f.Name}", $"its type {f.Type.ToDisplayString()} is not accessible to the rest of its assembly");
+                            continue;
+                        }
+                        list.Add((f.Name, f.Type, f.IsReadOnly, HasAttribute(f, "KeptOnReuseAttribute"), t));
+                    }
+                    else if (m is IEventSymbol { IsStatic: false, IsAbstract: false } e && e.AddMethod is { IsImplicitlyDeclared: true } && !names.Contains(e.Name))
+                    {
+                        // A field-like event's delegate lives in a field of the event's name.
+                        list.Add((e.Name, e.Type, false, false, t));
+                    }
+                }
+            }
+            return list;
         }
 
         /// <summary>The marked methods of a callback target, its own and inherited, and the names of its other public methods.</summary>
@@ -436,18 +478,20 @@ public sealed class ContentBindingGenerator : IIncrementalGenerator
         private bool IsDirect(IFieldSymbol f) => f.DeclaredAccessibility == Accessibility.Public && Accessible(f);
 
         /// <summary>An accessor for a field the generated code may not name (private, or in another assembly).</summary>
-        private string Accessor(IFieldSymbol f)
+        private string Accessor(IFieldSymbol f) => Accessor(f.ContainingType, f.Name, f.Type);
+
+        private string Accessor(INamedTypeSymbol declaring, string fieldName, ITypeSymbol fieldType)
         {
-            var key = $"{Name(f.ContainingType)}.{f.Name}";
+            var key = $"{Name(declaring)}.{fieldName}";
             if (_accessorNames.TryGetValue(key, out var known))
             {
                 return known;
             }
-            var name = $"Field{_accessorCount++}_{f.Name}";
-            var self = f.ContainingType.IsValueType ? $"ref {Name(f.ContainingType)} o" : $"{Name(f.ContainingType)} o";
+            var name = $"Field{_accessorCount++}_{new string(fieldName.Where(char.IsLetterOrDigit).ToArray())}";
+            var self = declaring.IsValueType ? $"ref {Name(declaring)} o" : $"{Name(declaring)} o";
             _accessors.AppendLine();
-            _accessors.AppendLine($"    [global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = \"{f.Name}\")]");
-            _accessors.AppendLine($"    private static extern ref {Name(f.Type)} {name}({self});");
+            _accessors.AppendLine($"    [global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = \"{fieldName}\")]");
+            _accessors.AppendLine($"    private static extern ref {Name(fieldType)} {name}({self});");
             _accessorNames[key] = name;
             return name;
         }

@@ -131,7 +131,7 @@ public sealed class AutoPlayer : IInputFeed
             {
                 continue;
             }
-            var level = card.itemToTrack.GetLevel();
+            var level = card.itemToTrack.GetLevel(world.Services.Preferences);
             if (level < bestLevel)
             {
                 best = card.SceneObject;

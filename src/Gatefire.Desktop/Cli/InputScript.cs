@@ -16,7 +16,7 @@ public sealed class InputScript
         ["LEFT"] = Key.Left, ["RIGHT"] = Key.Right, ["UP"] = Key.Up, ["DOWN"] = Key.Down,
         ["A"] = Key.A, ["D"] = Key.D, ["W"] = Key.W, ["S"] = Key.S,
         ["SPACE"] = Key.Space, ["ENTER"] = Key.Enter, ["ESCAPE"] = Key.Escape, ["ESC"] = Key.Escape,
-        ["F3"] = Key.F3, ["F5"] = Key.F5, ["F11"] = Key.F11,
+        ["F3"] = Key.F3, ["F5"] = Key.F5, ["F11"] = Key.F11, ["PAUSE"] = Key.Pause,
     };
 
     private readonly Dictionary<int, float> _steps;

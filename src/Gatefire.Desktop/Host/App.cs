@@ -101,7 +101,7 @@ public static class App
     private static int RunSim(CommandOptions options, InputScript script, TextWriter stdout)
     {
         using var session = GameSession.Open(options, new HapticsRecorder());
-        using var timings = options.Timings ? new FrameTimings() : null;
+        using var timings = options.Timings ? new FrameTimings(session.World) : null;
         var frames = HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay, replay: options.Levels > 0));
         frames.Timings = timings;
         frames.RunCommand(options);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Gatefire.Engine;
@@ -8,16 +9,25 @@ namespace Gatefire.Desktop;
 /// <summary>
 /// Compiles the game's methods on a background thread while the level is still loading, so that the
 /// first bomb, coin or panel of a session does not wait for the JIT on the game thread. Once a
-/// process; the thread ends by itself and never holds the process open.
+/// process; the thread ends by itself and never holds the process open. The native build has no JIT
+/// and its code is compiled before it ships: there the switch below is false and the warmer is left out.
 /// </summary>
 public static class CodeWarmer
 {
+    private const string Switch = "Gatefire.CodeWarmer.IsSupported";
+
     private static int _started;
 
-    /// <summary>Starts the warming thread unless it has run in this process already.</summary>
+    /// <summary>False in the native build (set by its publish), where there is nothing to compile.</summary>
+    [FeatureSwitchDefinition(Switch)]
+    private static bool IsSupported => RuntimeFeature.IsDynamicCodeSupported && (!AppContext.TryGetSwitch(Switch, out var on) || on);
+
+    /// <summary>Starts the warming thread unless it has run in this process already or there is no JIT.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only while IsSupported, which the native publish fixes to false, removing the warmer; nothing is trimmed elsewhere.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Runs only while IsSupported, which is false without a JIT.")]
     public static void Start()
     {
-        if (Interlocked.Exchange(ref _started, 1) != 0)
+        if (!IsSupported || Interlocked.Exchange(ref _started, 1) != 0)
         {
             return;
         }
@@ -25,6 +35,8 @@ public static class CodeWarmer
         thread.Start();
     }
 
+    [RequiresUnreferencedCode("Walks every method of the game's assemblies; only where nothing is trimmed.")]
+    [RequiresDynamicCode("Compiles methods ahead of their first call; only with a JIT.")]
     private static void WarmAll()
     {
         Warm(typeof(World).Assembly);
@@ -32,6 +44,8 @@ public static class CodeWarmer
         Warm(typeof(CodeWarmer).Assembly);
     }
 
+    [RequiresUnreferencedCode("Walks every method of the assembly.")]
+    [RequiresDynamicCode("Compiles every method of the assembly.")]
     private static void Warm(Assembly assembly)
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
@@ -62,6 +76,7 @@ public static class CodeWarmer
         }
     }
 
+    [RequiresDynamicCode("Compiles the method ahead of its first call.")]
     private static void Prepare(MethodBase method)
     {
         if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0)

@@ -26,9 +26,13 @@ public sealed class FrameTimings : IDisposable
     private double _firstFrameMs = double.NaN;
     private Transform? _runner;
     private float _launchZ = float.PositiveInfinity;
+    private readonly World _world;
 
-    public FrameTimings()
+    /// <summary>Times the levels of <paramref name="world"/>, the session's own.</summary>
+    public FrameTimings(World world)
     {
+        _world = world;
+        // The game's start and end are static events: they are the only word of a level's moments.
         GameEventsInvoker.OnGame_Start += OnStart;
         GameEventsInvoker.OnGame_End += OnEnd;
     }
@@ -85,9 +89,8 @@ public sealed class FrameTimings : IDisposable
     private void OnStart()
     {
         _running = true;
-        var world = World.Current;
-        _runner = world?.FindObjectOfType<PlayerRefferences>()?.Transform;
-        _launchZ = world?.FindObjectOfType<SecondGameplayManager>() is { } launch ? launch.Transform.Position.Z : float.PositiveInfinity;
+        _runner = _world.FindObjectOfType<PlayerRefferences>()?.Transform;
+        _launchZ = _world.FindObjectOfType<SecondGameplayManager>() is { } launch ? launch.Transform.Position.Z : float.PositiveInfinity;
         _current = new LevelTimes(_levels.Count + 1);
         _levels.Add(_current);
     }

@@ -78,6 +78,11 @@ public sealed class HostFrame
         }
         _session.AfterFrame();
         Timings?.EndFrame();
+        if (world.TakeCollectionRequest())
+        {
+            // Outside the timed frame: the collection lands on a still screen (see World.RequestCollection).
+            GC.Collect();
+        }
         if (frame == 1)
         {
             // With the first frame on screen, the JIT works through the game's code beside the loading

@@ -10,8 +10,9 @@ namespace Gatefire.Desktop;
 /// <c>sim --input</c> plays back to the same end. It records the input as the world saw it after its
 /// own input phase (the window's devices, the pause overlay's blocking, the bot's presses, the X button
 /// queue's one change a frame), the real time step of each frame that differs from the fixed one, the
-/// window's size when it changes, and each pause or resume as an Esc press (however it came: Esc, the
-/// corner button, Resume, the window losing focus), since Esc is what pauses a scripted run.
+/// window's size when it changes, and each pause or resume as a PAUSE press (however it came: Esc, a
+/// pad's Start, the corner button, Resume, the window losing focus). Esc itself is left out: its way
+/// back out of a panel is in the record as the click it made.
 /// <para>
 /// Lines are flushed to the file at least twice a second, so a killed or crashed game leaves all but
 /// its last moments; a clean end adds <c># end: frames=N level=L money=M player=X,Y,Z</c>, the line
@@ -114,7 +115,14 @@ public sealed class InputRecorder : IDisposable
 
         foreach (var key in AllKeys)
         {
-            var down = key == Key.Escape ? pauseToggled : input.IsKeyHeld(key);
+            // Esc's own work is in the record already (a way back is a click); a pause is PAUSE, which
+            // pauses and nothing else.
+            var down = key switch
+            {
+                Key.Pause => pauseToggled,
+                Key.Escape => false,
+                _ => input.IsKeyHeld(key),
+            };
             if (down != _keys[(int)key])
             {
                 _keys[(int)key] = down;

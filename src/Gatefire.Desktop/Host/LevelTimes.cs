@@ -64,12 +64,26 @@ public sealed class LevelTimes
     public double P99Us => Percentile(Ticks, 0.99);
     public double MaxUs => Percentile(Ticks, 1.0);
     public double BotMedianUs => Percentile(BotTicks, 0.5);
+
+    /// <summary>The median frame without the bot's part: what the game itself costs.</summary>
+    public double GameMedianUs
+    {
+        get
+        {
+            var game = new long[Frames];
+            for (var i = 0; i < Frames; i++)
+            {
+                game[i] = _ticks[i] - _botTicks[i];
+            }
+            return Percentile(game, 0.5);
+        }
+    }
     public double RunMedianUs => Percentile(Ticks[..RunFrames], 0.5);
     public double AllocatedBytesPerFrame => Frames > 0 ? AllocatedBytes / (double)Frames : 0;
 
     /// <summary>The figures as <c>name=value</c> pairs, microseconds with one decimal.</summary>
     public string Figures() => string.Create(CultureInfo.InvariantCulture,
-        $"frames={Frames} us_median={MedianUs:F1} us_p99={P99Us:F1} us_max={MaxUs:F1} bot_us_median={BotMedianUs:F1} alloc_bytes_per_frame={AllocatedBytesPerFrame:F1} gc0={Gen0Collections}");
+        $"frames={Frames} us_median={MedianUs:F1} game_us_median={GameMedianUs:F1} us_p99={P99Us:F1} us_max={MaxUs:F1} bot_us_median={BotMedianUs:F1} alloc_bytes_per_frame={AllocatedBytesPerFrame:F1} gc0={Gen0Collections}");
 
     /// <summary>Frames that took longer than <paramref name="microseconds"/>.</summary>
     public int FramesOver(double microseconds)

@@ -42,6 +42,7 @@ public sealed class PauseOverlay
         _savedTimeScale = world.Time.TimeScale;
         world.Time.TimeScale = 0f;
         _pressed = -1;
+        _keyFocus = 0;
     }
 
     public void Resume(World world)
@@ -56,11 +57,18 @@ public sealed class PauseOverlay
 
     /// <summary>
     /// An Esc that went down in this frame's input (the window's key or a script's line) pauses or
-    /// resumes, and game time is kept still while paused.
+    /// resumes, unless a panel on screen has a way back, which it presses instead; a pause key (a pad's
+    /// Start) always pauses or resumes. Game time is kept still while paused.
     /// </summary>
     public void Follow(World world)
     {
-        if (world.Input.WasKeyPressed(Key.Escape))
+        var input = world.Input;
+        var toggle = input.WasKeyPressed(Key.Pause);
+        if (input.WasKeyPressed(Key.Escape))
+        {
+            toggle |= IsPaused || !world.Pointer.Focus.Back();
+        }
+        if (toggle)
         {
             if (IsPaused)
             {
@@ -85,6 +93,20 @@ public sealed class PauseOverlay
             return UpdateCorner(windowSize, pointer, held);
         }
         world.Time.TimeScale = 0f;
+        // The keys: the arrows (a pad's D-pad or stick) walk the three buttons, Enter or Space (A) presses.
+        var input = world.Input;
+        if (input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.Left))
+        {
+            _keyFocus = (_keyFocus + 2) % 3;
+        }
+        if (input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.Right))
+        {
+            _keyFocus = (_keyFocus + 1) % 3;
+        }
+        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space))
+        {
+            return (Choice)(_keyFocus + 1);
+        }
         var hit = HitTest(windowSize, pointer);
         _hovered = hit;
         if (held && _pressed < 0 && hit >= 0 && !_wasHeld)
@@ -105,6 +127,8 @@ public sealed class PauseOverlay
     }
 
     private bool _wasHeld;
+    // The button the keys are on while paused: Resume when the panel opens.
+    private int _keyFocus;
 
     private Choice UpdateCorner(Vector2 windowSize, Vector2 pointer, bool held)
     {
@@ -187,6 +211,12 @@ public sealed class PauseOverlay
         else if (_hovered == index)
         {
             face = Color.Lerp(face, Color.White, 0.15f);
+        }
+        if (_keyFocus == index)
+        {
+            var gap = 5f * s;
+            var ring = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + gap * 2f, rect.Height + gap * 2f);
+            Raylib.DrawRectangleRoundedLinesEx(ring, 0.45f, 10, MathF.Max(2f, 4f * s), Palette.ToBytes(Palette.FocusRing));
         }
         Raylib.DrawRectangleRounded(ToRectangle(rect), 0.45f, 10, Palette.ToBytes(face));
         var size = (primary ? 40f : 28f) * s;

@@ -6,8 +6,8 @@ namespace Gatefire.Desktop;
 
 /// <summary>
 /// The input of <c>play</c>: the window's devices, with the host's own on top. F11 switches full
-/// screen, losing the focus pauses, the pause overlay takes its clicks, and while it holds the pointer
-/// the game sees none. Esc is left in the input for the frame's pause step.
+/// screen, losing the focus pauses, the pause overlay takes its clicks and keys, and while it holds the
+/// pointer the game sees none. Esc and the pause key are left in the input for the frame's pause step.
 /// </summary>
 public sealed class PlayInput(WindowInput devices, PauseOverlay pause, GameSession session, DesktopSounds sounds) : IInputFeed
 {
@@ -33,7 +33,8 @@ public sealed class PlayInput(WindowInput devices, PauseOverlay pause, GameSessi
         }
         _wasFocused = focused;
 
-        switch (pause.Update(world, world.ScreenSize, input.PointerPosition, input.PointerHeld))
+        var choice = pause.Update(world, world.ScreenSize, input.PointerPosition, input.PointerHeld);
+        switch (choice)
         {
             case PauseOverlay.Choice.Resume:
                 sounds.Play(SoundEffect.UiClick);
@@ -51,7 +52,8 @@ public sealed class PlayInput(WindowInput devices, PauseOverlay pause, GameSessi
                 pause.Pause(world);
                 break;
         }
-        if (pause.IsPaused || pause.HoldsPointer)
+        // What the overlay took (a press, the key that resumed) is not the game's, this frame included.
+        if (pause.IsPaused || pause.HoldsPointer || choice != PauseOverlay.Choice.None)
         {
             WindowInput.Block(input);
         }

@@ -84,7 +84,7 @@ public static class WindowHost
             var input = new PlayInput(devices, pause, session, effects);
             // The demo: the bot plays after the window's own input, and again after every win.
             var bot = Autoplay.Attach(session, options.Autoplay, replay: true);
-            using var timings = options.Timings ? new FrameTimings() : null;
+            using var timings = options.Timings ? new FrameTimings(session.World) : null;
             var frame = new HostFrame(session, input, pause, bot) { Recorder = recorder, Timings = timings };
             var drawer = new WindowDrawer(renderer, pause, shake) { Notice = frame.Notice };
             var pacing = new WindowFrames(options.Timings);
@@ -126,7 +126,7 @@ public static class WindowHost
         {
             using var renderer = new FrameRenderer();
             renderer.Textures.Preload(session.Content.Sprites);
-            using var timings = options.Timings ? new FrameTimings() : null;
+            using var timings = options.Timings ? new FrameTimings(session.World) : null;
             var frame = HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay, replay: options.Levels > 0));
             frame.Timings = timings;
             using (var drawer = new ShotDrawer(renderer, frame.Pause, shake, options.Width, options.Height) { Notice = frame.Notice })

@@ -9,7 +9,8 @@ namespace Gatefire.Desktop;
 /// come as X events when XInput2 is there (<see cref="XRawButtons"/>) and go through the input's queue,
 /// one change a frame, so a click shorter than a frame is not lost; without it the button is polled
 /// (the first touch, else the left mouse button). Keys pressed and let go between two frames count as
-/// held for one frame. Esc and F11 are passed on too: the host acts on them.
+/// held for one frame. Esc and F11 are passed on too: the host acts on them. The first gamepad, when
+/// there is one, is added to the keys (<see cref="InputState.AddGamepad"/>).
 /// </summary>
 public sealed class WindowInput : IInputFeed, IDisposable
 {
@@ -80,18 +81,34 @@ public sealed class WindowInput : IInputFeed, IDisposable
         {
             input.SetKey(key, Raylib.IsKeyDown(raylibKey) || _tapped[(int)key]);
         }
+        input.SetKey(Key.Pause, false);
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            input.AddGamepad(ReadGamepad(0));
+        }
     }
+
+    // Buttons by position, as the library names them: the bottom face button is A on most pads.
+    private static GamepadState ReadGamepad(int pad) => new(
+        Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
+        Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight),
+        Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp),
+        Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown),
+        new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)),
+        Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown),
+        Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight),
+        Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight));
 
     /// <summary>
     /// Takes this frame's pointer and keys away from the game (the pause overlay has them). Esc stays, so
-    /// it can resume, and F5, since an edit is made while the window is away and paused.
+    /// it can resume (and the pause key), and F5, since an edit is made while the window is away and paused.
     /// </summary>
     public static void Block(InputState input)
     {
         input.SetPointer(new Vector2(-1, -1), false);
         foreach (var (key, _) in Keys)
         {
-            if (key is not (Key.Escape or Key.F5))
+            if (key is not (Key.Escape or Key.Pause or Key.F5))
             {
                 input.SetKey(key, false);
             }

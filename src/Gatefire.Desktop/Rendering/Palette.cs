@@ -11,6 +11,8 @@ public static class Palette
     public static readonly Color ButtonFace = Color.FromHex("#FFB400");
     public static readonly Color ButtonText = Color.FromHex("#1E2230");
     public static readonly Color Text = Color.White;
+    /// <summary>The keys' focus ring: white reads on the amber buttons, the dark panels and the pale track alike.</summary>
+    public static readonly Color FocusRing = Color.White;
 
     /// <summary>Engine colour (0..1) to the binding's bytes, alpha scaled by <paramref name="alpha"/>.</summary>
     public static Raylib_cs.Color ToBytes(Color c, float alpha = 1f) => new(

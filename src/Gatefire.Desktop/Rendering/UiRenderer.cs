@@ -70,6 +70,10 @@ public sealed unsafe class UiRenderer
         {
             DrawImage(image, rect, Palette.Multiply(image.color, tint), node.Alpha, node.Scale.Y);
         }
+        if (node.Button is { IsFocused: true })
+        {
+            DrawFocusRing(rect, node.Scale.Y, node.Alpha);
+        }
         if (node.Joystick is { } joystick)
         {
             DrawJoystick(joystick, node.Alpha);
@@ -84,6 +88,17 @@ public sealed unsafe class UiRenderer
                     Palette.ToBytes(text.color, node.Alpha), shadow, text.shadowOffset * node.Scale.Y);
             }
         }
+    }
+
+    // The keys' focus: a bright ring just outside the button, thick enough to read on the pale track.
+    private static void DrawFocusRing(Rect rect, float scale, float alpha)
+    {
+        var gap = 5f * scale;
+        var thick = MathF.Max(2f, 4f * scale);
+        var ring = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + gap * 2f, rect.Height + gap * 2f);
+        var roundness = MathF.Min(1f, 24f * scale / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 10, thick + 2f * scale, Palette.ToBytes(new Color(0.08f, 0.09f, 0.14f, 0.55f), alpha));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 10, thick, Palette.ToBytes(Palette.FocusRing, alpha));
     }
 
     private void DrawImage(UiImage image, Rect rect, Color color, float alpha, float scale)

@@ -89,6 +89,16 @@ public abstract class Component
 
     internal void Bind(SceneObject owner) => _object = owner;
 
+    /// <summary>A pooled copy's engine state back to a new component's, with the source's switch.</summary>
+    internal void ResetForReuse(bool enabled)
+    {
+        ResetRuntimeState();
+        _enabled = enabled;
+        UpdatesIdle = false;
+        InUpdateLists = false;
+        Order = 0;
+    }
+
     internal void ResetRuntimeState()
     {
         Created = Started = StartQueued = ActiveAndEnabledState = false;

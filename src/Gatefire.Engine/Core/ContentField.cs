@@ -6,7 +6,7 @@ namespace Gatefire.Engine;
 /// </summary>
 public sealed class ContentField(
     string name, Type fieldType, bool required, Func<object, object?> get, Action<object, object?> set,
-    RangeAttribute? range = null, CountAttribute? count = null)
+    RangeAttribute? range = null, CountAttribute? count = null, bool readOnly = false, bool keptOnReuse = false)
 {
     /// <summary>The C# name, as files write it.</summary>
     public string Name { get; } = name;
@@ -22,6 +22,12 @@ public sealed class ContentField(
 
     /// <summary>Its declared <see cref="CountAttribute"/> (lists and arrays), or null.</summary>
     public CountAttribute? Count { get; } = count;
+
+    /// <summary>Declared read-only (run-time fields only: a serialized field never is).</summary>
+    public bool IsReadOnly { get; } = readOnly;
+
+    /// <summary>Marked <see cref="KeptOnReuseAttribute"/> (run-time fields only).</summary>
+    public bool KeptOnReuse { get; } = keptOnReuse;
 
     /// <summary>The field's value on <paramref name="target"/>.</summary>
     public object? GetValue(object target) => get(target);

@@ -18,8 +18,10 @@ public sealed class ContentType
         Action<object, object, Dictionary<object, object>>? copy,
         ComponentHooks hooks,
         ContentMethod[] methods,
-        string[] otherMethods)
+        string[] otherMethods,
+        ContentField[]? runTimeFields = null)
     {
+        RunTimeFields = runTimeFields ?? [];
         Type = type;
         _create = create;
         _copy = copy;
@@ -38,6 +40,12 @@ public sealed class ContentType
 
     /// <summary>The serialized fields, in declaration order from the base class down.</summary>
     public IReadOnlyList<ContentField> Fields { get; }
+
+    /// <summary>
+    /// A component's other instance fields (its run-time state, compiler-made ones included), from the type
+    /// up to <see cref="Component"/>: what a pooled copy puts back to a new component's values.
+    /// </summary>
+    public IReadOnlyList<ContentField> RunTimeFields { get; }
 
     /// <summary>The serialized fields marked <see cref="RequiredAttribute"/>.</summary>
     public IReadOnlyList<ContentField> Required { get; }

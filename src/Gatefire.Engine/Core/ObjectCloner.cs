@@ -11,16 +11,107 @@ namespace Gatefire.Engine;
 public static class ObjectCloner
 {
     /// <summary>A detached copy of <paramref name="source"/> and everything below it.</summary>
-    public static SceneObject Clone(SceneObject source)
+    public static SceneObject Clone(SceneObject source) => Clone(source, out _);
+
+    /// <summary>A detached copy, with the map from each source object and component to its copy (for <see cref="ResetCopy"/>).</summary>
+    internal static SceneObject Clone(SceneObject source, out Dictionary<object, object> map)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var root = CopyTree(source, map);
         CopyComponentFields(map);
         return root;
     }
 
     /// <summary>
-    /// Makes <paramref name="copy"/>, an earlier <see cref="Clone"/> of <paramref name="source"/> (a pooled
+    /// Readies the copies of <paramref name="source"/>'s types for <see cref="ResetCopy"/>: their run-time
+    /// resets are built now (at load), not at the first reuse. Throws when a type holds run-time state
+    /// that cannot be put back.
+    /// </summary>
+    internal static void PrepareReuse(SceneObject source)
+    {
+        foreach (var c in source.ComponentList)
+        {
+            if (c is not Transform)
+            {
+                CopyReset.For(c.GetType());
+            }
+        }
+        foreach (var child in source.Transform.ChildList)
+        {
+            PrepareReuse(child.SceneObject);
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="copy"/>, an earlier copy of <paramref name="source"/> that has been torn down and
+    /// detached, equal to a fresh copy again, reusing its objects and the map it was copied with (so that
+    /// nothing is allocated). False (and nothing changed) when its shape no longer matches: an object or
+    /// component was added, removed or moved since.
+    /// </summary>
+    internal static bool ResetCopy(SceneObject source, SceneObject copy, Dictionary<object, object> map)
+    {
+        if (copy.World != null || copy.Parent != null || !SameShape(source, copy, map))
+        {
+            return false;
+        }
+        ResetTree(source, copy);
+        CopyComponentFields(map);
+        return true;
+    }
+
+    private static bool SameShape(SceneObject source, SceneObject copy, Dictionary<object, object> map)
+    {
+        var from = source.ComponentList;
+        var to = copy.ComponentList;
+        var kids = source.Transform.ChildList;
+        var copyKids = copy.Transform.ChildList;
+        if (from.Count != to.Count || kids.Count != copyKids.Count)
+        {
+            return false;
+        }
+        for (var i = 1; i < from.Count; i++)
+        {
+            if (!map.TryGetValue(from[i], out var mapped) || mapped != to[i])
+            {
+                return false;
+            }
+        }
+        for (var i = 0; i < kids.Count; i++)
+        {
+            if (!map.TryGetValue(kids[i].SceneObject, out var mapped) || mapped != copyKids[i].SceneObject
+                || !SameShape(kids[i].SceneObject, copyKids[i].SceneObject, map))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static void ResetTree(SceneObject source, SceneObject copy)
+    {
+        copy.Name = source.Name;
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.ResetForReuse(source.ActiveSelf);
+        copy.Transform.CopyLocalPose(source.Transform);
+        var from = source.ComponentList;
+        var to = copy.ComponentList;
+        for (var i = 1; i < from.Count; i++)
+        {
+            var c = to[i];
+            c.ResetForReuse(from[i].Enabled);
+            CopyReset.For(c.GetType())(c);
+        }
+        var kids = source.Transform.ChildList;
+        var copyKids = copy.Transform.ChildList;
+        for (var i = 0; i < kids.Count; i++)
+        {
+            ResetTree(kids[i].SceneObject, copyKids[i].SceneObject);
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="copy"/>, an earlier <see cref="Clone(SceneObject)"/> of <paramref name="source"/> (a pooled
     /// spawn, say), look as a fresh clone would: tag, layer, local pose, each component's switch and
     /// serialized fields, references into <paramref name="source"/> redirected into <paramref name="copy"/>.
     /// Its objects stay as they are otherwise: active state, parent, run-time fields the components keep

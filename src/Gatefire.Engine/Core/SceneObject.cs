@@ -54,6 +54,19 @@ public sealed class SceneObject
 
     internal List<Component> ComponentList => _components;
 
+    /// <summary>The pool a spawned copy goes back to when it is destroyed, with the map of its copy (null for other objects).</summary>
+    internal Template? PooledFrom;
+    internal Dictionary<object, object>? CopyMap;
+
+    /// <summary>A pooled copy's object state back to a new object's (detached), with the source's own active flag.</summary>
+    internal void ResetForReuse(bool activeSelf)
+    {
+        _activeSelf = activeSelf;
+        IsAlive = true;
+        ActiveInHierarchy = false;
+        SurvivesLoad = false;
+    }
+
     /// <summary>Switches the object on or off; hooks of the affected subtree run at once.</summary>
     [ContentCallback]
     public void SetActive(bool active)

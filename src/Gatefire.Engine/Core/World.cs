@@ -39,9 +39,12 @@ public sealed class World : IDisposable
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
     private readonly List<object> _destroyQueue = [];
+    // Destroyed pooled copies, held until the lists that drop the dead lazily have let go of them.
+    private readonly List<SceneObject> _leavingForPool = [];
     private readonly Dictionary<Type, KindList> _kinds = [];
     private readonly Dictionary<Type, KindList[]> _kindsOfType = [];
     private string? _pendingScene;
+    private bool _collectionRequested;
     private bool _needsCompact;
     private int _deadSinceCompact;
     // An update list may hold a dead, switched-off or idle entry: drop those at the end of the frame.
@@ -52,6 +55,9 @@ public sealed class World : IDisposable
     private int _updateCount;
     private int _lateIndex = -1;
     private int _lateCount;
+    // While a subtree is being switched on, the components it wakes wait here to join the update lists together.
+    private readonly List<Component> _relistBatch = [];
+    private int _activationDepth;
 
     /// <summary>Creates a world and makes it <see cref="Current"/>.</summary>
     public World(int seed = 0)
@@ -172,7 +178,7 @@ public sealed class World : IDisposable
     /// <summary>Spawns a copy of <paramref name="template"/> at a world pose, optionally under a parent.</summary>
     public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
-        var copy = template.Instantiate();
+        var copy = template.Take();
         // Place before attaching so that the copy's hooks see its final pose.
         copy.Transform.SetPositionAndRotation(position, rotation);
         if (parent != null)
@@ -193,7 +199,7 @@ public sealed class World : IDisposable
     /// <summary>Spawns a copy of <paramref name="template"/> with the template's own local pose under <paramref name="parent"/>.</summary>
     public SceneObject Spawn(Template template, SceneObject? parent = null)
     {
-        var copy = template.Instantiate();
+        var copy = template.Take();
         Add(copy, parent);
         return copy;
     }
@@ -277,6 +283,22 @@ public sealed class World : IDisposable
         UnloadScene();
         ActiveScene = sceneName;
         AttachScene(roots);
+        // The old scene is garbage now, and the new one's build left plenty: sweep it before play starts.
+        RequestCollection();
+    }
+
+    /// <summary>
+    /// Asks the host for a full garbage collection after this frame is drawn: for moments the player
+    /// sees no motion (a loading screen, a menu over a freshly built level), so that none falls in play.
+    /// </summary>
+    public void RequestCollection() => _collectionRequested = true;
+
+    /// <summary>Whether a collection was asked for since the last call (the host then collects).</summary>
+    public bool TakeCollectionRequest()
+    {
+        var asked = _collectionRequested;
+        _collectionRequested = false;
+        return asked;
     }
 
     /// <summary>Attaches a set of detached roots as one scene: all join the world, then all activate.</summary>
@@ -584,6 +606,12 @@ public sealed class World : IDisposable
             return;
         }
         c.InUpdateLists = true;
+        if (_activationDepth > 0 && _updateIndex < 0 && _lateIndex < 0)
+        {
+            // Inside a subtree's activation, outside the update phases: merged in one pass at its end.
+            _relistBatch.Add(c);
+            return;
+        }
         if (c.TypeInfo.HasUpdate)
         {
             InsertInOrder(_updaters, c, ref _updateIndex, ref _updateCount);
@@ -591,6 +619,67 @@ public sealed class World : IDisposable
         if (c.TypeInfo.HasLateUpdate)
         {
             InsertInOrder(_lateUpdaters, c, ref _lateIndex, ref _lateCount);
+        }
+    }
+
+    /// <summary>Merges the components a subtree's activation woke into the update lists, keeping creation order.</summary>
+    private void MergeRelistBatch()
+    {
+        if (_relistBatch.Count == 0)
+        {
+            return;
+        }
+        // Tree order is nearly creation order: an insertion sort has little to do.
+        for (var i = 1; i < _relistBatch.Count; i++)
+        {
+            var c = _relistBatch[i];
+            var j = i - 1;
+            while (j >= 0 && _relistBatch[j].Order > c.Order)
+            {
+                _relistBatch[j + 1] = _relistBatch[j];
+                j--;
+            }
+            _relistBatch[j + 1] = c;
+        }
+        MergeInOrder(_updaters, _relistBatch, static info => info.HasUpdate);
+        MergeInOrder(_lateUpdaters, _relistBatch, static info => info.HasLateUpdate);
+        _relistBatch.Clear();
+    }
+
+    private static void MergeInOrder(List<Component> list, List<Component> batch, Func<ComponentTypeInfo, bool> takes)
+    {
+        var added = 0;
+        foreach (var c in batch)
+        {
+            if (takes(c.TypeInfo!))
+            {
+                added++;
+            }
+        }
+        if (added == 0)
+        {
+            return;
+        }
+        // From the back: the old entries move up once each, the new ones drop into the gaps.
+        var old = list.Count;
+        for (var i = 0; i < added; i++)
+        {
+            list.Add(null!);
+        }
+        var write = old + added - 1;
+        var read = old - 1;
+        for (var b = batch.Count - 1; b >= 0; b--)
+        {
+            var c = batch[b];
+            if (!takes(c.TypeInfo!))
+            {
+                continue;
+            }
+            while (read >= 0 && list[read].Order > c.Order)
+            {
+                list[write--] = list[read--];
+            }
+            list[write--] = c;
         }
     }
 
@@ -652,8 +741,30 @@ public sealed class World : IDisposable
     /// <summary>Recomputes active-in-hierarchy below <paramref name="obj"/> and runs the hooks that follow.</summary>
     internal void RefreshActivation(SceneObject obj)
     {
+        _activationDepth++;
+        try
+        {
+            RefreshActivationBelow(obj);
+        }
+        finally
+        {
+            if (--_activationDepth == 0)
+            {
+                MergeRelistBatch();
+            }
+        }
+    }
+
+    private void RefreshActivationBelow(SceneObject obj)
+    {
         var active = obj.IsAlive && obj.World == this && obj.ActiveSelf && (obj.Parent == null || obj.Parent.ActiveInHierarchy);
         var was = obj.ActiveInHierarchy;
+        if (!active && !was && obj.World == this)
+        {
+            // Off before and off now: nothing below it can be on (the pre-built air level's thousands of
+            // switched-off variants cost nothing when it is switched on).
+            return;
+        }
         obj.ActiveInHierarchy = active;
         if (was && !active)
         {
@@ -670,7 +781,7 @@ public sealed class World : IDisposable
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            RefreshActivation(children[i].SceneObject);
+            RefreshActivationBelow(children[i].SceneObject);
         }
     }
 
@@ -766,6 +877,10 @@ public sealed class World : IDisposable
                     Detach(obj);
                     obj.Transform.SetParent(null, keepWorldPose: true);
                     _roots.Remove(obj);
+                    if (obj.PooledFrom != null)
+                    {
+                        _leavingForPool.Add(obj);
+                    }
                     break;
                 case Component c:
                     TearDown(c);
@@ -778,8 +893,9 @@ public sealed class World : IDisposable
             _needsCompact = true;
         }
         // Every loop over these lists skips dead entries, so compacting can wait until the dead are a
-        // good part of them: a bullet's end then costs nothing in proportion to the level.
-        if (_needsCompact && _deadSinceCompact * 4 >= _components.Count - _deadSinceCompact)
+        // good part of them: a bullet's end then costs nothing in proportion to the level. Pooled copies
+        // wait for it too (a revived entry must not linger among the dead), so a batch of them forces it.
+        if (_needsCompact && (_deadSinceCompact * 4 >= _components.Count - _deadSinceCompact || _leavingForPool.Count >= PoolReturnBatch))
         {
             _needsCompact = false;
             _deadSinceCompact = 0;
@@ -790,12 +906,41 @@ public sealed class World : IDisposable
             }
             _pendingStart.RemoveAll(static c => !c.IsAlive);
             _idleSinceCompact = true;
+            ReturnToPools();
         }
         if (_idleSinceCompact)
         {
             _idleSinceCompact = false;
             CompactUpdateList(_updaters);
             CompactUpdateList(_lateUpdaters);
+        }
+    }
+
+    private const int PoolReturnBatch = 16;
+
+    private void ReturnToPools()
+    {
+        // The update lists are compacted right after this, in the same call, before anything can spawn.
+        foreach (var obj in _leavingForPool)
+        {
+            CancelDelayed(obj);
+            obj.PooledFrom!.Return(obj);
+        }
+        _leavingForPool.Clear();
+    }
+
+    private void CancelDelayed(SceneObject obj)
+    {
+        if (Delayed.Count > 0)
+        {
+            foreach (var c in obj.ComponentList)
+            {
+                Delayed.CancelAll(c);
+            }
+        }
+        foreach (var child in obj.Transform.ChildList)
+        {
+            CancelDelayed(child.SceneObject);
         }
     }
 

@@ -96,16 +96,7 @@ public sealed class FingerDrag : Component
         var uiScale = Canvas.ScaleFor(world.ScreenSize, ReferenceSize, CanvasScaleMode.Fit);
         if (useKeyboard)
         {
-            var keys = 0f;
-            if (input.IsKeyHeld(Key.Left) || input.IsKeyHeld(Key.A))
-            {
-                keys -= 1f;
-            }
-            if (input.IsKeyHeld(Key.Right) || input.IsKeyHeld(Key.D))
-            {
-                keys += 1f;
-            }
-            delta.X += keys * keyboardDragSpeed * world.Time.DeltaTime * uiScale;
+            delta.X += input.SteerAxis * keyboardDragSpeed * world.Time.DeltaTime * uiScale;
         }
 
         ScreenDelta = delta;

@@ -99,6 +99,30 @@ public sealed class InputState
     /// <summary>The key is held this frame.</summary>
     public bool IsKeyHeld(Key key) => _keys[(int)key];
 
+    /// <summary>
+    /// Adds a gamepad's state to the keys, after the host has set them: the D-pad and the left stick
+    /// past <see cref="StickThreshold"/> hold the arrows, A holds Enter, B Escape, Start
+    /// <see cref="Key.Pause"/>. So everything that reads the keys (steering, the UI's focus) works with
+    /// a pad as it does with the keyboard.
+    /// </summary>
+    public void AddGamepad(in GamepadState pad)
+    {
+        _keys[(int)Key.Left] |= pad.Left || pad.LeftStick.X < -StickThreshold;
+        _keys[(int)Key.Right] |= pad.Right || pad.LeftStick.X > StickThreshold;
+        _keys[(int)Key.Up] |= pad.Up || pad.LeftStick.Y < -StickThreshold;
+        _keys[(int)Key.Down] |= pad.Down || pad.LeftStick.Y > StickThreshold;
+        _keys[(int)Key.Enter] |= pad.A;
+        _keys[(int)Key.Escape] |= pad.B;
+        _keys[(int)Key.Pause] |= pad.Start;
+    }
+
+    /// <summary>How far the left stick must lean (0 to 1) to count as an arrow held.</summary>
+    public const float StickThreshold = 0.5f;
+
+    /// <summary>The keyboard's steer this frame: -1 for Left or A held, +1 for Right or D, 0 for both or neither.</summary>
+    public float SteerAxis =>
+        (_keys[(int)Key.Right] || _keys[(int)Key.D] ? 1f : 0f) - (_keys[(int)Key.Left] || _keys[(int)Key.A] ? 1f : 0f);
+
     /// <summary>The key went down this frame.</summary>
     public bool WasKeyPressed(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
 

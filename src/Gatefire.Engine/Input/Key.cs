@@ -31,4 +31,6 @@ public enum Key
     F11,
     /// <summary>F5.</summary>
     F5,
+    /// <summary>A pause-only key (a gamepad's Start): pauses and resumes, never goes back.</summary>
+    Pause,
 }

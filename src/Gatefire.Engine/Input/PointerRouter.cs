@@ -36,7 +36,14 @@ public sealed class PointerRouter
     private Vector2 _clickPoint;
     private int _clickStage;
 
-    internal PointerRouter(World world) => _world = world;
+    internal PointerRouter(World world)
+    {
+        _world = world;
+        Focus = new FocusNavigator(world, this);
+    }
+
+    /// <summary>The keys' focus on the UI's buttons; it runs first in <see cref="Dispatch"/>.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>The object that received the current press (UI element or collider object), or null.</summary>
     public SceneObject? PressedObject => _pressedObject.IsLive() ? _pressedObject : null;
@@ -106,6 +113,7 @@ public sealed class PointerRouter
     internal void Dispatch()
     {
         var input = _world.Input;
+        Focus.Update();
         ApplyScriptedClick(input);
         var pos = input.PointerPosition;
         // A held press that no button took reads nothing from the hit test, and laying out the UI
@@ -213,6 +221,9 @@ public sealed class PointerRouter
                 break;
         }
     }
+
+    /// <summary>The button a press at <paramref name="point"/> would press, or null.</summary>
+    internal Button? ButtonAt(Vector2 point) => HitUi(point, out _, out var button) ? button : null;
 
     /// <summary>Finds the topmost UI element under the point; false when the UI does not take it.</summary>
     private bool HitUi(Vector2 pos, out SceneObject? target, out Button? button)

@@ -22,6 +22,18 @@ public sealed class Button : Component
     /// <summary>Tint while not interactable.</summary>
     public Color disabledTint = new(0.6f, 0.6f, 0.6f, 0.6f);
 
+    /// <summary>
+    /// The screen's main button: the keys' focus starts here, and Enter (or a pad's A) with nothing
+    /// focused presses it at once.
+    /// </summary>
+    public bool focusFirst;
+
+    /// <summary>A panel's way back (Close, No): Esc or a pad's B presses it while it is on screen, instead of pausing.</summary>
+    public bool cancel;
+
+    /// <summary>The keys' focus is on this button and shown (see <see cref="FocusNavigator"/>).</summary>
+    public bool IsFocused { get; internal set; }
+
     /// <summary>The pointer is over the button (and, while held, it was pressed here).</summary>
     public bool IsHovered { get; internal set; }
 
@@ -55,5 +67,6 @@ public sealed class Button : Component
     {
         IsHovered = false;
         IsPressed = false;
+        IsFocused = false;
     }
 }

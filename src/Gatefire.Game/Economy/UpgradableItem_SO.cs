@@ -32,45 +32,41 @@ public sealed class UpgradableItem_SO : DataAsset
 
     private string Key => itemName + "level";
 
-    private static PreferenceStore? Store => World.Current?.Services.Preferences;
-
-    /// <summary>The stored level; 1 until the first purchase.</summary>
-    public int GetLevel()
+    /// <summary>The level stored in <paramref name="store"/>; 1 until the first purchase.</summary>
+    public int GetLevel(PreferenceStore? store)
     {
-        var store = Store;
         return store != null && store.HasKey(Key) ? store.GetIntInRange(Key, 0, MaxLevel, 1) : 1;
     }
 
     /// <summary>True once the level can rise no further; the shop sells no more of it.</summary>
-    public bool IsAtMaxLevel => GetLevel() >= MaxLevel;
+    public bool IsAtMaxLevel(PreferenceStore? store) => GetLevel(store) >= MaxLevel;
 
     /// <summary>Stores the next level (held at <see cref="MaxLevel"/>), saves the store, and logs the new value.</summary>
-    public void IncreaseLevel()
+    public void IncreaseLevel(PreferenceStore? store)
     {
-        var store = Store;
         if (store == null)
         {
             return;
         }
-        store.SetInt(Key, Math.Min(GetLevel() + 1, MaxLevel));
+        store.SetInt(Key, Math.Min(GetLevel(store) + 1, MaxLevel));
         store.Save();
-        GetCurrentValue();
+        GetCurrentValue(store);
     }
 
     /// <summary>Price of the next level: initialPrice × (level + 1) × (1 + priceIncreaser), cut toward zero.</summary>
-    public int GetPriceForUpgrade()
+    public int GetPriceForUpgrade(PreferenceStore? store)
     {
         // Single precision, step by step, as the price has always been computed: 33.33 at level 1 costs 99.
-        var x = initialPrice * (GetLevel() + 1);
+        var x = initialPrice * (GetLevel(store) + 1);
         var price = x + priceIncreaser * x;
         // Never negative (a purchase would add money), never past what an int holds.
         return price >= 0f ? (int)MathF.Min(price, int.MaxValue) : 0;
     }
 
     /// <summary>The value at the current level (logged every call).</summary>
-    public float GetCurrentValue()
+    public float GetCurrentValue(PreferenceStore? store)
     {
-        var value = initialValue + initialValue * valueIncreaser * GetLevel();
+        var value = initialValue + initialValue * valueIncreaser * GetLevel(store);
         Log.Info($"Value for {itemName} is  {value}");
         return value;
     }

@@ -65,16 +65,17 @@ public sealed class UpgradableItem_UiWithButton : Component
     /// <summary>Refreshes the texts, the icon and the locked overlay.</summary>
     public void Initialize()
     {
-        var price = itemToTrack.GetPriceForUpgrade();
-        SetText(itemLevelLabel, string.Format("Lvl {0}", itemToTrack.GetLevel()));
+        var store = LiveWorld.Services.Preferences;
+        var price = itemToTrack.GetPriceForUpgrade(store);
+        SetText(itemLevelLabel, string.Format("Lvl {0}", itemToTrack.GetLevel(store)));
         if (itemToTrack.itemIcon != null)
         {
             itemPreviewIcon.sprite = itemToTrack.itemIcon;
         }
         SetText(itemNameLabel, "+" + itemToTrack.itemName);
         SetText(itemPriceLabel, string.Format("{0}", price));
-        SetText(itemValueLabel, itemToTrack.GetCurrentValue().ToString("F2"));
-        lockedOverlay.SetActive(Balance() < price || itemToTrack.IsAtMaxLevel);
+        SetText(itemValueLabel, itemToTrack.GetCurrentValue(store).ToString("F2"));
+        lockedOverlay.SetActive(Balance() < price || itemToTrack.IsAtMaxLevel(store));
     }
 
     /// <summary>The press: pays the price, raises the item's level, refreshes, pops and flashes the texts.</summary>
@@ -85,14 +86,15 @@ public sealed class UpgradableItem_UiWithButton : Component
         {
             return;
         }
-        var price = itemToTrack.GetPriceForUpgrade();
-        if (money.GetCurrentMoney() < price || itemToTrack.IsAtMaxLevel)
+        var store = LiveWorld.Services.Preferences;
+        var price = itemToTrack.GetPriceForUpgrade(store);
+        if (money.GetCurrentMoney() < price || itemToTrack.IsAtMaxLevel(store))
         {
             Refuse();
             return;
         }
         money.ChangeMoney(-price);
-        itemToTrack.IncreaseLevel();
+        itemToTrack.IncreaseLevel(store);
         Initialize();
         myPopupAnimation.ClickAnimation();
         // A second purchase within the flash starts a fresh 0.2 s.

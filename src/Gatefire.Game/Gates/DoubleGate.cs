@@ -64,7 +64,7 @@ public sealed class DoubleGate : Component
     {
         var things = SceneRefferences.Existing?.unlockableThings;
         var list = things == null ? null
-            : equiperType == GeneralData.EquipableGateType.Weapons ? things.GetAllUnlocked_Weapon() : things.GetAllUnlocked_Character();
+            : equiperType == GeneralData.EquipableGateType.Weapons ? things.GetAllUnlocked_Weapon(LiveWorld.Services.Preferences) : things.GetAllUnlocked_Character(LiveWorld.Services.Preferences);
         if (list == null || list.Count == 0)
         {
             return;

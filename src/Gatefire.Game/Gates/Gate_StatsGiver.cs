@@ -133,7 +133,7 @@ public sealed class Gate_StatsGiver : Gate
             GeneralData.StatsTypes.Damage => data.damageStats,
             _ => data.fireRateStats,
         };
-        return isPositive ? stats.PositiveStats() : stats.NegativeStats();
+        return isPositive ? stats.PositiveStats(LiveWorld.Random) : stats.NegativeStats(LiveWorld.Random);
     }
 
     /// <summary>Writes the value ("+12", "-4", "0") and renames the object after it.</summary>

@@ -30,8 +30,8 @@ public sealed class Gate_Unlocker : Singleton<Gate_Unlocker>
         {
             // A character about once in ten thousand gates, a weapon otherwise.
             currentThing = LiveWorld.Random.Range(0.1f, 100f) > 99.99f
-                ? things.GetCurrentThing_Character()
-                : things.GetCurrentThing_Weapon();
+                ? things.GetCurrentThing_Character(LiveWorld.Services.Preferences)
+                : things.GetCurrentThing_Weapon(LiveWorld.Services.Preferences);
         }
         gateHp = currentThing?.gateStrength ?? 0;
         if (iconRenderer.IsLive())
@@ -102,7 +102,7 @@ public sealed class Gate_Unlocker : Singleton<Gate_Unlocker>
             return;
         }
         itemUnlocked = true;
-        currentThing.SetToUnlocked();
+        currentThing.SetToUnlocked(LiveWorld.Services.Preferences);
         if (particles.IsLive())
         {
             particles.SetActive(true);

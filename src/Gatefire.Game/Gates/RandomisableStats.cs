@@ -15,11 +15,9 @@ public sealed class RandomisableStats
     /// <summary>Low (x) and high (y) end of negative gates' values.</summary>
     [Range(-1000000, 0, Ordered = true)] public Vector2 negativeStatsRange;
 
-    /// <summary>A random float in the positive range, both ends included.</summary>
-    public float PositiveStats() => Draw(positiveStatsRange);
+    /// <summary>A float from <paramref name="random"/> in the positive range, both ends included.</summary>
+    public float PositiveStats(RandomSource random) => random.Range(positiveStatsRange.X, positiveStatsRange.Y);
 
-    /// <summary>A random float in the negative range, both ends included.</summary>
-    public float NegativeStats() => Draw(negativeStatsRange);
-
-    private static float Draw(Vector2 range) => World.Current?.Random.Range(range.X, range.Y) ?? range.X;
+    /// <summary>A float from <paramref name="random"/> in the negative range, both ends included.</summary>
+    public float NegativeStats(RandomSource random) => random.Range(negativeStatsRange.X, negativeStatsRange.Y);
 }

@@ -22,7 +22,7 @@ public sealed class LevelEndSpawner : Component
     public void GenerateLevel()
     {
         var level = PlayerLeveling.OfScenePlayer();
-        var template = isLevelEnd ? ChooseEndPiece(levelEndSettings, level) : ChooseMainPiece(levelEndSettings, level);
+        var template = isLevelEnd ? ChooseEndPiece(levelEndSettings, level, LiveWorld.Random) : ChooseMainPiece(levelEndSettings, level, LiveWorld.Random);
         if (template == null)
         {
             Log.Error($"null for {Name} level {level}");
@@ -46,6 +46,8 @@ public sealed class LevelEndSpawner : Component
         if (isLevelEnd)
         {
             SpawnWithoutSingletons(template);
+            // The last piece of the level's build: what it left behind goes while the menu still shows.
+            LiveWorld.RequestCollection();
         }
         else
         {
@@ -83,17 +85,17 @@ public sealed class LevelEndSpawner : Component
     }
 
     /// <summary>Level 0 plays the onboarding piece, level N the hand-made entry N − 1, later levels a random entry.</summary>
-    public static Template? ChooseMainPiece(LevelGenConfig_SO settings, int level)
+    public static Template? ChooseMainPiece(LevelGenConfig_SO settings, int level, RandomSource random)
     {
         // A stored level below 0 (a hand-edited file) plays as the first run rather than as no level at all.
         if (level <= 0)
         {
             return settings.GetOnboardingLevel();
         }
-        return level <= settings.GetList().Count ? settings.GetExactLevel(level - 1) : settings.GetRandomLevelEnd();
+        return level <= settings.GetList().Count ? settings.GetExactLevel(level - 1) : settings.GetRandomLevelEnd(random);
     }
 
     /// <summary>Level 0 ends with the onboarding piece too; every other level with a random entry.</summary>
-    public static Template? ChooseEndPiece(LevelGenConfig_SO settings, int level) =>
-        level <= 0 ? settings.GetOnboardingLevel() : settings.GetRandomLevelEnd();
+    public static Template? ChooseEndPiece(LevelGenConfig_SO settings, int level, RandomSource random) =>
+        level <= 0 ? settings.GetOnboardingLevel() : settings.GetRandomLevelEnd(random);
 }

@@ -33,15 +33,14 @@ public sealed class LevelGenConfig_SO : DataAsset
         return a * bombRow * multiplierByRow + (initialValue + a + multiplierByPole * (a * bombPole));
     }
 
-    /// <summary>A random hand-made piece; null when there are none.</summary>
-    public Template? GetRandomLevelEnd()
+    /// <summary>A hand-made piece drawn from <paramref name="random"/>; null when there are none.</summary>
+    public Template? GetRandomLevelEnd(RandomSource random)
     {
         if (levelEnds.Count == 0)
         {
             return null;
         }
-        var index = World.Current is { } world ? world.Random.Range(0, levelEnds.Count) : 0;
-        return levelEnds[index];
+        return levelEnds[random.Range(0, levelEnds.Count)];
     }
 
     /// <summary>Entry <paramref name="level"/> of the hand-made pieces, counted from 0; null outside the list.</summary>

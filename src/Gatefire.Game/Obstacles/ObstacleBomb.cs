@@ -101,10 +101,10 @@ public sealed class ObstacleBomb : Component
         var data = SceneRefferences.Existing?.bombGroupData;
         if (data != null)
         {
-            obstacleHp = MathF.Truncate(data.GetHpFor_Easy());
+            obstacleHp = MathF.Truncate(data.GetHpFor_Easy(LiveWorld.Random));
             if (isHard)
             {
-                obstacleHp = MathF.Truncate(data.GetHpFor_Hard());
+                obstacleHp = MathF.Truncate(data.GetHpFor_Hard(LiveWorld.Random));
             }
         }
         if (fixedObstacleHealth)

@@ -5,7 +5,8 @@ namespace Gatefire.Game;
 
 /// <summary>
 /// Follow the pointer: while the pointer is held, its object moves at <see cref="moveSpeed"/> toward the
-/// point of the ground under the pointer, at the object's own height.
+/// point of the ground under the pointer, at the object's own height. Without a pointer, Left/Right
+/// (A/D, a pad's D-pad or stick) move it sideways at the same speed.
 /// </summary>
 public sealed class PlayerHorizontalMovement : Component
 {
@@ -23,7 +24,14 @@ public sealed class PlayerHorizontalMovement : Component
         var world = LiveWorld;
         var input = world.Input;
         // A press the UI took (a button, the settings cog) is not a steer.
-        if (!input.PointerHeld || input.PointerOverUi || world.MainCamera is not { } camera)
+        var pointing = input.PointerHeld && !input.PointerOverUi;
+        if (!pointing && input.SteerAxis != 0f)
+        {
+            // The keys (or a pad) run the runner sideways at the speed it follows a pointer.
+            Transform.Position += new Vector3(input.SteerAxis * moveSpeed * world.Time.DeltaTime, 0f, 0f);
+            return;
+        }
+        if (!pointing || world.MainCamera is not { } camera)
         {
             return;
         }

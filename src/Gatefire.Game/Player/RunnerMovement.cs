@@ -5,7 +5,8 @@ namespace Gatefire.Game;
 
 /// <summary>
 /// The pointer-drag runner: while a press is held, its object slides sideways at a fixed speed toward
-/// the side the finger moves to, whatever the size of the movement; a resting finger stops it.
+/// the side the finger moves to, whatever the size of the movement; a resting finger stops it. Held
+/// Left/Right (A/D, a pad's D-pad or stick) slide it the same way while no finger is down.
 /// </summary>
 public sealed class RunnerMovement : Component
 {
@@ -28,6 +29,15 @@ public sealed class RunnerMovement : Component
 
     public void SetEnabled(bool status) => isEnabled = status;
 
+    private void Slide(float speed)
+    {
+        var position = Transform.Position;
+        var x = position.X + speed * LiveWorld.Time.DeltaTime * Math.Clamp(positionSmoothing, 0f, 1f);
+        // Written out rather than Math.Clamp, which throws when a scene sets the borders the wrong way round.
+        x = x < leftBorder ? leftBorder : x > rightBorder ? rightBorder : x;
+        Transform.Position = new Vector3(x, position.Y, position.Z);
+    }
+
     protected override void OnUpdate()
     {
         if (!isEnabled || !usingOldRunnerMovement)
@@ -35,6 +45,12 @@ public sealed class RunnerMovement : Component
             return;
         }
         var input = LiveWorld.Input;
+        if (!isMoving && input.SteerAxis != 0f)
+        {
+            // The keys (or a pad) slide it as a finger moving that way would.
+            Slide(input.SteerAxis > 0f ? moveSpeed : -moveSpeed);
+            return;
+        }
         // A press the UI took (a button, the settings cog) is not a steer.
         if (input.PointerPressed && !input.PointerOverUi)
         {
@@ -50,12 +66,7 @@ public sealed class RunnerMovement : Component
         {
             var step = (p.X - lastPos.X) * Math.Clamp(inputSmoothing, 0f, 1f);
             // A purely vertical move counts as a move to the right.
-            var speed = step >= 0f ? moveSpeed : -moveSpeed;
-            var position = Transform.Position;
-            var x = position.X + speed * LiveWorld.Time.DeltaTime * Math.Clamp(positionSmoothing, 0f, 1f);
-            // Written out rather than Math.Clamp, which throws when a scene sets the borders the wrong way round.
-            x = x < leftBorder ? leftBorder : x > rightBorder ? rightBorder : x;
-            Transform.Position = new Vector3(x, position.Y, position.Z);
+            Slide(step >= 0f ? moveSpeed : -moveSpeed);
         }
         lastPos = p;
         // Also a release missed while switched off (a knock-back) ends the press.

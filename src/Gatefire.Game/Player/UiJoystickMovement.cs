@@ -5,7 +5,8 @@ namespace Gatefire.Game;
 
 /// <summary>
 /// The joystick's screen: while the on-screen joystick is held it moves the player by the joystick's
-/// direction every frame, and at a press it fades its group out (the steering hint) for good.
+/// direction every frame, and at a press it fades its group out (the steering hint) for good. With the
+/// stick let go, held Left/Right (A/D, a pad's D-pad or stick) push it fully to that side.
 /// </summary>
 public sealed class UiJoystickMovement : Component
 {
@@ -64,8 +65,18 @@ public sealed class UiJoystickMovement : Component
 
     protected override void OnUpdate()
     {
-        if (!isMoving || !canMove)
+        if (!canMove)
         {
+            return;
+        }
+        if (!isMoving)
+        {
+            // The keys (or a pad) push the stick all the way to that side.
+            var keys = LiveWorld.Input.SteerAxis;
+            if (keys != 0f && player.IsLive())
+            {
+                player.Move(new System.Numerics.Vector2(keys, 0f));
+            }
             return;
         }
         // A joystick switched off while held raised its release then; one gone without it reads as let go.

@@ -30,10 +30,8 @@ public sealed class CallHaptic : Component
     /// <summary>Plays a preset at once, with no interval gate, and logs it.</summary>
     public void ManualHaptic(HapticImpact preset)
     {
-        // The instance outlives its scene until another copy is created; a reloaded scene without one
-        // still plays through the current world rather than failing on a torn-down object.
-        var world = World ?? World.Current;
-        if (world == null)
+        // The static instance outlives its scene until another copy is created: a torn-down one plays nothing.
+        if (World is not { } world)
         {
             return;
         }
@@ -65,8 +63,7 @@ public sealed class CallHaptic : Component
 
     private void Gated(HapticImpact preset)
     {
-        var world = World ?? World.Current;
-        if (world == null)
+        if (World is not { } world)
         {
             return;
         }

@@ -39,7 +39,7 @@ public sealed class CoinFlightToHud : Component
     private Vector3 _restScale = Vector3.One;
     private float _popAge = -1f;
 
-    private struct Slot
+    internal struct Slot
     {
         public SceneObject Image;
         public UiRect Rect;

@@ -31,15 +31,15 @@ public sealed class UnlockableThing
 
     private string Key => thingName + thingType + "unlocked";
 
-    /// <summary>Unlocked by default, or the stored flag is 1.</summary>
-    public bool IsUnlocked() =>
-        unlockedByDefault || (World.Current?.Services.Preferences?.GetInt(Key, 0) ?? 0) == 1;
+    /// <summary>Unlocked by default, or the flag in <paramref name="store"/> is 1.</summary>
+    public bool IsUnlocked(PreferenceStore? store) =>
+        unlockedByDefault || (store?.GetInt(Key, 0) ?? 0) == 1;
 
-    /// <summary>Logs, stores the flag (without an explicit save) and announces the unlock.</summary>
-    public void SetToUnlocked()
+    /// <summary>Logs, stores the flag in <paramref name="store"/> (without an explicit save) and announces the unlock.</summary>
+    public void SetToUnlocked(PreferenceStore? store)
     {
         Log.Info("#UNLOCKABLES:  " + thingName + "  unlocked!");
-        World.Current?.Services.Preferences?.SetInt(Key, 1);
+        store?.SetInt(Key, 1);
         OnUnlocked?.Invoke(thingName);
     }
 

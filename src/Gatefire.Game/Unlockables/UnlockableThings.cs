@@ -14,23 +14,23 @@ public class UnlockableThings : DataAsset
     /// <summary>All weapons, in unlock order; at least one.</summary>
     public List<UnlockableThing> weapons = [];
 
-    /// <summary>The next character to unlock.</summary>
-    public UnlockableThing? GetCurrentThing_Character() => GetCurrentThing(characters);
+    /// <summary>The next character to unlock, by the flags in the store.</summary>
+    public UnlockableThing? GetCurrentThing_Character(PreferenceStore? store) => GetCurrentThing(characters, store);
 
-    /// <summary>The next weapon to unlock.</summary>
-    public UnlockableThing? GetCurrentThing_Weapon() => GetCurrentThing(weapons);
+    /// <summary>The next weapon to unlock, by the flags in the store.</summary>
+    public UnlockableThing? GetCurrentThing_Weapon(PreferenceStore? store) => GetCurrentThing(weapons, store);
 
     /// <summary>The unlocked characters, in list order, as a new list.</summary>
-    public List<UnlockableThing> GetAllUnlocked_Character() => GetAllUnlocked(characters);
+    public List<UnlockableThing> GetAllUnlocked_Character(PreferenceStore? store) => GetAllUnlocked(characters, store);
 
     /// <summary>The unlocked weapons, in list order, as a new list.</summary>
-    public List<UnlockableThing> GetAllUnlocked_Weapon() => GetAllUnlocked(weapons);
+    public List<UnlockableThing> GetAllUnlocked_Weapon(PreferenceStore? store) => GetAllUnlocked(weapons, store);
 
     /// <summary>
     /// The first entry that is still locked (logged); when all are unlocked, the first entry, silently.
     /// Null only for an empty list, which the asset must not have.
     /// </summary>
-    public UnlockableThing? GetCurrentThing(List<UnlockableThing> list)
+    public UnlockableThing? GetCurrentThing(List<UnlockableThing> list, PreferenceStore? store)
     {
         if (list.Count == 0)
         {
@@ -39,7 +39,7 @@ public class UnlockableThings : DataAsset
         var first = list[0];
         foreach (var thing in list)
         {
-            if (!thing.IsUnlocked())
+            if (!thing.IsUnlocked(store))
             {
                 Log.Info($"#HERO current unlocking thing is {thing.thingName}, gate strength {thing.gateStrength}");
                 return thing;
@@ -49,12 +49,12 @@ public class UnlockableThings : DataAsset
     }
 
     /// <summary>A new list of the unlocked entries, in list order (possibly empty).</summary>
-    public List<UnlockableThing> GetAllUnlocked(List<UnlockableThing> list)
+    public List<UnlockableThing> GetAllUnlocked(List<UnlockableThing> list, PreferenceStore? store)
     {
         var unlocked = new List<UnlockableThing>();
         foreach (var thing in list)
         {
-            if (thing.IsUnlocked())
+            if (thing.IsUnlocked(store))
             {
                 unlocked.Add(thing);
             }

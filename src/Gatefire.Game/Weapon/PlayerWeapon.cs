@@ -89,11 +89,11 @@ public class PlayerWeapon : Component
         {
             if (damageSO != null)
             {
-                currentDamage += damageSO.GetCurrentValue();
+                currentDamage += damageSO.GetCurrentValue(LiveWorld.Services.Preferences);
             }
             if (fireRateSO != null)
             {
-                currentFireRate += fireRateSO.GetCurrentValue();
+                currentFireRate += fireRateSO.GetCurrentValue(LiveWorld.Services.Preferences);
             }
         }
         CheckMinimums();

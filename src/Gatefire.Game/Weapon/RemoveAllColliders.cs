@@ -6,21 +6,20 @@ namespace Gatefire.Game;
 public sealed class RemoveAllColliders : Component
 {
     /// <summary>Removes, at once, every collider on this object and all its descendants; other components stay.</summary>
-    public void Debug_RemoveAllColliders() => RemoveColliders(Transform);
+    public void Debug_RemoveAllColliders() => RemoveColliders(LiveWorld, Transform);
 
-    private static void RemoveColliders(Transform parent)
+    private static void RemoveColliders(World world, Transform parent)
     {
         var owner = parent.SceneObject;
         foreach (var c in owner.GetComponents<Collider>())
         {
-            // A tree that is not in a world (a template, say) is edited through the current one.
-            (owner.World ?? Engine.World.Current)?.DestroyImmediate(c);
+            world.DestroyImmediate(c);
         }
         // A copy: the walk must not depend on the list it visits.
         var children = new List<Transform>(parent.Children);
         foreach (var child in children)
         {
-            RemoveColliders(child);
+            RemoveColliders(world, child);
         }
     }
 }

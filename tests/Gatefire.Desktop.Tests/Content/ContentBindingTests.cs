@@ -47,6 +47,22 @@ public sealed class ContentBindingTests
             {
                 missing.Add($"{type.Name}: fields [{string.Join(", ", expected)}] but generated [{string.Join(", ", actual)}]");
             }
+            if (typeof(Component).IsAssignableFrom(type))
+            {
+                // Everything else a pooled copy puts back, compiler-made fields (auto-properties, events) included.
+                var serialized = binding.Fields.Select(f => f.Name).ToHashSet();
+                var runTime = new List<string>();
+                for (var t = type; t != typeof(Component); t = t.BaseType!)
+                {
+                    runTime.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                        .Where(f => !serialized.Contains(f.Name)).Select(f => $"{f.Name}:{f.FieldType}:{f.IsInitOnly}"));
+                }
+                var generated = binding.RunTimeFields.Select(f => $"{f.Name}:{f.FieldType}:{f.IsReadOnly}");
+                if (!runTime.Order().SequenceEqual(generated.Order()))
+                {
+                    missing.Add($"{type.Name}: run-time fields [{string.Join(", ", runTime.Order())}] but generated [{string.Join(", ", generated.Order())}]");
+                }
+            }
             if (typeof(Component).IsAssignableFrom(type) && binding.Hooks != HooksOf(type))
             {
                 missing.Add($"{type.Name}: hooks {HooksOf(type)} but generated {binding.Hooks}");

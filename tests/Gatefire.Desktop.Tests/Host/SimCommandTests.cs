@@ -112,7 +112,7 @@ public sealed partial class SimCommandTests : IDisposable
         Assert.EndsWith("sim: frames=5 level=0 money=0 player=0.00,0.00,0.00\n", stdout);
     }
 
-    [GeneratedRegex(@"^timings: level=\d+ frames=\d+ us_median=[0-9.]+ us_p99=[0-9.]+ us_max=[0-9.]+ bot_us_median=[0-9.]+ alloc_bytes_per_frame=[0-9.]+ gc0=\d+ run_frames=\d+ run_us_median=[0-9.]+ over_4ms=\d+ slowest_frame=\d+$")]
+    [GeneratedRegex(@"^timings: level=\d+ frames=\d+ us_median=[0-9.]+ game_us_median=[0-9.]+ us_p99=[0-9.]+ us_max=[0-9.]+ bot_us_median=[0-9.]+ alloc_bytes_per_frame=[0-9.]+ gc0=\d+ run_frames=\d+ run_us_median=[0-9.]+ over_4ms=\d+ slowest_frame=\d+$")]
     private static partial Regex TimingLine();
 
     [Fact]

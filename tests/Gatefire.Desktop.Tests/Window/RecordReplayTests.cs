@@ -63,7 +63,7 @@ public sealed class RecordReplayTests : IDisposable
         var lines = File.ReadAllLines(record);
         var end = lines[^1];
         Assert.StartsWith("# end: frames=", end);
-        Assert.Contains(lines, l => l.EndsWith(" key ESCAPE down", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith(" key PAUSE down", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains(" dt ", StringComparison.Ordinal));
         // The run went somewhere: coins were spent and the runner left the start.
         Assert.DoesNotContain("money=900 ", end);

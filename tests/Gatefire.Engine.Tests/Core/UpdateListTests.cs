@@ -64,6 +64,44 @@ public sealed class UpdateListTests : IDisposable
     }
 
     [Fact]
+    public void A_subtree_switched_on_joins_in_creation_order_among_the_others_and_its_switched_off_parts_stay_off()
+    {
+        // Creation order: a, row/x, b, row/y (under an off variant), row/z; the row is off while built.
+        _ = Add("a");
+        var row = new SceneObject("row");
+        _t.World.Add(row);
+        row.SetActive(false);
+        Spy Under(SceneObject parent, string name)
+        {
+            var obj = new SceneObject(name);
+            var spy = obj.AddComponent<Spy>();
+            _t.World.Add(obj, parent);
+            return spy;
+        }
+        _ = Under(row, "x");
+        _ = Add("b");
+        var variant = new SceneObject("variant");
+        _t.World.Add(variant, row);
+        variant.SetActive(false);
+        var y = Under(variant, "y");
+        _ = Under(row, "z");
+        _t.Step();
+        Spy.Journal.Clear();
+
+        row.SetActive(true);
+        _t.Step();
+        Assert.Equal(["a:Update", "x:Update", "b:Update", "z:Update"], Updates());
+        Assert.False(y.IsActiveAndEnabled);
+
+        variant.SetActive(true);
+        Spy.Journal.Clear();
+        _t.Step();
+        Assert.Equal(["a:Update", "x:Update", "b:Update", "y:Update", "z:Update"], Updates());
+        Assert.Equal(["a:LateUpdate", "x:LateUpdate", "b:LateUpdate", "y:LateUpdate", "z:LateUpdate"],
+            Spy.Journal.FindAll(static s => s.EndsWith(":LateUpdate", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_component_idle_before_it_joins_a_world_waits_for_its_wake()
     {
         var obj = new SceneObject("a");

@@ -23,8 +23,8 @@ public sealed class UpgradableItemTests : IDisposable
         {
             _t.Preferences.SetInt("Damagelevel", stored);
         }
-        Assert.Equal(level, item.GetLevel());
-        Assert.Equal(price, item.GetPriceForUpgrade());
+        Assert.Equal(level, item.GetLevel(_t.Preferences));
+        Assert.Equal(price, item.GetPriceForUpgrade(_t.Preferences));
     }
 
     [Theory]
@@ -40,19 +40,19 @@ public sealed class UpgradableItemTests : IDisposable
         {
             _t.Preferences.SetInt("FireRatelevel", stored);
         }
-        Assert.Equal(value, item.GetCurrentValue(), 4);
-        item.GetCurrentValue();
+        Assert.Equal(value, item.GetCurrentValue(_t.Preferences), 4);
+        item.GetCurrentValue(_t.Preferences);
         Assert.Equal(2, _t.LogLines.Messages().Count);
-        Assert.Equal($"Value for FireRate is  {item.GetCurrentValue()}", _t.LogLines.Messages()[^1]);
+        Assert.Equal($"Value for FireRate is  {item.GetCurrentValue(_t.Preferences)}", _t.LogLines.Messages()[^1]);
     }
 
     [Fact]
     public void A_purchase_stores_and_saves_the_next_level_and_logs_the_new_value()
     {
         var item = new UpgradableItem_SO { itemName = "Damage", initialPrice = 100, priceIncreaser = 0.5f, initialValue = 2, valueIncreaser = 0.5f };
-        item.IncreaseLevel();
-        Assert.Equal(2, item.GetLevel());
-        Assert.Equal(450, item.GetPriceForUpgrade());
+        item.IncreaseLevel(_t.Preferences);
+        Assert.Equal(2, item.GetLevel(_t.Preferences));
+        Assert.Equal(450, item.GetPriceForUpgrade(_t.Preferences));
         Assert.Equal(["Value for Damage is  4"], _t.LogLines.Messages());
         Assert.False(_t.Preferences.HasUnsavedChanges);
         using var reopened = Gatefire.Engine.PreferenceStore.Open(_t.DataFolder);
@@ -64,10 +64,10 @@ public sealed class UpgradableItemTests : IDisposable
     {
         var a = new UpgradableItem_SO { itemName = "Damage" };
         var b = new UpgradableItem_SO { itemName = "Damage" };
-        a.IncreaseLevel();
-        a.IncreaseLevel();
-        Assert.Equal(3, b.GetLevel());
+        a.IncreaseLevel(_t.Preferences);
+        a.IncreaseLevel(_t.Preferences);
+        Assert.Equal(3, b.GetLevel(_t.Preferences));
         _t.Preferences.DeleteAll();
-        Assert.Equal((1, 1), (a.GetLevel(), b.GetLevel()));
+        Assert.Equal((1, 1), (a.GetLevel(_t.Preferences), b.GetLevel(_t.Preferences)));
     }
 }

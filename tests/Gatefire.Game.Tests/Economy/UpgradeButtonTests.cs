@@ -96,7 +96,7 @@ public sealed class UpgradeButtonTests : IDisposable
 
         card.Button.BUTTON_LOGIC();
         Assert.Equal(after, _wallet.GetCurrentMoney());
-        Assert.Equal(level, card.Button.itemToTrack.GetLevel());
+        Assert.Equal(level, card.Button.itemToTrack.GetLevel(_t.Preferences));
         Assert.Equal($"Lvl {level}", card.Level.text);
     }
 
@@ -120,7 +120,7 @@ public sealed class UpgradeButtonTests : IDisposable
         card.Button.BUTTON_LOGIC();
         card.Button.BUTTON_LOGIC();
 
-        Assert.Equal((balanceAfter, levelAfter), (_wallet.GetCurrentMoney(), card.Button.itemToTrack.GetLevel()));
+        Assert.Equal((balanceAfter, levelAfter), (_wallet.GetCurrentMoney(), card.Button.itemToTrack.GetLevel(_t.Preferences)));
         Assert.Equal(balanceAfter, _t.Preferences.GetInt("PLAYERMONEY"));
     }
 
@@ -140,7 +140,7 @@ public sealed class UpgradeButtonTests : IDisposable
         }
 
         Assert.Equal(299, _wallet.GetCurrentMoney());
-        Assert.Equal(1, card.Button.itemToTrack.GetLevel());
+        Assert.Equal(1, card.Button.itemToTrack.GetLevel(_t.Preferences));
         // The dark overlay says it already: no banner was asked for.
         Assert.Null(OnScreenMessage.Existing);
         Assert.Contains(xs, x => x < -240f);

@@ -136,7 +136,7 @@ public sealed class SpecialGateTests : IDisposable
         Assert.Equal(29, pops); // the last hit unlocks instead of popping
         Assert.Equal("green", gate.gateColor!.sprite!.name);
         Assert.True(gate.particles!.ActiveSelf);
-        Assert.True(_things.weapons[2].IsUnlocked());
+        Assert.True(_things.weapons[2].IsUnlocked(_t.Preferences));
         Assert.True(_announcement.unlockedSomethingInThisLevel);
         Assert.Single(_t.LogLines.Messages().FindAll(m => m.StartsWith("#UNLOCKABLES: ")));
 
@@ -148,8 +148,8 @@ public sealed class SpecialGateTests : IDisposable
     [Fact]
     public void With_every_weapon_unlocked_the_unlock_gate_offers_the_first_again()
     {
-        _things.weapons[2].SetToUnlocked();
-        _things.weapons[3].SetToUnlocked();
+        _things.weapons[2].SetToUnlocked(_t.Preferences);
+        _things.weapons[3].SetToUnlocked(_t.Preferences);
         var gate = UnlockGate();
         Assert.Equal("Pistol", gate.currentThing!.thingName);
     }

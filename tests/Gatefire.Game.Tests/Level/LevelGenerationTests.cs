@@ -74,7 +74,7 @@ public sealed class LevelGenerationTests : IDisposable
         for (var seed = 0; seed < 40; seed++)
         {
             _t.World.Random.Reseed(seed);
-            seen.Add(LevelEndSpawner.ChooseMainPiece(_settings, 9)!.Prototype.Name);
+            seen.Add(LevelEndSpawner.ChooseMainPiece(_settings, 9, _t.World.Random)!.Prototype.Name);
         }
         Assert.Equal(["Piece1", "Piece2", "Piece3"], seen.Order());
     }

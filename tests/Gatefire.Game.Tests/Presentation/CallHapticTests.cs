@@ -90,16 +90,22 @@ public sealed class CallHapticTests
     }
 
     [Fact]
-    public void An_instance_left_over_from_an_unloaded_scene_still_plays_through_the_current_world()
+    public void An_instance_left_over_from_an_unloaded_scene_plays_nowhere_and_the_new_scene_plays_its_own()
     {
         using (var old = new TestWorld())
         {
             Haptic(old, 0f);
         }
         using var t = new TestWorld();
-        CallHaptic._aInstance!.ManualHaptic(HapticImpact.Heavy);
+        var leftover = CallHaptic._aInstance!;
+        Assert.False(leftover.IsLive());
+        leftover.ManualHaptic(HapticImpact.Heavy);
+        leftover.HeavyHaptic();
+        Assert.Empty(t.Haptics.Played);
+
+        Haptic(t, 0f);
         t.Step();
-        CallHaptic._aInstance.HeavyHaptic();
-        Assert.Equal([HapticImpact.Heavy, HapticImpact.Heavy], t.Haptics.Played);
+        CallHaptic._aInstance!.HeavyHaptic();
+        Assert.Equal([HapticImpact.Heavy], t.Haptics.Played);
     }
 }

@@ -24,9 +24,9 @@ public sealed class UnlockableThingsTests : IDisposable
     public void Unlocking_stores_the_flag_under_name_and_kind_without_a_save_logs_and_announces()
     {
         var blaster = Thing("Blaster", type: GeneralData.EquipableGateType.Weapons);
-        Assert.False(blaster.IsUnlocked());
-        blaster.SetToUnlocked();
-        Assert.True(blaster.IsUnlocked());
+        Assert.False(blaster.IsUnlocked(_t.Preferences));
+        blaster.SetToUnlocked(_t.Preferences);
+        Assert.True(blaster.IsUnlocked(_t.Preferences));
         Assert.Equal(1, _t.Preferences.GetInt("BlasterWeaponsunlocked"));
         Assert.True(_t.Preferences.HasUnsavedChanges);
         Assert.Equal(["#UNLOCKABLES:  Blaster  unlocked!"], _t.LogLines.Messages());
@@ -37,9 +37,9 @@ public sealed class UnlockableThingsTests : IDisposable
     public void A_default_thing_counts_as_unlocked_without_a_flag_and_unlocking_it_still_writes_logs_and_announces()
     {
         var hero = Thing("Hero", byDefault: true);
-        Assert.True(hero.IsUnlocked());
+        Assert.True(hero.IsUnlocked(_t.Preferences));
         Assert.False(_t.Preferences.HasKey("HeroCharactersunlocked"));
-        hero.SetToUnlocked();
+        hero.SetToUnlocked(_t.Preferences);
         Assert.Equal(1, _t.Preferences.GetInt("HeroCharactersunlocked"));
         Assert.Single(_t.LogLines.Messages());
         Assert.Equal(["Hero"], _unlocked);
@@ -56,7 +56,7 @@ public sealed class UnlockableThingsTests : IDisposable
         {
             _t.Preferences.SetInt("ZedCharactersunlocked", value);
         }
-        Assert.Equal(unlocked, Thing("Zed").IsUnlocked());
+        Assert.Equal(unlocked, Thing("Zed").IsUnlocked(_t.Preferences));
     }
 
     [Fact]
@@ -64,11 +64,11 @@ public sealed class UnlockableThingsTests : IDisposable
     {
         var things = new UnlockableThings { characters = [Thing("A", byDefault: true), Thing("B"), Thing("C", strength: 30)] };
         _t.Preferences.SetInt("BCharactersunlocked", 1);
-        Assert.Equal("C", things.GetCurrentThing_Character()!.thingName);
+        Assert.Equal("C", things.GetCurrentThing_Character(_t.Preferences)!.thingName);
         Assert.Equal(["#HERO current unlocking thing is C, gate strength 30"], _t.LogLines.Messages());
-        things.characters[2].SetToUnlocked();
+        things.characters[2].SetToUnlocked(_t.Preferences);
         _t.LogLines.Lines.Clear();
-        Assert.Equal("A", things.GetCurrentThing_Character()!.thingName);
+        Assert.Equal("A", things.GetCurrentThing_Character(_t.Preferences)!.thingName);
         Assert.Empty(_t.LogLines.Lines);
     }
 
@@ -82,12 +82,12 @@ public sealed class UnlockableThingsTests : IDisposable
             characters = [Thing("A")],
         };
         _t.Preferences.SetInt("RifleWeaponsunlocked", 1);
-        var unlocked = things.GetAllUnlocked_Weapon();
+        var unlocked = things.GetAllUnlocked_Weapon(_t.Preferences);
         Assert.Equal(["Gun", "Rifle", "Cannon"], unlocked.ConvertAll(u => u.thingName));
         unlocked.Clear();
-        Assert.Equal(3, things.GetAllUnlocked_Weapon().Count);
-        Assert.Empty(things.GetAllUnlocked_Character());
-        Assert.Null(things.GetCurrentThing([]));
+        Assert.Equal(3, things.GetAllUnlocked_Weapon(_t.Preferences).Count);
+        Assert.Empty(things.GetAllUnlocked_Character(_t.Preferences));
+        Assert.Null(things.GetCurrentThing([], _t.Preferences));
     }
 
     [Fact]

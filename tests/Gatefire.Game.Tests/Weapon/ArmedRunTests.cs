@@ -59,8 +59,8 @@ public sealed class ArmedRunTests : IDisposable
     {
         var things = SceneRefferences.Instance.unlockableThings!;
         Assert.True(things.characters.Count >= 3 && things.weapons.Count >= 4);
-        Assert.Equal(2, things.GetAllUnlocked_Character().Count);
-        Assert.Equal(2, things.GetAllUnlocked_Weapon().Count);
+        Assert.Equal(2, things.GetAllUnlocked_Character(_t.Preferences).Count);
+        Assert.Equal(2, things.GetAllUnlocked_Weapon(_t.Preferences).Count);
         Start();
 
         things.characters.Find(c => c.thingName == "Knight")!.InvokeEquiped();
