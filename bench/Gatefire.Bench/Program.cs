@@ -29,8 +29,10 @@ internal static class Program
                 return SoundsBench.Run(rest);
             case "flight":
                 return FlightBench.Run(rest);
+            case "gallery":
+                return GalleryBench.Run(rest);
             default:
-                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, window, startup, render, prefs, sounds, flight (got '{name}')");
+                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, window, startup, render, prefs, sounds, flight, gallery DIR (got '{name}')");
                 return 2;
         }
     }

@@ -46,6 +46,14 @@ public static class CommandLine
             (o, v) => o with { InputFile = RequirePath("--input", v) }),
         new("--autoplay", null, "a bot plays", CommandSet.All, CommandSet.None,
             (o, _) => o with { Autoplay = true }),
+        new("--pilot", "NAME", "with --autoplay: how the bot flies: bot (default), hands-off or mines-only", CommandSet.Scripted, CommandSet.None,
+            (o, v) => v switch
+            {
+                "bot" => o with { Pilot = FlightPilot.Bot },
+                "hands-off" => o with { Pilot = FlightPilot.HandsOff },
+                "mines-only" => o with { Pilot = FlightPilot.MinesOnly },
+                _ => throw new UsageException($"--pilot must be bot, hands-off or mines-only, not '{v}'"),
+            }),
         new("--levels", "N", "with --autoplay: Continue after each win and stop after N levels (sim and shot: --frames at most; play: at the next level's start)", CommandSet.All, CommandSet.None,
             (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var levels) && levels >= 1
                 ? o with { Levels = levels }
@@ -125,6 +133,10 @@ public static class CommandLine
             {
                 throw new UsageException($"{name} needs {option.Synopsis}");
             }
+        }
+        if (options.Pilot != FlightPilot.Bot && !options.Autoplay)
+        {
+            throw new UsageException("--pilot needs --autoplay (it says how the bot flies)");
         }
         if (options.Levels > 0 && !options.Autoplay)
         {

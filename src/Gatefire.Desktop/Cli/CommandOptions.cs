@@ -20,6 +20,8 @@ public sealed record CommandOptions
     public float FrameTime { get; init; } = DefaultFrameTime;
     public string? InputFile { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: how the bot flies once the flight begins.</summary>
+    public FlightPilot Pilot { get; init; }
     /// <summary>With <see cref="Autoplay"/>: go on to the next level after each win and stop after this many (0: one level, then the panel).</summary>
     public int Levels { get; init; }
     /// <summary>Print the running frames' timings of each level.</summary>

@@ -140,7 +140,7 @@ public sealed class InputScript
         }
         if (words.Length < 2)
         {
-            throw Bad("an action is missing after the frame number (click, down, move, up, key, dt or screen)");
+            throw Bad("an action is missing after the frame number (click, down, move, up, key, dt, screen or vibration)");
         }
         var action = words[1].ToLowerInvariant();
         switch (action)
@@ -204,8 +204,14 @@ public sealed class InputScript
                     throw Bad("the window's width and height must be from 1 to 16384 pixels");
                 }
                 return new ScriptEvent(frame, ScriptAction.Screen, size, Line: line);
+            case "vibration":
+                if (words.Length != 3 || words[2].ToLowerInvariant() is not ("on" or "off"))
+                {
+                    throw Bad("vibration is set 'on' or 'off', as in 'vibration off'");
+                }
+                return new ScriptEvent(frame, ScriptAction.Vibration, Line: line, Seconds: words[2].Equals("on", StringComparison.OrdinalIgnoreCase) ? 1f : 0f);
             default:
-                throw Bad($"unknown action '{words[1]}' (expected click, down, move, up, key, dt or screen)");
+                throw Bad($"unknown action '{words[1]}' (expected click, down, move, up, key, dt, screen or vibration)");
         }
 
         float Number(string word, string what)

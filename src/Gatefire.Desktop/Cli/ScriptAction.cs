@@ -19,4 +19,6 @@ public enum ScriptAction
     Step,
     /// <summary>The window has this size in pixels from this frame on (a recording's resizes).</summary>
     Screen,
+    /// <summary>The pause panel's vibration switch is set on or off (<see cref="ScriptEvent.Seconds"/> 1 or 0).</summary>
+    Vibration,
 }

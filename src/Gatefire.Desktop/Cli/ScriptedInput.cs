@@ -68,6 +68,10 @@ public sealed class ScriptedInput : IInputFeed
             case ScriptAction.Screen:
                 world.ScreenSize = e.Position;
                 break;
+            case ScriptAction.Vibration:
+                // The session's frame end stores it, as it does the pause panel's switch.
+                world.Services.Haptics.Enabled = e.Seconds != 0f;
+                break;
         }
     }
 }

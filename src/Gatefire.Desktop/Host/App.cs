@@ -102,7 +102,7 @@ public static class App
     {
         using var session = GameSession.Open(options, new HapticsRecorder());
         using var timings = options.Timings ? new FrameTimings(session.World) : null;
-        var frames = HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay, replay: options.Levels > 0));
+        var frames = HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay, replay: options.Levels > 0, options.Pilot));
         frames.Timings = timings;
         frames.RunCommand(options);
         timings?.Print(stdout);

@@ -7,9 +7,9 @@ namespace Gatefire.Desktop;
 public static class Autoplay
 {
     /// <summary>The bot when <paramref name="requested"/>, else null; with <paramref name="replay"/> it plays again after each win.</summary>
-    public static AutoPlayer? Attach(GameSession session, bool requested, bool replay = false)
+    public static AutoPlayer? Attach(GameSession session, bool requested, bool replay = false, FlightPilot pilot = FlightPilot.Bot)
     {
         _ = session;
-        return requested ? new AutoPlayer { ReplayAfterWin = replay } : null;
+        return requested ? new AutoPlayer { ReplayAfterWin = replay, Pilot = pilot } : null;
     }
 }

@@ -53,7 +53,10 @@ public sealed class HostFrame
             world.ScreenSize = drawer.ScreenSize;
         }
         var wasPaused = Pause.IsPaused;
+        var vibration = world.Services.Haptics.Enabled;
         _input.Feed(world, frame);
+        // The pause panel's switch flips it in the feed; the game's own settings switch does later, in a click.
+        var hostVibration = world.Services.Haptics.Enabled != vibration;
         var reload = world.Input.WasKeyPressed(Key.F5);
         Pause.Follow(world);
         if (!Pause.IsPaused)
@@ -63,7 +66,7 @@ public sealed class HostFrame
         Timings?.InputDone();
         world.StepToDraw(dt);
         // After the input phase: a scripted click or the bot's press is in the state by now.
-        Recorder?.Frame(frame, dt, world, Pause.IsPaused != wasPaused);
+        Recorder?.Frame(frame, dt, world, Pause.IsPaused != wasPaused, hostVibration);
         if (drawer != null)
         {
             Timings?.BeginDraw();

@@ -12,7 +12,8 @@ namespace Gatefire.Desktop;
 /// queue's one change a frame), the real time step of each frame that differs from the fixed one, the
 /// window's size when it changes, and each pause or resume as a PAUSE press (however it came: Esc, a
 /// pad's Start, the corner button, Resume, the window losing focus). Esc itself is left out: its way
-/// back out of a panel is in the record as the click it made.
+/// back out of a panel is in the record as the click it made. The pause panel's vibration switch is a
+/// <c>vibration on</c> or <c>off</c> line.
 /// <para>
 /// Lines are flushed to the file at least twice a second, so a killed or crashed game leaves all but
 /// its last moments; a clean end adds <c># end: frames=N level=L money=M player=X,Y,Z</c>, the line
@@ -72,10 +73,16 @@ public sealed class InputRecorder : IDisposable
 
     /// <summary>
     /// Records frame <paramref name="frame"/>, stepped by <paramref name="dt"/> seconds; call it after the
-    /// world's input phase. <paramref name="pauseToggled"/>: the host paused or resumed in this frame.
+    /// world's input phase. <paramref name="pauseToggled"/>: the host paused or resumed in this frame;
+    /// <paramref name="vibrationSet"/>: the pause panel's switch changed the vibration.
     /// </summary>
-    public void Frame(long frame, float dt, World world, bool pauseToggled)
+    public void Frame(long frame, float dt, World world, bool pauseToggled, bool vibrationSet = false)
     {
+        if (vibrationSet)
+        {
+            Begin(frame, world.Services.Haptics.Enabled ? "vibration on" : "vibration off");
+            End();
+        }
         if (BitConverter.SingleToInt32Bits(dt) != BitConverter.SingleToInt32Bits(_fixedStep))
         {
             Begin(frame, "dt ");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatefire.Engine;
+using Gatefire.Game;
 using Raylib_cs;
 using Color = Gatefire.Engine.Color;
 
@@ -8,8 +9,10 @@ namespace Gatefire.Desktop;
 /// <summary>
 /// The host's pause screen (Esc, or the window losing focus): game time stands still (time scale 0),
 /// the game gets no input, and a panel offers Resume, the vibration switch and Quit. It is drawn and
-/// hit-tested by the host itself, so it works whatever the scene's UI is. While the game runs, a small
-/// pause button sits in the top-left corner; a press that starts on it is the host's, not the game's.
+/// hit-tested by the host itself, so it works whatever the scene's UI is. While a level or a flight is
+/// under way (<see cref="SomethingToPause"/>), a small pause button sits in the top-left corner; a press
+/// that starts on it is the host's, not the game's. Elsewhere (the menu, the loading screen, a result
+/// panel, the board) there is nothing to pause: no button, and Esc or a lost focus do not pause.
 /// </summary>
 public sealed class PauseOverlay
 {
@@ -23,6 +26,20 @@ public sealed class PauseOverlay
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>
+    /// Whether pausing would stop anything: a level or flight under way. A scene without the game's
+    /// registry (the host's test bench) always runs, so it can always be paused.
+    /// </summary>
+    public static bool SomethingToPause(World world)
+    {
+        _ = world;
+        if (SceneRefferences.Existing is not { } refs)
+        {
+            return true;
+        }
+        return refs.gameEvents is { } events && events.IsLive() && events.IsRunning;
+    }
+
     /// <summary>The pointer is over one of the panel's buttons, or over the corner button.</summary>
     public bool IsHovering => IsPaused ? _hovered >= 0 : _cornerHovered;
 
@@ -31,6 +48,8 @@ public sealed class PauseOverlay
 
     private bool _cornerHovered;
     private bool _cornerPressed;
+    // Whether the corner button is there, as the last update found.
+    private bool _showCorner = true;
 
     public void Pause(World world)
     {
@@ -74,7 +93,7 @@ public sealed class PauseOverlay
             {
                 Resume(world);
             }
-            else
+            else if (SomethingToPause(world))
             {
                 Pause(world);
             }
@@ -90,6 +109,7 @@ public sealed class PauseOverlay
     {
         if (!IsPaused)
         {
+            _showCorner = SomethingToPause(world);
             return UpdateCorner(windowSize, pointer, held);
         }
         world.Time.TimeScale = 0f;
@@ -132,7 +152,7 @@ public sealed class PauseOverlay
 
     private Choice UpdateCorner(Vector2 windowSize, Vector2 pointer, bool held)
     {
-        _cornerHovered = CornerRect(windowSize).Contains(pointer);
+        _cornerHovered = _showCorner && CornerRect(windowSize).Contains(pointer);
         var choice = Choice.None;
         if (held && !_wasHeld && _cornerHovered)
         {
@@ -152,7 +172,7 @@ public sealed class PauseOverlay
 
     private static Engine.Rect CornerRect(Vector2 window)
     {
-        var s = Canvas.ScaleFor(window, Reference, CanvasScaleMode.Fit);
+        var s = Canvas.ScaleFor(window, Reference, CanvasScaleMode.ShortSide);
         return new Engine.Rect(24f * s, 20f * s, 64f * s, 64f * s);
     }
 
@@ -169,18 +189,22 @@ public sealed class PauseOverlay
         Raylib.DrawRectangleRounded(new Rectangle(r.X + r.Width * 0.7f - bar.X, top, bar.X, bar.Y), 0.4f, 4, white);
     }
 
-    /// <summary>Draws the overlay over the frame.</summary>
-    public void Draw(FontSet fonts, Vector2 windowSize, bool vibrationOn)
+    /// <summary>Draws the overlay over the frame; the corner button only when <paramref name="somethingToPause"/>.</summary>
+    public void Draw(FontSet fonts, Vector2 windowSize, bool vibrationOn, bool somethingToPause)
     {
         if (!IsPaused)
         {
-            DrawCorner(windowSize);
+            if (somethingToPause)
+            {
+                DrawCorner(windowSize);
+            }
             return;
         }
-        var s = Canvas.ScaleFor(windowSize, Reference, CanvasScaleMode.Fit);
-        Raylib.DrawRectangle(0, 0, (int)windowSize.X, (int)windowSize.Y, Palette.ToBytes(new Color(0.05f, 0.06f, 0.1f, 0.45f)));
+        var s = Canvas.ScaleFor(windowSize, Reference, CanvasScaleMode.ShortSide);
+        // Dark enough that no text behind reads through, and the panel itself solid.
+        Raylib.DrawRectangle(0, 0, (int)windowSize.X, (int)windowSize.Y, Palette.ToBytes(new Color(0.05f, 0.06f, 0.1f, 0.78f)));
         var panel = PanelRect(windowSize, s);
-        Raylib.DrawRectangleRounded(ToRectangle(panel), 0.12f, 10, Palette.ToBytes(Palette.Panel));
+        Raylib.DrawRectangleRounded(ToRectangle(panel), 0.12f, 10, Palette.ToBytes(Palette.Panel.WithAlpha(1f)));
         var title = "Paused";
         var titleSize = 64f * s;
         var w = fonts.Measure(title, titleSize, true).X;
@@ -227,7 +251,7 @@ public sealed class PauseOverlay
 
     private static int HitTest(Vector2 windowSize, Vector2 p)
     {
-        var s = Canvas.ScaleFor(windowSize, Reference, CanvasScaleMode.Fit);
+        var s = Canvas.ScaleFor(windowSize, Reference, CanvasScaleMode.ShortSide);
         for (var i = 0; i < 3; i++)
         {
             if (ButtonRect(windowSize, s, i).Contains(p))

@@ -27,7 +27,7 @@ public sealed class PlayInput(WindowInput devices, PauseOverlay pause, GameSessi
             PlayerSettings.SetFullScreen(world.Services, !world.Services.Display.FullScreen);
         }
         var focused = Raylib.IsWindowFocused();
-        if (_wasFocused && !focused)
+        if (_wasFocused && !focused && PauseOverlay.SomethingToPause(world))
         {
             pause.Pause(world);
         }

@@ -24,7 +24,7 @@ public static class SaveNotice
         {
             return;
         }
-        var s = Canvas.ScaleFor(windowSize, Reference, CanvasScaleMode.Fit);
+        var s = Canvas.ScaleFor(windowSize, Reference, CanvasScaleMode.ShortSide);
         var size = 22f * s;
         var text = fonts.Measure(Text, size, true);
         var pad = new Vector2(14f, 7f) * s;

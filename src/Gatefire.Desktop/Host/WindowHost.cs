@@ -127,7 +127,7 @@ public static class WindowHost
             using var renderer = new FrameRenderer();
             renderer.Textures.Preload(session.Content.Sprites);
             using var timings = options.Timings ? new FrameTimings(session.World) : null;
-            var frame = HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay, replay: options.Levels > 0));
+            var frame = HostFrame.Scripted(session, script, Autoplay.Attach(session, options.Autoplay, replay: options.Levels > 0, options.Pilot));
             frame.Timings = timings;
             using (var drawer = new ShotDrawer(renderer, frame.Pause, shake, options.Width, options.Height) { Notice = frame.Notice })
             {

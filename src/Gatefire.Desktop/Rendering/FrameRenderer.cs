@@ -34,6 +34,8 @@ public sealed class FrameRenderer : IDisposable
         {
             Textures.WarmUp(WarmUpMsPerFrame);
         }
+        // World labels keep clear of the screen's texts (as the last frame placed them), which are drawn over them.
+        Scene.KeepClear = Ui.TextBounds;
         Scene.Draw(world, size, shakeOffset);
         Ui.Draw(world);
     }

@@ -476,6 +476,27 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Height of the track and the ground around it; nothing meant to be seen lies below.</summary>
     private const float GroundLevel = 0f;
 
+    /// <summary>Screen rects world labels must not cover: the screen's own texts, drawn over them.</summary>
+    public IReadOnlyList<Rect> KeepClear { get; set; } = [];
+
+    // One label's place on screen for this frame.
+    private struct PlacedLabel
+    {
+        public int Index;
+        public Vector2 Point;
+        public float Size;
+        public float Fade;
+        public Rect Bounds;
+        public bool Shown;
+    }
+
+    private PlacedLabel[] _placed = new PlacedLabel[64];
+
+    /// <summary>
+    /// Labels never touch: each is placed first; then, nearest first, a label that would cover a nearer
+    /// one already shown, or a screen text, is left out (the near one is the one that matters now, and
+    /// the far one shows again once clear). The rest are drawn far first.
+    /// </summary>
     private void DrawLabels(IReadOnlyList<WorldText> texts, Engine.Camera camera)
     {
         var count = 0;
@@ -494,6 +515,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         // Far first; equal depths keep their list order.
         Array.Sort(_labelOrder, 0, count);
+        if (_placed.Length < count)
+        {
+            Array.Resize(ref _placed, Math.Max(count, _placed.Length * 2));
+        }
+        var placed = 0;
         for (var i = 0; i < count; i++)
         {
             var t = texts[_labelOrder[i].Index];
@@ -519,11 +545,81 @@ public sealed unsafe class SceneRenderer : IDisposable
                     pixelSize *= fit / wide;
                 }
             }
-            var outline = t.outlineColor.a > 0 ? MathF.Max(1.5f, pixelSize * 0.07f) : 0f;
-            TextLayout.DrawBlock(_fonts, t.text, new Vector2(point.X, point.Y), pixelSize, t.bold,
-                Palette.ToBytes(t.color, fade), Palette.ToBytes(t.outlineColor, fade), outline);
+            var centre = KeptOnScreen(t.text, new Vector2(point.X, point.Y), pixelSize, t.bold, camera.ScreenSize);
+            _placed[placed++] = new PlacedLabel
+            {
+                Index = _labelOrder[i].Index,
+                Point = centre,
+                Size = pixelSize,
+                Fade = fade,
+                Bounds = Inked(TextLayout.BlockBounds(_fonts, t.text, centre, pixelSize, t.bold), pixelSize),
+            };
+        }
+        for (var i = placed - 1; i >= 0; i--)
+        {
+            ref var label = ref _placed[i];
+            // Text too small to read gives way to nothing and is not in the way either.
+            label.Shown = label.Size < 6f || !Covers(label.Bounds, KeepClear, placed, i);
+        }
+        for (var i = 0; i < placed; i++)
+        {
+            ref readonly var label = ref _placed[i];
+            if (!label.Shown)
+            {
+                continue;
+            }
+            var t = texts[label.Index];
+            var outline = t.outlineColor.a > 0 ? MathF.Max(1.5f, label.Size * 0.07f) : 0f;
+            TextLayout.DrawBlock(_fonts, t.text, label.Point, label.Size, t.bold,
+                Palette.ToBytes(t.color, label.Fade), Palette.ToBytes(t.outlineColor, label.Fade), outline);
         }
     }
+
+    // A label whose anchor is on screen is drawn wholly on screen: a pop near the edge of a narrow
+    // window slides in rather than being cut. One whose anchor is off screen stays where it is.
+    private Vector2 KeptOnScreen(string text, Vector2 centre, float size, bool bold, Vector2 screen)
+    {
+        if (centre.X < 0f || centre.X > screen.X)
+        {
+            return centre;
+        }
+        var half = TextLayout.WidestLine(_fonts, text, size, bold) * 0.5f + EdgeMargin;
+        if (half * 2f >= screen.X)
+        {
+            return centre with { X = screen.X * 0.5f };
+        }
+        return centre with { X = Math.Clamp(centre.X, half, screen.X - half) };
+    }
+
+    private const float EdgeMargin = 4f;
+
+    // Whether a label's box meets a screen text or a nearer label that is shown (those after it in the far-first list).
+    private bool Covers(Rect bounds, IReadOnlyList<Rect> screenTexts, int placed, int self)
+    {
+        for (var i = 0; i < screenTexts.Count; i++)
+        {
+            if (Overlap(bounds, screenTexts[i]))
+            {
+                return true;
+            }
+        }
+        for (var i = self + 1; i < placed; i++)
+        {
+            if (_placed[i].Shown && _placed[i].Size >= 6f && Overlap(bounds, _placed[i].Bounds))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // The line box less the room above and below the letters: a value and its caption stacked on one
+    // gate sit close without touching, and must both show.
+    private static Rect Inked(Rect box, float size) =>
+        new(box.X, box.Y + size * 0.2f, box.Width, MathF.Max(1f, box.Height - size * 0.4f));
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     /// <summary>The shader's fog share at a distance, reaching 1 well before the fog's end (text reads as solid longer than shapes).</summary>
     private float FogAt(float distance)

@@ -11,11 +11,21 @@ public static class SpriteImages
     public const int Size = 128;
 
     /// <summary>The names a sprite reference may use for a built-in shape.</summary>
-    public static readonly string[] Names = ["circle", "square", "rounded", "coin", "ring", "star", "heart", "triangle", "diamond", "hand", "arrowleft", "arrowright"];
+    public static readonly string[] Names = ["circle", "square", "rounded", "coin", "ring", "star", "heart", "triangle", "diamond", "hand", "arrowleft", "arrowright", "appicon"];
 
-    /// <summary>RGBA bytes, row by row from the top, of a built-in shape; null for an unknown name.</summary>
+    /// <summary>The game's icon (<see cref="AppIcon"/>), drawn larger than the shapes: the loading screen shows it big.</summary>
+    public const int IconSize = 256;
+
+    /// <summary>The width and height in pixels of a built-in sprite.</summary>
+    public static int SizeOf(string name) => name == "appicon" ? IconSize : Size;
+
+    /// <summary>RGBA bytes, row by row from the top, of a built-in shape (<see cref="SizeOf"/> square); null for an unknown name.</summary>
     public static byte[]? Render(string name)
     {
+        if (name == "appicon")
+        {
+            return AppIcon.Render(IconSize);
+        }
         Func<Vector2, float>? distance = name switch
         {
             "circle" => p => p.Length() - 0.48f,

@@ -31,6 +31,35 @@ internal static class TextLayout
         }
     }
 
+    /// <summary>The box a block drawn centred on <paramref name="centre"/> covers.</summary>
+    public static Rect BlockBounds(FontSet fonts, string text, Vector2 centre, float size, bool bold)
+    {
+        var w = WidestLine(fonts, text, size, bold);
+        var h = CountLines(text) * size * LineHeight;
+        return new Rect(centre.X - w * 0.5f, centre.Y - h * 0.5f, w, h);
+    }
+
+    /// <summary>The box a block drawn by <see cref="DrawInRect"/> covers.</summary>
+    public static Rect BoundsInRect(FontSet fonts, string text, Rect rect, TextAlignment alignment, float size, bool bold)
+    {
+        var w = WidestLine(fonts, text, size, bold);
+        var h = CountLines(text) * size * LineHeight;
+        var (hx, vy) = Split(alignment);
+        var x = hx switch
+        {
+            0 => rect.X,
+            1 => rect.X + (rect.Width - w) * 0.5f,
+            _ => rect.X + rect.Width - w,
+        };
+        var y = vy switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - h) * 0.5f,
+            _ => rect.Y + rect.Height - h,
+        };
+        return new Rect(x, y, w, h);
+    }
+
     /// <summary>Draws a block inside <paramref name="rect"/> placed by <paramref name="alignment"/>, with an optional shadow.</summary>
     public static void DrawInRect(FontSet fonts, string text, Rect rect, TextAlignment alignment, float size, bool bold,
         Raylib_cs.Color color, Raylib_cs.Color shadowColor, Vector2 shadowOffset)

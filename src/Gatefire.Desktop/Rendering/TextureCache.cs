@@ -111,6 +111,7 @@ public sealed unsafe class TextureCache : IDisposable
     {
         var shape = name.StartsWith("builtin:", StringComparison.Ordinal) ? name[8..] : name;
         var pixels = SpriteImages.Render(shape.ToLowerInvariant());
+        var size = SpriteImages.SizeOf(shape.ToLowerInvariant());
         if (pixels == null)
         {
             return default;
@@ -120,8 +121,8 @@ public sealed unsafe class TextureCache : IDisposable
             var image = new Image
             {
                 Data = data,
-                Width = SpriteImages.Size,
-                Height = SpriteImages.Size,
+                Width = size,
+                Height = size,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };

@@ -27,10 +27,16 @@ public sealed unsafe class UiRenderer
     /// <summary>True when the last frame drew a button under the pointer (the window shows a hand then).</summary>
     public bool HoveringButton { get; private set; }
 
+    /// <summary>Where the last frame's screen texts stood: world labels keep clear of them.</summary>
+    public IReadOnlyList<Rect> TextBounds => _textBounds;
+
+    private readonly List<Rect> _textBounds = [];
+
     public void Draw(World world)
     {
         _screen = world.ScreenSize;
         HoveringButton = false;
+        _textBounds.Clear();
         var canvases = world.Pointer.CanvasesInDrawOrder();
         for (var c = 0; c < canvases.Count; c++)
         {
@@ -86,6 +92,10 @@ public sealed unsafe class UiRenderer
                 var shadow = text.shadow ? Palette.ToBytes(text.shadowColor, node.Alpha) : default;
                 TextLayout.DrawInRect(_fonts, text.text, rect, text.alignment, size, text.bold,
                     Palette.ToBytes(text.color, node.Alpha), shadow, text.shadowOffset * node.Scale.Y);
+                if (node.Alpha > 0.3f)
+                {
+                    _textBounds.Add(TextLayout.BoundsInRect(_fonts, text.text, rect, text.alignment, size, text.bold));
+                }
             }
         }
     }

@@ -16,7 +16,7 @@ public sealed class WindowDrawer(FrameRenderer renderer, PauseOverlay pause, Vie
     internal static void DrawLayers(FrameRenderer renderer, PauseOverlay pause, ViewShake shake, World world, Vector2 size, float dt, ContentNotice? notice = null)
     {
         renderer.Draw(world, size, shake.Advance(dt));
-        pause.Draw(renderer.Fonts, size, world.Services.Haptics.Enabled);
+        pause.Draw(renderer.Fonts, size, world.Services.Haptics.Enabled, PauseOverlay.SomethingToPause(world));
         if (world.Services.Preferences is { } store)
         {
             SaveNotice.Draw(renderer.Fonts, size, store);

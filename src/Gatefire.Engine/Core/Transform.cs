@@ -18,6 +18,8 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
     private ITransformWatcher[]? _watchers;
+    // The registered colliders on this object, told when the pose changes (linked through Collider.NextOnTransform).
+    internal Collider? FirstCollider;
 
     /// <summary>Bumped whenever the world pose of this transform may have changed.</summary>
     public int Version { get; private set; }
@@ -271,6 +273,10 @@ public sealed class Transform : Component
             return;
         }
         _dirty = true;
+        for (var c = FirstCollider; c != null; c = c.NextOnTransform)
+        {
+            c.World?.Physics.NotePoseChanged(c);
+        }
         if (_watchers != null)
         {
             foreach (var w in _watchers)

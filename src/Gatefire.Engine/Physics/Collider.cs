@@ -35,6 +35,11 @@ public abstract class Collider : Component
     internal bool SeenTrigger;
     internal int PairCount;
     internal bool BodyDirty = true;
+    // Told by its transform that the pose may have changed: queued for this step's refresh.
+    internal bool PoseNoted;
+    internal long RefreshedAt = -1;
+    // The transform's colliders, linked through the colliders so that keeping the list allocates nothing.
+    internal Collider? NextOnTransform;
     internal SceneObject? BodyObject;
     internal Rigidbody? Body;
 

@@ -233,65 +233,131 @@ public sealed partial class PhysicsWorld
         c.SweptBounds = c.ShapeBounds;
     }
 
+    // Statics checked a step for edits of their fields; the rest of the refresh goes by reports.
+    private const int FieldSweepPerStep = 64;
+
     /// <summary>
-    /// One pass over every collider in registration order (which is roughly their order in memory):
-    /// statics that changed become movers, movers bring their shapes up to date, and movers that have
-    /// rested long enough are filed with the statics.
+    /// The movers, the statics whose transform reported a move and a slice of the others, in registration
+    /// order (the order one pass over every collider had, so ties resolve as they did): statics that
+    /// changed become movers, movers bring their shapes up to date, and movers that have rested long
+    /// enough are filed with the statics.
     /// </summary>
     private void RefreshAll()
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        _refresh.Clear();
+        for (var i = 0; i < _moverSlots; i++)
         {
-            var c = _colliders[i];
-            if (c == null)
+            if (_movers[i].Collider is { } m)
             {
-                continue;
+                Queue(m);
             }
-            switch (c.State)
+        }
+        foreach (var c in _poseNoted)
+        {
+            c.PoseNoted = false;
+            if (c.State is BroadState.Static or BroadState.Large)
             {
-                case BroadState.Static:
-                case BroadState.Large:
-                    if (c.isTrigger != c.SeenTrigger)
-                    {
-                        c.SeenTrigger = c.isTrigger;
-                        if (c.State == BroadState.Static)
-                        {
-                            _statics[c.Slot].Trigger = c.isTrigger;
-                        }
-                    }
-                    if (!c.BodyDirty && c.BodyObject == null && c.Tr!.Version == c.SeenVersion && !c.FieldsChanged())
-                    {
-                        break;
-                    }
-                    if (Promote(c))
-                    {
-                        if (c.State == BroadState.Static)
-                        {
-                            _statics[c.Slot].Collider = null;
-                            _staticHoles++;
-                        }
-                        else
-                        {
-                            _large[c.Slot] = null;
-                            _largeHoles++;
-                        }
-                        AddMover(c);
-                    }
-                    break;
-                case BroadState.Mover:
-                    if (c.AdvancedAt != _step)
-                    {
-                        RefreshMover(c);
-                    }
-                    if (c.State == BroadState.Mover)
-                    {
-                        ref var e = ref _movers[c.Slot];
-                        e.Bounds = c.SweptBounds;
-                        e.MinZ = SortKey(c);
-                        e.Trigger = c.isTrigger;
-                    }
-                    break;
+                Queue(c);
             }
+        }
+        _poseNoted.Clear();
+        var count = _colliders.Count;
+        for (var k = 0; k < FieldSweepPerStep && k < count; k++)
+        {
+            if (_fieldSweep >= count)
+            {
+                _fieldSweep = 0;
+            }
+            if (_colliders[_fieldSweep++] is { State: BroadState.Static or BroadState.Large } c)
+            {
+                Queue(c);
+            }
+        }
+        SortByRegistration(_refresh);
+        foreach (var c in _refresh)
+        {
+            RefreshOne(c);
+        }
+    }
+
+    private void Queue(Collider c)
+    {
+        if (c.RefreshedAt != _step)
+        {
+            c.RefreshedAt = _step;
+            _refresh.Add(c);
+        }
+    }
+
+    // By a sort of plain numbers (registration index, then place in the list), which allocates nothing
+    // once the key array has grown to the step's size, unlike List.Sort with a comparer.
+    private void SortByRegistration(List<Collider> list)
+    {
+        var n = list.Count;
+        if (_refreshKeys.Length < n)
+        {
+            _refreshKeys = new long[Math.Max(n, _refreshKeys.Length * 2)];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            _refreshKeys[i] = ((long)list[i].PhysicsIndex << 24) | (uint)i;
+        }
+        Array.Sort(_refreshKeys, 0, n);
+        _refreshSorted.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            _refreshSorted.Add(list[(int)(_refreshKeys[i] & 0xFFFFFF)]);
+        }
+        list.Clear();
+        list.AddRange(_refreshSorted);
+    }
+
+    private void RefreshOne(Collider c)
+    {
+        switch (c.State)
+        {
+            case BroadState.Static:
+            case BroadState.Large:
+                if (c.isTrigger != c.SeenTrigger)
+                {
+                    c.SeenTrigger = c.isTrigger;
+                    if (c.State == BroadState.Static)
+                    {
+                        _statics[c.Slot].Trigger = c.isTrigger;
+                    }
+                }
+                if (!c.BodyDirty && c.BodyObject == null && c.Tr!.Version == c.SeenVersion && !c.FieldsChanged())
+                {
+                    break;
+                }
+                if (Promote(c))
+                {
+                    if (c.State == BroadState.Static)
+                    {
+                        _statics[c.Slot].Collider = null;
+                        _staticHoles++;
+                    }
+                    else
+                    {
+                        _large[c.Slot] = null;
+                        _largeHoles++;
+                    }
+                    AddMover(c);
+                }
+                break;
+            case BroadState.Mover:
+                if (c.AdvancedAt != _step)
+                {
+                    RefreshMover(c);
+                }
+                if (c.State == BroadState.Mover)
+                {
+                    ref var e = ref _movers[c.Slot];
+                    e.Bounds = c.SweptBounds;
+                    e.MinZ = SortKey(c);
+                    e.Trigger = c.isTrigger;
+                }
+                break;
         }
     }
 

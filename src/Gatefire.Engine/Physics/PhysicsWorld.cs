@@ -18,8 +18,9 @@ namespace Gatefire.Engine;
 /// <para>
 /// Movers and statics. A collider is a mover while it (or an ancestor) has a <see cref="Rigidbody"/>
 /// or <see cref="CharacterController"/>, or while its pose or shape keeps changing; one that has rested
-/// for a few steps with no overlap in progress becomes static again. Statics cost a version check per
-/// step: they sit in an array sorted by their lowest z (the track runs along +z, and new rows are
+/// for a few steps with no overlap in progress becomes static again. A static costs nothing per step
+/// until its transform reports a move (edits of its fields are found by a sweep over a few statics a
+/// step, so they take effect within some steps): statics sit in an array sorted by their lowest z (the track runs along +z, and new rows are
 /// appended ahead), which the movers, in their own z order, walk with one cursor. Movers are swept
 /// among themselves along z, kept sorted by an insertion sort between steps. Two statics never report.
 /// A collider whose pose or size is not a number touches nothing (one warning says so) and is filed
@@ -72,6 +73,14 @@ public sealed partial class PhysicsWorld
     private int _largeHoles;
     private readonly List<Collider> _pendingStatics = new(64);
 
+    // The refresh looks only at movers, statics whose transform said it moved, and a slice of the rest
+    // for edits of their fields (which no setter reports): not at every collider every step.
+    private readonly List<Collider> _poseNoted = new(64);
+    private readonly List<Collider> _refresh = new(64);
+    private readonly List<Collider> _refreshSorted = new(64);
+    private long[] _refreshKeys = new long[64];
+    private int _fieldSweep;
+
     // Movers keep their slot for as long as they move; the sweep order is a separate list of slots.
     private MoverEntry[] _movers = new MoverEntry[256];
     private int _moverSlots;
@@ -121,6 +130,8 @@ public sealed partial class PhysicsWorld
         }
         var tr = c.Transform;
         c.Tr = tr;
+        c.NextOnTransform = tr.FirstCollider;
+        tr.FirstCollider = c;
         c.RegId = _nextRegId++;
         if (_nextRegId == 0)
         {
@@ -153,6 +164,7 @@ public sealed partial class PhysicsWorld
         }
         _colliders[c.PhysicsIndex] = null;
         _colliderHoles++;
+        UnlinkFromTransform(c);
         switch (c.State)
         {
             case BroadState.New:
@@ -173,6 +185,37 @@ public sealed partial class PhysicsWorld
         c.State = BroadState.None;
         c.PhysicsIndex = -1;
         c.Slot = -1;
+    }
+
+    private static void UnlinkFromTransform(Collider c)
+    {
+        var tr = c.Tr!;
+        if (tr.FirstCollider == c)
+        {
+            tr.FirstCollider = c.NextOnTransform;
+        }
+        else
+        {
+            for (var p = tr.FirstCollider; p != null; p = p.NextOnTransform)
+            {
+                if (p.NextOnTransform == c)
+                {
+                    p.NextOnTransform = c.NextOnTransform;
+                    break;
+                }
+            }
+        }
+        c.NextOnTransform = null;
+    }
+
+    /// <summary>A registered collider's transform (or an ancestor) moved: its shape is brought up to date at the next step.</summary>
+    internal void NotePoseChanged(Collider c)
+    {
+        if (!c.PoseNoted)
+        {
+            c.PoseNoted = true;
+            _poseNoted.Add(c);
+        }
     }
 
     internal void RegisterBody(Rigidbody body)
@@ -203,6 +246,10 @@ public sealed partial class PhysicsWorld
             if (components[i] is Collider c)
             {
                 c.BodyDirty = true;
+                if (c.State != BroadState.None)
+                {
+                    NotePoseChanged(c);
+                }
             }
         }
         var children = root.Transform.Children;

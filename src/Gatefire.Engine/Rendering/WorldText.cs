@@ -61,7 +61,7 @@ public sealed class WorldText : Component, IRenderSlot
             return false;
         }
         var scale = Transform.LossyScale;
-        var size = fontSize * Canvas.ScaleFor(camera.ScreenSize, new Vector2(1280, 720), CanvasScaleMode.Fit) * MathF.Abs(scale.Y);
+        var size = fontSize * Canvas.ScaleFor(camera.ScreenSize, new Vector2(1280, 720), CanvasScaleMode.ShortSide) * MathF.Abs(scale.Y);
         if (referenceDistance > 0 && screenPoint.Z > referenceDistance)
         {
             size *= MathF.Max(minScale, referenceDistance / screenPoint.Z);

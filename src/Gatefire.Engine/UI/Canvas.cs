@@ -17,7 +17,7 @@ public sealed class Canvas : Component
     [Range(1, 100000)] public Vector2 referenceSize = new(1280, 720);
 
     /// <summary>How the reference size maps to the window.</summary>
-    public CanvasScaleMode scaleMode = CanvasScaleMode.Fit;
+    public CanvasScaleMode scaleMode = CanvasScaleMode.ShortSide;
 
     /// <summary>Higher draws on top and is hit-tested first; ties go to the canvas activated later.</summary>
     public int sortOrder;
@@ -44,6 +44,7 @@ public sealed class Canvas : Component
         {
             CanvasScaleMode.MatchHeight => sy,
             CanvasScaleMode.MatchWidth => sx,
+            CanvasScaleMode.ShortSide => MathF.Min(window.X, window.Y) / MathF.Max(1e-4f, MathF.Min(reference.X, reference.Y)),
             _ => MathF.Min(sx, sy),
         };
         return MathF.Max(s, 1e-4f);

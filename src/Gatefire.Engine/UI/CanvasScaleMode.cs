@@ -9,4 +9,9 @@ public enum CanvasScaleMode
     MatchHeight,
     /// <summary>Scale = window width / reference width.</summary>
     MatchWidth,
+    /// <summary>
+    /// Scale = the window's shorter side / the reference's shorter side: a tall or narrow window keeps
+    /// text as large as a wide one of the same height would (a layout must then fit its shorter side).
+    /// </summary>
+    ShortSide,
 }

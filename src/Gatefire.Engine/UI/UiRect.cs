@@ -93,10 +93,10 @@ public sealed class UiRect : Component
         }
         else
         {
-            // Not under a canvas: lay out against the whole window at the default fit.
+            // Not under a canvas: lay out against the whole window at a canvas's default scale.
             var window = obj.World?.ScreenSize ?? new Vector2(1280, 720);
             rect = new Rect(0, 0, window.X, window.Y);
-            var s = Canvas.ScaleFor(window, new Vector2(1280, 720), CanvasScaleMode.Fit);
+            var s = Canvas.ScaleFor(window, new Vector2(1280, 720), CanvasScaleMode.ShortSide);
             scale = new Vector2(s, s);
         }
         if (obj.GetComponent<UiRect>() is { } own && own.Enabled)

@@ -30,11 +30,15 @@ public sealed class GameEventsInvoker : Component
     /// <summary>The level is over, whatever the outcome; raised right after win, fail and flight end.</summary>
     public static event Action OnGame_End { add => _onGameEnd += value; remove => _onGameEnd -= value; }
 
+    /// <summary>Between the start and the end of the level: a run or a flight is under way (what a pause stops).</summary>
+    public bool IsRunning { get; private set; }
+
     /// <summary>The level type every notification carries.</summary>
     public const string LevelType = "regular";
 
     public void Invoke_Start()
     {
+        IsRunning = true;
         _onGameStart?.Invoke();
         var level = ReadLevel();
         Log.Info("#ANALYTICS level started " + level.ToString(CultureInfo.InvariantCulture));
@@ -72,7 +76,11 @@ public sealed class GameEventsInvoker : Component
     }
 
     /// <summary>Raises only the end event; no log line, no notification.</summary>
-    public void Invoke_End() => _onGameEnd?.Invoke();
+    public void Invoke_End()
+    {
+        IsRunning = false;
+        _onGameEnd?.Invoke();
+    }
 
     // Read after the events are raised, so a handler that changes the stored level changes what is reported.
     // A scene without a level counter reports level 0 rather than failing the announcement.

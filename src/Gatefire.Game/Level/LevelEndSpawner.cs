@@ -22,7 +22,10 @@ public sealed class LevelEndSpawner : Component
     public void GenerateLevel()
     {
         var level = PlayerLeveling.OfScenePlayer();
-        var template = isLevelEnd ? ChooseEndPiece(levelEndSettings, level, LiveWorld.Random) : ChooseMainPiece(levelEndSettings, level, LiveWorld.Random);
+        var store = LiveWorld.Services.Preferences;
+        var template = isLevelEnd
+            ? ChooseEndPiece(levelEndSettings, level, LiveWorld.Random)
+            : ChooseMainPiece(levelEndSettings, level, LiveWorld.Random, LastPlayed(store, levelEndSettings, level));
         if (template == null)
         {
             Log.Error($"null for {Name} level {level}");
@@ -31,6 +34,7 @@ public sealed class LevelEndSpawner : Component
         if (!isLevelEnd)
         {
             Log.Info("#LEVEL spawned " + template.Prototype.Name);
+            store?.SetString(LastPieceKey, template.Prototype.Name);
         }
         // Beyond the launch point; without one the piece is built where the spawner stands. Existing,
         // not Instance: a missing launch point must not be created at the origin.
@@ -57,6 +61,8 @@ public sealed class LevelEndSpawner : Component
 
     // A scene holds one of each singleton gate and a newer copy removes the older one's object: the end
     // piece, which nobody runs through, keeps its copies switched off so the main piece's gates survive.
+    // Its labels are switched off too: the piece is scenery seen from the flight, under the air level,
+    // and its bombs' and gates' numbers would crowd the mines and cans that matter there.
     private void SpawnWithoutSingletons(Template template)
     {
         var copy = template.Instantiate();
@@ -65,6 +71,10 @@ public sealed class LevelEndSpawner : Component
             if (IsSingleton(component.GetType()))
             {
                 component.SceneObject.SetActive(false);
+            }
+            else if (component is WorldText label)
+            {
+                label.Enabled = false;
             }
         }
         copy.Transform.LocalPosition = Vector3.Zero;
@@ -84,15 +94,31 @@ public sealed class LevelEndSpawner : Component
         return false;
     }
 
-    /// <summary>Level 0 plays the onboarding piece, level N the hand-made entry N − 1, later levels a random entry.</summary>
-    public static Template? ChooseMainPiece(LevelGenConfig_SO settings, int level, RandomSource random)
+    /// <summary>The stored name of the main piece built last, so a random one does not repeat it.</summary>
+    public const string LastPieceKey = "LASTLEVELPIECE";
+
+    // The piece built last; a store from before it was kept holds none, and then the previous level's hand-made one counts.
+    private static string? LastPlayed(PreferenceStore? store, LevelGenConfig_SO settings, int level)
+    {
+        if (store != null && store.HasKey(LastPieceKey))
+        {
+            return store.GetString(LastPieceKey);
+        }
+        return settings.GetExactLevel(level - 2)?.Prototype.Name;
+    }
+
+    /// <summary>
+    /// Level 0 plays the onboarding piece, level N the hand-made entry N − 1, later levels a random entry
+    /// other than <paramref name="lastPlayed"/>, so no random piece repeats the one just played.
+    /// </summary>
+    public static Template? ChooseMainPiece(LevelGenConfig_SO settings, int level, RandomSource random, string? lastPlayed = null)
     {
         // A stored level below 0 (a hand-edited file) plays as the first run rather than as no level at all.
         if (level <= 0)
         {
             return settings.GetOnboardingLevel();
         }
-        return level <= settings.GetList().Count ? settings.GetExactLevel(level - 1) : settings.GetRandomLevelEnd(random);
+        return level <= settings.GetList().Count ? settings.GetExactLevel(level - 1) : settings.GetRandomLevelEnd(random, lastPlayed);
     }
 
     /// <summary>Level 0 ends with the onboarding piece too; every other level with a random entry.</summary>

@@ -33,14 +33,18 @@ public sealed class LevelGenConfig_SO : DataAsset
         return a * bombRow * multiplierByRow + (initialValue + a + multiplierByPole * (a * bombPole));
     }
 
-    /// <summary>A hand-made piece drawn from <paramref name="random"/>; null when there are none.</summary>
-    public Template? GetRandomLevelEnd(RandomSource random)
+    /// <summary>A hand-made piece drawn from <paramref name="random"/>, other than the one named <paramref name="notNamed"/> when there is another; null when there are none.</summary>
+    public Template? GetRandomLevelEnd(RandomSource random, string? notNamed = null)
     {
         if (levelEnds.Count == 0)
         {
             return null;
         }
-        return levelEnds[random.Range(0, levelEnds.Count)];
+        var skip = notNamed == null || levelEnds.Count < 2 ? -1 : levelEnds.FindIndex(t => t?.Prototype.Name == notNamed);
+        var count = skip < 0 ? levelEnds.Count : levelEnds.Count - 1;
+        var index = random.Range(0, count);
+        // Draw among the others, stepping over the one to avoid.
+        return levelEnds[skip >= 0 && index >= skip ? index + 1 : index];
     }
 
     /// <summary>Entry <paramref name="level"/> of the hand-made pieces, counted from 0; null outside the list.</summary>

@@ -11,7 +11,8 @@ namespace Gatefire.Game;
 /// to its own tile. Keeps the item's save record in <see cref="myData"/>.
 /// <para>
 /// While carried the item floats <see cref="liftHeight"/> above the board and eases after the pointer;
-/// on release it is put down under where it floats, and the touches of the next physics steps decide.
+/// on release it is put down on the board under the pointer (not under where it floats: after a quick
+/// flick it still trails the pointer), and the touches of the next physics steps decide.
 /// Its <see cref="model"/> child is eased separately, so the item's own position can jump to where the
 /// rules put it while the player sees it glide there.
 /// </para>
@@ -60,6 +61,8 @@ public sealed class DragObject : Component
     private Vector3 _modelBase;
     private Vector3 _modelOffset;
     private bool _held;
+    // Where the pointer's ray meets the board: the drop goes there, however far the item trails.
+    private Vector3 _pointerOnBoard;
 
     protected override void OnActivate()
     {
@@ -112,7 +115,8 @@ public sealed class DragObject : Component
         }
         Transform.LocalScale = regularScale * 1.15f;
         var lifted = Transform.Position with { Y = BoardHeight + liftHeight };
-        var w = PointOnLiftPlane(e.Position) ?? lifted;
+        _pointerOnBoard = PointOnPlane(e.Position, BoardHeight) ?? Transform.Position with { Y = BoardHeight };
+        var w = PointOnPlane(e.Position, BoardHeight + liftHeight) ?? lifted;
         offsetX = w.X - lifted.X;
         offsetY = 0f;
         offsetZ = w.Z - lifted.Z;
@@ -125,10 +129,11 @@ public sealed class DragObject : Component
         {
             return;
         }
-        if (PointOnLiftPlane(e.Position) is { } w)
+        if (PointOnPlane(e.Position, BoardHeight + liftHeight) is { } w)
         {
             mousePosition = new Vector3(w.X - offsetX, w.Y - offsetY, w.Z - offsetZ);
         }
+        _pointerOnBoard = PointOnPlane(e.Position, BoardHeight) ?? _pointerOnBoard;
         var follow = 1f - MathF.Exp(-followSharpness * LiveWorld.Time.DeltaTime);
         Transform.Position += (mousePosition - Transform.Position) * follow;
         ShowHint();
@@ -142,7 +147,8 @@ public sealed class DragObject : Component
         }
         _held = false;
         Hint?.Hide();
-        // Put it down under where it floats; the model stays up and drops in its glide.
+        // Put it down under the pointer where it was let go; the model stays where it was seen and glides there.
+        _pointerOnBoard = PointOnPlane(e.Position, BoardHeight) ?? _pointerOnBoard;
         var floating = Transform.Position;
         Transform.Position = DropPoint();
         SetModelOffset(floating - Transform.Position);
@@ -427,18 +433,17 @@ public sealed class DragObject : Component
     /// <summary>The board's surface height: where items stand.</summary>
     private float BoardHeight => parentTile.IsLive() ? parentTile.HolderPoint.Y : Transform.Position.Y;
 
-    /// <summary>Where the item would be put down now: under it, on the board.</summary>
-    private Vector3 DropPoint() => Transform.Position with { Y = BoardHeight };
+    /// <summary>Where the item would be put down now: on the board under the pointer.</summary>
+    private Vector3 DropPoint() => _pointerOnBoard;
 
-    /// <summary>Where the pointer's ray meets the plane carried items float in; null when it never does.</summary>
-    private Vector3? PointOnLiftPlane(Vector2 screen)
+    /// <summary>Where the pointer's ray meets the level plane at <paramref name="height"/>; null when it never does.</summary>
+    private Vector3? PointOnPlane(Vector2 screen, float height)
     {
         if (LiveWorld.MainCamera is not { } camera)
         {
             return null;
         }
         var (origin, direction) = camera.ScreenPointToRay(screen);
-        var height = BoardHeight + liftHeight;
         // A ray that does not go down towards the plane (the pointer above the horizon) keeps the last point.
         if (direction.Y > -1e-4f || origin.Y <= height)
         {

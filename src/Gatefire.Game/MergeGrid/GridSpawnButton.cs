@@ -21,11 +21,32 @@ public sealed class GridSpawnButton : Component
     /// <summary>Shows the price; optional.</summary>
     public UiText? priceLabel;
 
+    /// <summary>A dark overlay shown while the balance cannot pay, as on the shop cards; optional.</summary>
+    public SceneObject? lockedOverlay;
+
+    protected override void OnActivate() => PlayerMoney.OnMoneyChanged += OnMoneyChanged;
+
+    protected override void OnDeactivate() => PlayerMoney.OnMoneyChanged -= OnMoneyChanged;
+
     protected override void OnStart()
     {
         if (priceLabel.IsLive())
         {
             priceLabel.text = price > 0 ? price.ToString(CultureInfo.CurrentCulture) : "Free";
+        }
+        // The wallet reads the stored balance in its own start, which may come after this one: look once
+        // every start of the frame has run.
+        Schedule(ShowAffordable, 0f);
+    }
+
+    private void ShowAffordable() => OnMoneyChanged(money.GetCurrentMoney());
+
+    /// <summary>Dims the button while <paramref name="balance"/> is short of the price.</summary>
+    public void OnMoneyChanged(int balance)
+    {
+        if (lockedOverlay.IsLive())
+        {
+            lockedOverlay.SetActive(price > 0 && balance < price);
         }
     }
 

@@ -25,6 +25,9 @@ public sealed class HitFlash : Component
     /// <summary>A big hit also shows its damage as a floating number (bombs; a gate's hits always add one).</summary>
     public bool showDamage;
 
+    // Metres from a target's label up to where its damage numbers start.
+    private const float LabelClearance = 0.75f;
+
     private MeshRenderer[] _shapes = [];
     private Color[] _colors = [];
     private float _left;
@@ -52,7 +55,13 @@ public sealed class HitFlash : Component
             Flash();
             if (showDamage && other.GetComponent<Bullet>() is { } bullet && HitNumbers.Current is { } numbers)
             {
-                numbers.Show(other.Transform.Position + new Vector3(0f, 0.9f, 0f), bullet.damage);
+                // From just above the target's own label, so the number rises clear of it.
+                var from = other.Transform.Position + new Vector3(0f, 0.9f, 0f);
+                if (GetComponent<ObstacleBomb>()?.hpText is { } label && label.IsLive())
+                {
+                    from = label.Anchor + new Vector3(0f, LabelClearance, 0f);
+                }
+                numbers.Show(from, bullet.damage, SceneObject);
             }
         }
     }

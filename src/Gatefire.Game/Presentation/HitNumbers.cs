@@ -5,8 +5,9 @@ using Gatefire.Engine;
 namespace Gatefire.Game;
 
 /// <summary>
-/// Floating damage numbers for big hits: a "-5" jumps up from where a strong bullet struck and fades.
-/// Small hits show none (the target's own label counts them down). A few labels made once are reused,
+/// Floating damage numbers for big hits: a "-5" jumps up from above the struck target and fades.
+/// Small hits show none (the target's own label counts them down). Hits on one target in quick
+/// succession add up on its number rather than stack into a pile. A few labels made once are reused,
 /// the oldest first when all are in the air.
 /// </summary>
 public sealed class HitNumbers : Component
@@ -33,12 +34,17 @@ public sealed class HitNumbers : Component
     /// <summary>Colour of the numbers.</summary>
     public Color color = Color.FromHex("#FFE066");
 
-    // Texts of the small numbers, made once: a hit formats nothing.
-    private static readonly string[] Texts = MakeTexts(100);
+    /// <summary>Seconds after a hit during which the next hit on the same target adds to its number.</summary>
+    public float mergeWindow = 0.3f;
+
+    // Texts of the numbers, made once: a hit formats nothing.
+    private static readonly string[] Texts = MakeTexts(1000);
 
     private WorldText[] _labels = [];
     private Vector3[] _from = [];
     private float[] _age = [];
+    private float[] _sum = [];
+    private SceneObject?[] _source = [];
     private int _next;
 
     protected override void OnCreate()
@@ -47,6 +53,8 @@ public sealed class HitNumbers : Component
         _labels = new WorldText[n];
         _from = new Vector3[n];
         _age = new float[n];
+        _sum = new float[n];
+        _source = new SceneObject?[n];
         for (var i = 0; i < n; i++)
         {
             var label = LiveWorld.CreateObject("HitNumber", SceneObject).AddComponent<WorldText>();
@@ -69,21 +77,43 @@ public sealed class HitNumbers : Component
         }
     }
 
-    /// <summary>Shows <paramref name="damage"/> rising from <paramref name="at"/> when it is a big hit.</summary>
-    public void Show(Vector3 at, float damage)
+    /// <summary>
+    /// Shows <paramref name="damage"/> rising from <paramref name="at"/> when it is a big hit; a hit on
+    /// the same <paramref name="target"/> within <see cref="mergeWindow"/> adds to the number in the air.
+    /// </summary>
+    public void Show(Vector3 at, float damage, SceneObject? target = null)
     {
         if (damage < threshold || _labels.Length == 0)
         {
             return;
         }
+        for (var j = 0; j < _labels.Length; j++)
+        {
+            if (target.IsLive() && ReferenceEquals(_source[j], target) && _age[j] >= 0f && _age[j] < mergeWindow)
+            {
+                _sum[j] += damage;
+                SetText(j);
+                // Back to the top of its jump, so the grown number reads again.
+                _age[j] = 0f;
+                Place(j);
+                return;
+            }
+        }
         var i = _next;
         _next = (_next + 1) % _labels.Length;
-        var whole = (int)MathF.Round(damage);
-        _labels[i].text = whole >= 0 && whole < Texts.Length ? Texts[whole] : "-" + whole.ToString(CultureInfo.CurrentCulture);
-        // A little to one side or the other, so a stream of hits does not stack into one blot.
-        _from[i] = at + new Vector3((i % 3 - 1) * 0.35f, 0f, 0f);
+        _sum[i] = damage;
+        _source[i] = target;
+        SetText(i);
+        // Untied hits go a little to one side or the other, so a stream of them does not stack into one blot.
+        _from[i] = target.IsLive() ? at : at + new Vector3((i % 3 - 1) * 0.35f, 0f, 0f);
         _age[i] = 0f;
         Place(i);
+    }
+
+    private void SetText(int i)
+    {
+        var whole = (int)MathF.Round(_sum[i]);
+        _labels[i].text = whole >= 0 && whole < Texts.Length ? Texts[whole] : "-" + whole.ToString(CultureInfo.CurrentCulture);
     }
 
     protected override void OnUpdate()
@@ -110,6 +140,7 @@ public sealed class HitNumbers : Component
         if (t >= 1f)
         {
             _age[i] = -1f;
+            _source[i] = null;
             label.color = color.WithAlpha(0f);
             label.outlineColor = label.outlineColor.WithAlpha(0f);
             return;

@@ -54,6 +54,8 @@ public class CommandLineTests
     [InlineData("shot --frames 5 --out a.png --size 10x10", "--size must be between 64x64 and 8192x8192, not '10x10'")]
     [InlineData("sim --frames 900 --levels 2", "--levels needs --autoplay (the bot presses Continue after each win)")]
     [InlineData("sim --frames 900 --autoplay --levels 0", "--levels must be a whole number of 1 or more, not '0'")]
+    [InlineData("sim --frames 900 --pilot hands-off", "--pilot needs --autoplay (it says how the bot flies)")]
+    [InlineData("sim --frames 900 --autoplay --pilot wild", "--pilot must be bot, hands-off or mines-only, not 'wild'")]
     [InlineData("sim --frames 1 --content /no/such/folder", "--content: the folder /no/such/folder does not exist")]
     [InlineData("sim --frames 1 --record x.txt", "unknown option '--record' for sim")]
     [InlineData("check --scene Level", "unknown option '--scene' for check (it takes --content)")]

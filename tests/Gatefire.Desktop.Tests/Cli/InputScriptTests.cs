@@ -54,6 +54,7 @@ public class InputScriptTests
     [InlineData("5 dt 0.02\n5 dt 0.03", 2, "frame 5 has a time step already")]
     [InlineData("5 screen 1280", 1, "screen needs the window's width and height in pixels")]
     [InlineData("5 screen 0 720", 1, "the window's width and height must be from 1 to 16384 pixels")]
+    [InlineData("5 vibration maybe", 1, "vibration is set 'on' or 'off'")]
     public void A_bad_line_names_its_number_and_the_reason(string text, int line, string reason)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "moves.txt"));
@@ -74,7 +75,7 @@ public class InputScriptTests
 
             Assert.Equal(2, status);
             Assert.Equal("", stdout);
-            Assert.Equal($"gatefire: bad input script: {file}:2: unknown action 'fly' (expected click, down, move, up, key, dt or screen)", stderr.TrimEnd());
+            Assert.Equal($"gatefire: bad input script: {file}:2: unknown action 'fly' (expected click, down, move, up, key, dt, screen or vibration)", stderr.TrimEnd());
         }
         finally
         {

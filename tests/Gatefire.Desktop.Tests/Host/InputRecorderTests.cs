@@ -17,7 +17,8 @@ public sealed class InputRecorderTests : IDisposable
 
     /// <summary>
     /// A window's frames, as far as a recording can tell: uneven time steps, a resize, and pauses that
-    /// come from the host (the corner button, a lost focus) rather than from Esc.
+    /// come from the host (the corner button, a lost focus) rather than from Esc, and the pause panel's
+/// vibration switch.
     /// </summary>
     private sealed class WindowLike(PauseOverlay pause) : IInputFeed
     {
@@ -34,6 +35,11 @@ public sealed class InputRecorderTests : IDisposable
             if (frame is 700 or 701 or 1300)
             {
                 pause.Pause(world);
+            }
+            if (frame == 730)
+            {
+                // The pause panel's vibration switch.
+                world.Services.Haptics.Enabled = false;
             }
             if (frame is 760 or 1400)
             {
@@ -72,5 +78,6 @@ public sealed class InputRecorderTests : IDisposable
         Assert.Equal(played, _log.Messages());
         Assert.Equal("# end: " + end["sim: ".Length..], File.ReadLines(record).Last());
         Assert.Equal(new(1100, 700), again.World.ScreenSize);
+        Assert.False(again.World.Services.Haptics.Enabled);
     }
 }

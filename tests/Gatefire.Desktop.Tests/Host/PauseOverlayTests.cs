@@ -38,6 +38,43 @@ public sealed class PauseOverlayTests
     }
 
     [Fact]
+    public void In_the_level_the_button_and_esc_pause_only_while_a_run_or_flight_is_under_way()
+    {
+        var data = Directory.CreateTempSubdirectory("gatefire-pause-").FullName;
+        try
+        {
+            var options = new CommandOptions { Command = CommandKind.Sim, Scene = "Level", DataDir = data, Frames = 6000 };
+            using var session = GameSession.Open(options, new Engine.HapticsRecorder());
+            var world = session.World;
+            var frames = HostFrame.Scripted(session, InputScript.Parse("60 key ESCAPE down\n61 key ESCAPE up\n"),
+                new AutoPlayer { Pilot = FlightPilot.HandsOff });
+            var seen = new List<bool>();
+            var pausedOnMenu = false;
+            while (frames.Number < options.Frames && world.Find("Panels/FlightResult") is not { ActiveSelf: true })
+            {
+                frames.Run(options.FrameTime);
+                pausedOnMenu |= frames.Pause.IsPaused;
+                var now = PauseOverlay.SomethingToPause(world);
+                if (seen.Count == 0 || seen[^1] != now)
+                {
+                    seen.Add(now);
+                }
+                // The corner takes a press only while it is there.
+                Assert.Equal(now, frames.Pause.Update(world, Window, Corner, held: true) == PauseOverlay.Choice.None && frames.Pause.HoldsPointer);
+                frames.Pause.Update(world, Window, Track, held: false);
+            }
+
+            // Loading screen and menu, the run and the flight, the result panel.
+            Assert.Equal([false, true, false], seen);
+            Assert.False(pausedOnMenu, "Esc on the menu paused");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_vibration_button_reads_as_the_settings_panel_switch_does()
     {
         using var t = new TestWorld();

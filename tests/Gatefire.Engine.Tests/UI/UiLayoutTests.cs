@@ -29,6 +29,8 @@ public sealed class UiLayoutTests : IDisposable
         { 1280, 1024, CanvasScaleMode.Fit, 1060, 20, 200, 80 },     // taller: width limits it
         { 1280, 1440, CanvasScaleMode.MatchHeight, 840, 40, 400, 160 },
         { 640, 720, CanvasScaleMode.MatchWidth, 530, 10, 100, 40 },
+        { 480, 720, CanvasScaleMode.ShortSide, 480 - 20 * 2 / 3f - 200 * 2 / 3f, 20 * 2 / 3f, 200 * 2 / 3f, 80 * 2 / 3f }, // narrow: the shorter side, 480 of 720
+        { 1280, 720, CanvasScaleMode.ShortSide, 1060, 20, 200, 80 },
     };
 
     [Theory]

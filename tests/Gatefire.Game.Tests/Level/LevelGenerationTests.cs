@@ -24,7 +24,6 @@ public sealed class LevelGenerationTests : IDisposable
     {
         _t.Preferences.SetInt("PLAYERLEVELING", level);
         Fixture.Player(_t);
-        _t.Build("Settings", o => o.AddComponent<SceneRefferences>().levelGenSettings = _settings);
     }
 
     private LevelEndSpawner Spawner(bool isLevelEnd, Vector3 position) =>
@@ -79,6 +78,31 @@ public sealed class LevelGenerationTests : IDisposable
         Assert.Equal(["Piece1", "Piece2", "Piece3"], seen.Order());
     }
 
+    [Theory]
+    [InlineData(4, null)] // the first random level follows the last hand-made piece
+    [InlineData(9, "Piece2")]
+    public void A_random_main_piece_never_repeats_the_one_just_played(int level, string? stored)
+    {
+        if (stored != null)
+        {
+            _t.Preferences.SetString(LevelEndSpawner.LastPieceKey, stored);
+        }
+        World(level);
+        var last = stored ?? "Piece3";
+        var seen = new HashSet<string>();
+        for (var seed = 0; seed < 40; seed++)
+        {
+            _t.World.Random.Reseed(seed);
+            var spawner = Spawner(false, Vector3.Zero);
+            _t.StepSeconds(0.35f);
+            seen.Add(Piece(spawner)!);
+            _t.Preferences.SetString(LevelEndSpawner.LastPieceKey, last);
+            _t.World.Destroy(spawner.SceneObject);
+        }
+        Assert.DoesNotContain(last, seen);
+        Assert.Equal(2, seen.Count);
+    }
+
     [Fact]
     public void Without_a_launch_point_the_end_piece_stays_at_its_spawner_with_a_warning()
     {
@@ -90,13 +114,14 @@ public sealed class LevelGenerationTests : IDisposable
     }
 
     [Fact]
-    public void The_end_piece_leaves_the_main_piece_its_one_of_a_kind_gates()
+    public void The_end_piece_leaves_the_main_piece_its_one_of_a_kind_gates_and_shows_no_labels()
     {
         var piece = TestWorld.Template("Piece", o =>
         {
             var gate = new SceneObject("JumpGate");
             gate.Transform.SetParent(o.Transform, keepWorldPose: false);
             gate.AddComponent<Gate_JumpBonus>();
+            o.AddComponent(new WorldText { text = "25" });
         });
         _settings.levelEnds = [piece];
         World(1);
@@ -110,6 +135,9 @@ public sealed class LevelGenerationTests : IDisposable
         Assert.False(endGate.ActiveSelf);
         Assert.Same(mainGate, Gate_JumpBonus.Instance.SceneObject);
         Assert.Equal(new Vector3(0, 0, 40), end.Transform.GetChild(0).Position);
+        // Scenery under the flight: its numbers would crowd the air level's mines and cans.
+        Assert.True(main.Transform.GetChild(0).SceneObject.GetComponent<WorldText>()!.IsActiveAndEnabled);
+        Assert.False(end.Transform.GetChild(0).SceneObject.GetComponent<WorldText>()!.IsActiveAndEnabled);
     }
 
     [Theory]
@@ -137,14 +165,16 @@ public sealed class LevelGenerationTests : IDisposable
                 var money = new SceneObject("Money");
                 money.Transform.SetParent(bombObj.Transform, keepWorldPose: false);
                 var bomb = bombObj.AddComponent<ObstacleBomb>();
+                bomb.bombGroupData = new BombGroup_SO();
                 bomb.money = money.AddComponent<Money>();
+                bomb.money.gameSettings = new GeneralData_SO();
                 bombs.Add(bomb);
                 var group = groupObj.AddComponent<BombGroup>();
                 group.isPartOfThePole = true;
                 group.bombs = [bomb];
                 groups.Add(present[i] ? group : null!);
             }
-            row = (BombRow)o.AddComponent(new BombRow { poleId = poleId, rowId = rowId, moneyValue = moneyValue, bombGroups = groups });
+            row = (BombRow)o.AddComponent(new BombRow { levelGenSettings = _settings, poleId = poleId, rowId = rowId, moneyValue = moneyValue, bombGroups = groups });
         });
         _t.Step();
         return (row, bombs);

@@ -78,6 +78,11 @@ public sealed class LevelSceneTests
         t.Step(90);
         Assert.True(t.World.Find("Panels/FlightResult")!.ActiveInHierarchy);
         Assert.Empty(t.LogLines.Messages(LogLevel.Error));
+        // The flight's load ran to its last step, and the ending is told once, in the log and under the title.
+        Assert.Equal("THRUST", PlayerRefferences.Instance.jetpackAnimator!.CurrentState);
+        var ending = Assert.Single(t.LogLines.Messages().FindAll(m => m.StartsWith("flight end: ", StringComparison.Ordinal)));
+        var told = t.World.Find("Panels/FlightResult/Outcome")!.GetComponent<UiText>()!.text;
+        Assert.Equal(ending == "flight end: mine" ? "Hit a mine" : "Out of fuel", told);
 
         Assert.True(t.World.Pointer.Click("Panels/FlightResult/ContinueButton"));
         t.Step(3);

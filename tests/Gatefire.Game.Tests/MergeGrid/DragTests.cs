@@ -29,6 +29,29 @@ public sealed class DragTests
         Assert.Empty(b.T.LogLines.Messages(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(7, 19)]
+    [InlineData(13, 2)]
+    public void A_flick_released_at_once_lands_on_the_tile_under_the_pointer_not_where_the_item_trails(int from, int to)
+    {
+        using var b = new MergeBoard(MergeBoard.SaveFile($"Gem1@{from}"));
+        var input = b.T.World.Input;
+        var start = b.OverTile(from);
+        var end = b.OverTile(to);
+        input.SetPointer(start, held: true);
+        b.T.Step();
+        // Four moves a frame apart, let go on the last: the carried item is still well short of the pointer.
+        for (var i = 1; i <= 4; i++)
+        {
+            input.SetPointer(Vector2.Lerp(start, end, i / 4f), held: i < 4);
+            b.T.Step();
+        }
+        b.T.StepSeconds(0.6f);
+
+        Assert.Equal($"Gem1@{to}", b.Live());
+    }
+
     [Fact]
     public void A_moved_item_is_renamed_and_written_at_once_with_its_new_tile()
     {

@@ -39,6 +39,22 @@ public sealed class SpawnTests
     }
 
     [Fact]
+    public void The_spawn_button_is_dimmed_exactly_while_the_balance_is_short_of_its_price()
+    {
+        using var b = new MergeBoard(MergeBoard.SaveFile(""), money: 15);
+        var dim = b.T.World.Find("Canvas/SpawnItemButton/Locked")!;
+        b.T.Step();
+        Assert.False(dim.ActiveSelf);
+
+        Assert.True(b.T.World.Pointer.Click("SpawnItemButton"));
+        b.T.Step(3);
+        Assert.True(dim.ActiveSelf); // 5 left
+
+        b.T.World.FindObjectOfType<PlayerMoney>()!.ChangeMoney(5);
+        Assert.False(dim.ActiveSelf);
+    }
+
+    [Fact]
     public void Spawning_on_a_full_board_changes_nothing()
     {
         using var b = new MergeBoard(MergeBoard.SaveFile(FullBoard));
