@@ -9,6 +9,9 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
 {
+    /// <summary>The launch point, where the air level starts; else where the generator stands.</summary>
+    public SecondGameplayManager? launchPoint;
+
     /// <summary>Gap between the given start and the first obstacle of a batch.</summary>
     [Range(0, 10000)] public float distanceFromProvidedPosition = 30f;
     /// <summary>Range (min, max) of the gap between obstacles.</summary>
@@ -38,7 +41,6 @@ public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
     {
         var player = PlayerRefferences.Existing;
         playerTransform = player.IsLive() ? player.Transform : null;
-        var launchPoint = SecondGameplayManager.Existing;
         var start = launchPoint.IsLive() ? launchPoint.Transform.Position : Transform.Position;
         Transform.Position = start;
         GenerateLevel(start);

@@ -107,6 +107,7 @@ public sealed class SecondGameplayTests : IDisposable
         var template = TestWorld.Template("Obstacle", _ => { });
         var generator = _t.Build("AirLevel", o => o.AddComponent(new AirLevelGenerator
         {
+            launchPoint = _manager,
             distanceFromProvidedPosition = 30f,
             distanceBetweenObstacles = new Vector2(10, 20),
             obstacleTemplate = template,
