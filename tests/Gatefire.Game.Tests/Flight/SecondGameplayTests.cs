@@ -106,6 +106,7 @@ public sealed class SecondGameplayTests : IDisposable
     {
         AirLevelGenerator Generator() => _t.Build("AirLevel", o => o.AddComponent(new AirLevelGenerator
         {
+            launchPoint = _manager,
             distanceBetweenObstacles = new Vector2(10, 20),
             obstacleTemplate = TestWorld.Template("Obstacle", _ => { }),
         })).GetComponent<AirLevelGenerator>()!;
