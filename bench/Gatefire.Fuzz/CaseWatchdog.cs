@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Gatefire.Fuzz;
 
@@ -19,8 +20,21 @@ internal static class CaseWatchdog
     private static bool _running;
     private static Thread? _watcher;
 
+    // GATEFIRE_FUZZ_TRACE=FILE writes each case there before it runs: what a case that takes the whole
+    // process down (a single allocation larger than the machine's memory) leaves behind.
+    private static readonly string? Trace = Environment.GetEnvironmentVariable("GATEFIRE_FUZZ_TRACE");
+
     public static void Begin(string target, FuzzCase c, string? corpus)
     {
+        if (Trace != null)
+        {
+            // The case before, too: what breaks a case may have been left by the one before it.
+            if (File.Exists(Trace))
+            {
+                File.Move(Trace, Trace + ".before", overwrite: true);
+            }
+            File.WriteAllBytes(Trace, [.. Encoding.UTF8.GetBytes(c.SeedName + "\n"), .. c.Input]);
+        }
         lock (Gate)
         {
             _target = target;
@@ -58,7 +72,7 @@ internal static class CaseWatchdog
                     continue;
                 }
                 var spent = Stopwatch.GetElapsedTime(_started);
-                var bytes = GC.GetTotalAllocatedBytes() - _allocated;
+                var bytes = Math.Max(GC.GetTotalAllocatedBytes() - _allocated, Environment.WorkingSet - (2L << 30));
                 if (spent > FuzzRunner.CaseTimeLimit)
                 {
                     breach = $"still running after {spent.TotalSeconds:F0} s";
