@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gatefire.Engine.Testing;
+using Gatefire.Engine;
 
 namespace Gatefire.Desktop.Tests.Host;
 
@@ -19,6 +19,35 @@ public sealed class PauseOverlayTests
         Assert.True(pause.HoldsPointer);
         Assert.Equal(PauseOverlay.Choice.Pause, pause.Update(t.World, Window, Corner, held: false));
         Assert.False(pause.HoldsPointer);
+    }
+
+    [Fact]
+    public void Paused_the_arrows_walk_resume_vibration_and_quit_round_and_enter_chooses()
+    {
+        using var t = new TestWorld();
+        var pause = new PauseOverlay();
+        pause.Pause(t.World);
+        var input = t.World.Input;
+        PauseOverlay.Choice Tap(Engine.Key key)
+        {
+            input.SetKey(key, true);
+            var choice = pause.Update(t.World, Window, new(-1, -1), held: false);
+            input.EndFrame();
+            input.SetKey(key, false);
+            pause.Update(t.World, Window, new(-1, -1), held: false);
+            input.EndFrame();
+            return choice;
+        }
+
+        Assert.Equal(PauseOverlay.Choice.Resume, Tap(Engine.Key.Enter));
+        Assert.Equal(PauseOverlay.Choice.None, Tap(Engine.Key.Down));
+        Assert.Equal(PauseOverlay.Choice.ToggleVibration, Tap(Engine.Key.Space));
+        Tap(Engine.Key.Down);
+        Assert.Equal(PauseOverlay.Choice.Quit, Tap(Engine.Key.Enter));
+        Tap(Engine.Key.Down);
+        Assert.Equal(PauseOverlay.Choice.Resume, Tap(Engine.Key.Enter));
+        Tap(Engine.Key.Up);
+        Assert.Equal(PauseOverlay.Choice.Quit, Tap(Engine.Key.Enter));
     }
 
     [Theory]
