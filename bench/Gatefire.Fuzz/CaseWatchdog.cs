@@ -20,6 +20,9 @@ internal static class CaseWatchdog
     private static bool _running;
     private static Thread? _watcher;
 
+    // The whole process, past which a run stops before the machine runs out.
+    private const long ProcessMemoryLimit = 6L << 30;
+
     // GATEFIRE_FUZZ_TRACE=FILE writes each case there before it runs: what a case that takes the whole
     // process down (a single allocation larger than the machine's memory) leaves behind.
     private static readonly string? Trace = Environment.GetEnvironmentVariable("GATEFIRE_FUZZ_TRACE");
@@ -72,7 +75,7 @@ internal static class CaseWatchdog
                     continue;
                 }
                 var spent = Stopwatch.GetElapsedTime(_started);
-                var bytes = Math.Max(GC.GetTotalAllocatedBytes() - _allocated, Environment.WorkingSet - (2L << 30));
+                var bytes = GC.GetTotalAllocatedBytes() - _allocated;
                 if (spent > FuzzRunner.CaseTimeLimit)
                 {
                     breach = $"still running after {spent.TotalSeconds:F0} s";
@@ -80,6 +83,11 @@ internal static class CaseWatchdog
                 else if (bytes > FuzzRunner.CaseMemoryLimit)
                 {
                     breach = $"allocated {bytes >> 20} MiB in {spent.TotalSeconds:F1} s";
+                }
+                else if (Environment.WorkingSet > ProcessMemoryLimit)
+                {
+                    // Not this case's alone: what earlier cases left behind, which a long run must not grow.
+                    breach = $"started with the process holding {Environment.WorkingSet >> 20} MiB (memory kept from earlier cases)";
                 }
                 if (breach != null)
                 {
