@@ -26,5 +26,5 @@ public sealed class SpawnPool
     public Template? template;
 
     /// <summary>Copies made up front: about the most that are out at once.</summary>
-    public int copies = 16;
+    [Range(0, 1024)] public int copies = 16;
 }
