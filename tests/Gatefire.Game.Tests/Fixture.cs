@@ -45,7 +45,7 @@ internal static class Fixture
             var model = new SceneObject("Model");
             model.Transform.SetParent(p.Transform, keepWorldPose: false);
             var anims = (PlayerAnimations)model.AddComponent(new PlayerAnimations().Set("myAnimator", model.AddComponent<Animator>()));
-            var move = (MoveForward)p.AddComponent(new MoveForward().Set("isEnabled", true).Set("moveSpeed", speed));
+            var move = (MoveForward)p.AddComponent(new MoveForward { gameSettings = settings }.Set("isEnabled", true).Set("moveSpeed", speed));
             var translate = (ManualTranslate)p.AddComponent(new ManualTranslate());
             var rotate = (ManualRotate)p.AddComponent(new ManualRotate { target = model });
             var leveling = (PlayerLeveling)p.AddComponent(new PlayerLeveling());

@@ -196,7 +196,7 @@ public sealed class GameSession : IDisposable
     {
         var level = Preferences.GetInt("PLAYERLEVELING", 0);
         var money = Preferences.GetInt("PLAYERMONEY", 0);
-        // Never PlayerRefferences.Instance: it would create a registry where the scene has none.
+        // The session's own world, asked directly: a scene without a registry (Merge, Sandbox) reports 0,0,0.
         var player = World.FindObjectOfType<PlayerRefferences>(includeInactive: true);
         var position = player.IsLive() ? player.Transform.Position : Vector3.Zero;
         return string.Create(CultureInfo.InvariantCulture,

@@ -11,6 +11,9 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class Money : Component
 {
+    /// <summary>The game settings: how fast a popped coin spins.</summary>
+    [Required] public GeneralData_SO gameSettings = null!;
+
     /// <summary>Seconds the pop-out move takes.</summary>
     [Range(0, 60)] public float moveTime = 0.5f;
 
@@ -60,8 +63,7 @@ public sealed class Money : Component
         if (rotation.IsLive())
         {
             var spin = rotation.degreesPerSecond;
-            var settings = PlayerRefferences.Existing?.gameSettings;
-            spin.Y = settings?.floorGoldRotationSpeed ?? spin.Y;
+            spin.Y = gameSettings.floorGoldRotationSpeed;
             rotation.degreesPerSecond = spin;
             rotation.Enabled = true;
         }

@@ -3,8 +3,9 @@ using Gatefire.Engine;
 namespace Gatefire.Game;
 
 /// <summary>
-/// The scene registry: the level's shared components and data assets, all set in the scene.
-/// A passive holder; it only registers itself.
+/// The scene registry: the level's shared components, all set in the scene, for what a spawned copy
+/// (a template cannot point out of itself) must look up. Data assets are set on the components that
+/// use them. A passive holder; it only registers itself.
 /// </summary>
 public sealed class SceneRefferences : Singleton<SceneRefferences>
 {
@@ -16,16 +17,8 @@ public sealed class SceneRefferences : Singleton<SceneRefferences>
     public GridSaveSystem? gridSaving;
     /// <summary>Raises the start, win, fail and end of a run.</summary>
     public GameEventsInvoker? gameEvents;
-    /// <summary>What each gate kind shows and gives.</summary>
-    public GateData? gateData;
-    /// <summary>The weapons the unlock gates grant.</summary>
-    public UnlockableThings? unlockableThings;
-    /// <summary>The bombs' hit points by level.</summary>
-    public BombGroup_SO? bombGroupData;
     /// <summary>Spawns the effect bursts.</summary>
     public ParticleSpawner? particles;
-    /// <summary>Which piece each level builds.</summary>
-    public LevelGenConfig_SO? levelGenSettings;
 
     /// <summary>A test hook for scene callback lists: a white-on-red banner for 3 seconds.</summary>
     public void InvokeMessage() =>

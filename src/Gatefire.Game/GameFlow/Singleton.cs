@@ -14,27 +14,18 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     public bool dontDestroyOnLoad;
 
     /// <summary>
-    /// The registered instance; when it is missing, the first active copy in the current world, else a
-    /// new object named after the class carrying an empty copy.
+    /// The registered instance, else the first active copy in the current world. For a caller that
+    /// cannot go on without one: a scene that has none is a content fault, named here, not papered over
+    /// with an empty copy.
     /// </summary>
-    /// <exception cref="InvalidOperationException">No world exists.</exception>
-    public static T Instance
-    {
-        get
-        {
-            if (Find() is { } found)
-            {
-                return found;
-            }
-            var world = World.Current ?? throw new InvalidOperationException($"{typeof(T).Name}.Instance needs a world, and none exists");
-            // Adding the component registers it, which stores it again.
-            return (T)world.CreateObject(typeof(T).Name).AddComponent(typeof(T));
-        }
-    }
+    /// <exception cref="InvalidOperationException">The current world has no copy (or no world exists).</exception>
+    public static T Instance =>
+        Find() ?? throw new InvalidOperationException($"{typeof(T).Name}.Instance: the scene has no {typeof(T).Name}; add one to the scene file");
 
     /// <summary>The registered instance or the first active copy in the current world; null when there is none. Creates nothing.</summary>
     public static T? Existing => Find();
 
+    // A static has no world of its own to ask: it asks the world running the frame.
     private static T? Find()
     {
         if (IsMissing(instance))

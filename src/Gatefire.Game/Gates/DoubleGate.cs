@@ -16,6 +16,9 @@ public sealed class DoubleGate : Component
     /// <summary>Right gate of the pair.</summary>
     [Serialized] private SceneObject? rightGate = null;
 
+    /// <summary>-- ONLY IF GateType is EQUIPABLE -- the things the pair offers from.</summary>
+    public UnlockableThings? unlockableThings;
+
     /// <summary>-- ONLY IF GateType is EQUIPABLE -- what the pair offers.</summary>
     [Serialized] private GeneralData.EquipableGateType equiperType = GeneralData.EquipableGateType.Characters;
 
@@ -62,7 +65,7 @@ public sealed class DoubleGate : Component
     /// </summary>
     public void Equipable_Behaviour()
     {
-        var things = SceneRefferences.Existing?.unlockableThings;
+        var things = unlockableThings;
         var list = things == null ? null
             : equiperType == GeneralData.EquipableGateType.Weapons ? things.GetAllUnlocked_Weapon(LiveWorld.Services.Preferences) : things.GetAllUnlocked_Character(LiveWorld.Services.Preferences);
         if (list == null || list.Count == 0)

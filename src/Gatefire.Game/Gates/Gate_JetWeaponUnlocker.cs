@@ -9,6 +9,9 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class Gate_JetWeaponUnlocker : Gate
 {
+    /// <summary>The panels of the gates.</summary>
+    [Required] public GateData gateData = null!;
+
     /// <summary>Strength per player level.</summary>
     [NotSerialized] public float initialHp = 40f;
     [NotSerialized] public float incrementByLevel = 1.02f;
@@ -66,7 +69,6 @@ public sealed class Gate_JetWeaponUnlocker : Gate
     /// <summary>Closed while strength is left; at 0 it opens for good (green, no padlock, no label).</summary>
     public void SetColor()
     {
-        var data = SceneRefferences.Existing?.gateData;
         if (gateHp > 0f)
         {
             if (gateColor.IsLive())
@@ -75,9 +77,9 @@ public sealed class Gate_JetWeaponUnlocker : Gate
                 {
                     gateColor.color = colorLocked;
                 }
-                else if (data != null)
+                else
                 {
-                    gateColor.sprite = data.gateGreySprite;
+                    gateColor.sprite = gateData.gateGreySprite;
                 }
             }
             SetShown(hpLabel?.SceneObject, true);
@@ -94,9 +96,9 @@ public sealed class Gate_JetWeaponUnlocker : Gate
             {
                 gateColor.color = colorUnlocked;
             }
-            else if (data != null)
+            else
             {
-                gateColor.sprite = data.gateGreenSprite;
+                gateColor.sprite = gateData.gateGreenSprite;
             }
         }
         SetShown(hpLabel?.SceneObject, false);

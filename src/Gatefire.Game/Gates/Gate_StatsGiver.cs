@@ -10,6 +10,9 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class Gate_StatsGiver : Gate
 {
+    /// <summary>The value ranges and the panels of the gates.</summary>
+    [Required] public GateData gateData = null!;
+
     /// <summary>The gate stands alone and draws its own sign.</summary>
     [Serialized] private bool isSingle = false;
 
@@ -122,11 +125,7 @@ public sealed class Gate_StatsGiver : Gate
     /// <summary>A random float from the range of <see cref="gateType"/> and the sign.</summary>
     public float GetValue()
     {
-        var data = SceneRefferences.Existing?.gateData;
-        if (data == null)
-        {
-            return 0f;
-        }
+        var data = gateData;
         var stats = gateType switch
         {
             GeneralData.StatsTypes.Distance => data.distanceStats,
@@ -154,12 +153,11 @@ public sealed class Gate_StatsGiver : Gate
     /// <summary>Picks the panel by the sign of the value.</summary>
     public void SetColor()
     {
-        var data = SceneRefferences.Existing?.gateData;
-        if (!spriteRenderer.IsLive() || data == null)
+        if (!spriteRenderer.IsLive())
         {
             return;
         }
-        spriteRenderer.sprite = myValue > 0 ? data.gateGreenSprite : myValue < 0 ? data.gateRedSprite : data.gateGreySprite;
+        spriteRenderer.sprite = myValue > 0 ? gateData.gateGreenSprite : myValue < 0 ? gateData.gateRedSprite : gateData.gateGreySprite;
     }
 
     /// <summary>Adds one to the value and shows it.</summary>

@@ -9,6 +9,12 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class Gate_Unlocker : Singleton<Gate_Unlocker>
 {
+    /// <summary>The panels of the gates.</summary>
+    [Required] public GateData gateData = null!;
+
+    /// <summary>The weapons and characters, in unlock order.</summary>
+    [Required] public UnlockableThings unlockableThings = null!;
+
     /// <summary>Shows the remaining strength.</summary>
     public WorldText? hpLabel;
     /// <summary>Shows the weapon the gate unlocks.</summary>
@@ -25,14 +31,10 @@ public sealed class Gate_Unlocker : Singleton<Gate_Unlocker>
     protected override void OnStart()
     {
         poppableText = hpLabel.IsLive() ? hpLabel.GetComponent<PopAnimation>() : null;
-        var things = SceneRefferences.Existing?.unlockableThings;
-        if (things != null)
-        {
-            // A character about once in ten thousand gates, a weapon otherwise.
-            currentThing = LiveWorld.Random.Range(0.1f, 100f) > 99.99f
-                ? things.GetCurrentThing_Character(LiveWorld.Services.Preferences)
-                : things.GetCurrentThing_Weapon(LiveWorld.Services.Preferences);
-        }
+        // A character about once in ten thousand gates, a weapon otherwise.
+        currentThing = LiveWorld.Random.Range(0.1f, 100f) > 99.99f
+            ? unlockableThings.GetCurrentThing_Character(LiveWorld.Services.Preferences)
+            : unlockableThings.GetCurrentThing_Weapon(LiveWorld.Services.Preferences);
         gateHp = currentThing?.gateStrength ?? 0;
         if (iconRenderer.IsLive())
         {
@@ -61,21 +63,20 @@ public sealed class Gate_Unlocker : Singleton<Gate_Unlocker>
     /// <summary>Green and unlocked at 0 strength or below, grey with the strength shown above it.</summary>
     public void SetColor()
     {
-        var data = SceneRefferences.Existing?.gateData;
         if (gateHp <= 0f)
         {
-            if (gateColor.IsLive() && data != null)
+            if (gateColor.IsLive())
             {
-                gateColor.sprite = data.gateGreenSprite;
+                gateColor.sprite = gateData.gateGreenSprite;
             }
             SetLabelShown(false);
             InvokeUnlocked();
         }
         else
         {
-            if (gateColor.IsLive() && data != null)
+            if (gateColor.IsLive())
             {
-                gateColor.sprite = data.gateGreySprite;
+                gateColor.sprite = gateData.gateGreySprite;
             }
             SetLabelShown(true);
         }

@@ -8,6 +8,9 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class BombRow : Component
 {
+    /// <summary>How bomb hit points grow with the level, the pole and the row.</summary>
+    [Required] public LevelGenConfig_SO levelGenSettings = null!;
+
     /// <summary>The pole the row belongs to.</summary>
     public int poleId;
     /// <summary>Row number of the first group; counts up as the groups are set up.</summary>
@@ -34,12 +37,7 @@ public sealed class BombRow : Component
         {
             level = 1;
         }
-        var settings = SceneRefferences.Existing?.levelGenSettings;
-        if (settings == null)
-        {
-            Log.Warning("Target object is not assigned!");
-            return;
-        }
+        var settings = levelGenSettings;
         for (var i = 0; i < bombGroups.Count; i++)
         {
             var group = bombGroups[i];

@@ -11,6 +11,9 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class ObstacleBomb : Component
 {
+    /// <summary>The hit-point ranges of easy and hard bombs.</summary>
+    [Required] public BombGroup_SO bombGroupData = null!;
+
     // The bomb breaks at this or below, not at 0, so a label that shows 1 is already one hit from breaking.
     private const float BreakThreshold = 1.2f;
 
@@ -98,14 +101,10 @@ public sealed class ObstacleBomb : Component
     /// <summary>Draws the hit points (the easy draw is made in any case) and updates the label.</summary>
     public void GetHp(bool isHard)
     {
-        var data = SceneRefferences.Existing?.bombGroupData;
-        if (data != null)
+        obstacleHp = MathF.Truncate(bombGroupData.GetHpFor_Easy(LiveWorld.Random));
+        if (isHard)
         {
-            obstacleHp = MathF.Truncate(data.GetHpFor_Easy(LiveWorld.Random));
-            if (isHard)
-            {
-                obstacleHp = MathF.Truncate(data.GetHpFor_Hard(LiveWorld.Random));
-            }
+            obstacleHp = MathF.Truncate(bombGroupData.GetHpFor_Hard(LiveWorld.Random));
         }
         if (fixedObstacleHealth)
         {

@@ -10,6 +10,9 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class MoveForward : Component
 {
+    /// <summary>The game settings: how long the flight's end takes to stop the character.</summary>
+    [Required] public GeneralData_SO gameSettings = null!;
+
     /// <summary>Master switch of the per-frame movement; no code changes it.</summary>
     [Serialized] private bool isEnabled = false;
     /// <summary>Current speed, world units per second.</summary>
@@ -52,8 +55,7 @@ public sealed class MoveForward : Component
     [ContentCallback]
     public void SlowDownAndStop()
     {
-        var settings = PlayerRefferences.Existing?.gameSettings;
-        timeToStop = settings?.timeToStopPlayer ?? 0f;
+        timeToStop = gameSettings.timeToStopPlayer;
         var tracker = FlightScoreTracker.Existing;
         if (tracker.IsLive())
         {

@@ -9,6 +9,9 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class Bullet : Component
 {
+    /// <summary>The game settings: how far a bullet flies before it is removed.</summary>
+    [Required] public GeneralData_SO gameSettings = null!;
+
     /// <summary>Units per second.</summary>
     [Range(0, 100000)] public float speed = 30f;
 
@@ -67,7 +70,7 @@ public sealed class Bullet : Component
         damage = desiredDamage;
         isActive = true;
         _ = distance;
-        maxDistance = DestroyDistance();
+        maxDistance = gameSettings.bulletsDestroyDistance;
         if (Transform.Parent.IsLive())
         {
             Transform.SetParent(null, keepWorldPose: true);
@@ -93,9 +96,4 @@ public sealed class Bullet : Component
     /// <summary>Chooses world or own axes for the flight.</summary>
     public void SetMovementSpace(bool localSpace) => moveInLocalSpace = localSpace;
 
-    private static float DestroyDistance()
-    {
-        var settings = PlayerRefferences.Existing?.gameSettings;
-        return settings?.bulletsDestroyDistance ?? 0f;
-    }
 }

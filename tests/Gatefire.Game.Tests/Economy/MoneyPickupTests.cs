@@ -45,7 +45,7 @@ public sealed class MoneyPickupTests : IDisposable
                 m.Transform.SetParent(model.Transform, false);
                 list.Add(m);
             }
-            money = o.AddComponent<Money>().Set("collider", collider).Set("graphics", list)
+            money = ((Money)o.AddComponent(new Money { gameSettings = _player.gameSettings! })).Set("collider", collider).Set("graphics", list)
                 .Set("moneyGraphics", coin).Set("thisIsGraphics", thisIsGraphics);
         }, position: at);
         return (money, coin, list);

@@ -46,7 +46,7 @@ public sealed class ScreenTests
         var p = Panel(t);
         t.World.CreateObject("UI").AddComponent<UserInterface>().statsDebug = p.debug;
         var runner = new SceneObject("Runner");
-        var move = (MoveForward)runner.AddComponent(new MoveForward().Set("isEnabled", true).Set("moveSpeed", 9.25f));
+        var move = (MoveForward)runner.AddComponent(new MoveForward { gameSettings = new GeneralData_SO() }.Set("isEnabled", true).Set("moveSpeed", 9.25f));
         t.World.Add(runner);
 
         t.Step();

@@ -53,19 +53,19 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void A_lookup_skips_an_inactive_copy_and_creates_an_object_named_after_the_class()
+    public void A_lookup_skips_an_inactive_copy_and_a_scene_without_an_active_one_is_refused_by_name()
     {
         using var t = new TestWorld();
         var hidden = new SceneObject("Hidden");
         hidden.SetActive(false);
-        var inactive = hidden.AddComponent<SceneRefferences>();
+        hidden.AddComponent<SceneRefferences>();
         t.World.Add(hidden);
 
-        var found = SceneRefferences.Instance;
+        var error = Assert.Throws<InvalidOperationException>(() => SceneRefferences.Instance);
 
-        Assert.NotSame(inactive, found);
-        Assert.Equal("SceneRefferences", found.SceneObject.Name);
-        Assert.Same(found, SceneRefferences.Instance);
+        Assert.Equal("SceneRefferences.Instance: the scene has no SceneRefferences; add one to the scene file", error.Message);
+        Assert.Null(SceneRefferences.Existing);
+        Assert.Single(t.World.FindObjectsOfType<SceneRefferences>(includeInactive: true));
     }
 
     [Fact]
@@ -86,10 +86,9 @@ public sealed class SingletonTests
     {
         using (var t = new TestWorld())
         {
-            Assert.Null(SceneRefferences.Existing);
-            Assert.Empty(t.World.FindObjectsOfType<SceneRefferences>());
-            var made = SceneRefferences.Instance;
+            var made = t.World.CreateObject("Registry").AddComponent<SceneRefferences>();
             Assert.Same(made, SceneRefferences.Existing);
+            Assert.Same(made, SceneRefferences.Instance);
         }
         Assert.Null(SceneRefferences.Existing);
         var error = Assert.Throws<InvalidOperationException>(() => SceneRefferences.Instance);

@@ -40,9 +40,7 @@ public sealed class SpecialGateTests : IDisposable
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         _t.Build("Settings", o =>
         {
-            var refs = o.AddComponent<SceneRefferences>();
-            refs.gateData = _data;
-            refs.unlockableThings = _things;
+            o.AddComponent<SceneRefferences>();
         });
         _announcement = _t.Build("Unlocks", o => o.AddComponent<UnlockableThingsManager>()).GetComponent<UnlockableThingsManager>()!;
         _t.Build("Screen", o => o.AddComponent(new UserInterface { unlockableManager = _announcement }));
@@ -75,6 +73,7 @@ public sealed class SpecialGateTests : IDisposable
     private Bullet Bullet(float damage)
     {
         var bullet = _t.Create("Bullet").AddComponent<Bullet>();
+        bullet.gameSettings = _player.gameSettings!;
         bullet.damage = damage;
         return bullet;
     }
@@ -95,6 +94,8 @@ public sealed class SpecialGateTests : IDisposable
             o.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(3, 2.5f, 1) });
             o.AddComponent(new Gate_Unlocker
             {
+                gateData = _data,
+                unlockableThings = _things,
                 hpLabel = Label(o),
                 gateColor = o.AddComponent<SpriteRenderer>(),
                 particles = _t.Create("Sparks"),
@@ -119,7 +120,7 @@ public sealed class SpecialGateTests : IDisposable
             {
                 o.Tag = Tags.Bullet;
                 o.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(0.2f, 0.2f, 0.2f) });
-                o.AddComponent(new Bullet { damage = 1 });
+                o.AddComponent(new Bullet { damage = 1, gameSettings = _player.gameSettings! });
             }, position: new Vector3(0, 1, 10));
             _t.Step();
             bullet.Transform.Position = new Vector3(0, 1, 20);
@@ -180,7 +181,7 @@ public sealed class SpecialGateTests : IDisposable
         {
             left = _t.Build("Left", g => g.AddComponent<Gate_Equiper>(), o).GetComponent<Gate_Equiper>()!;
             right = _t.Build("Right", g => g.AddComponent<Gate_Equiper>(), o).GetComponent<Gate_Equiper>()!;
-            o.AddComponent<DoubleGate>().Set("gateType", GeneralData.GateType.Equipable).Set("equiperType", kind)
+            o.AddComponent<DoubleGate>().Set("gateType", GeneralData.GateType.Equipable).Set("equiperType", kind).Set("unlockableThings", _things)
                 .Set("leftGate", left.SceneObject).Set("rightGate", right.SceneObject);
         });
         _t.Step();
@@ -191,6 +192,7 @@ public sealed class SpecialGateTests : IDisposable
     {
         var gate = _t.Build("JetGate", o => o.AddComponent(new Gate_JetWeaponUnlocker
         {
+            gateData = _data,
             hpLabel = Label(o),
             gateColor = o.AddComponent<SpriteRenderer>(),
             lockIcon = _t.Create("Padlock"),
@@ -210,7 +212,7 @@ public sealed class SpecialGateTests : IDisposable
     public void The_flight_weapon_gate_is_set_up_two_seconds_in_with_a_strength_that_grows_with_the_level(int level, float hp, string shown)
     {
         _t.Preferences.SetInt("PLAYERLEVELING", level);
-        var gate = _t.Build("JetGate", o => o.AddComponent(new Gate_JetWeaponUnlocker { hpLabel = Label(o) })).GetComponent<Gate_JetWeaponUnlocker>()!;
+        var gate = _t.Build("JetGate", o => o.AddComponent(new Gate_JetWeaponUnlocker { gateData = _data, hpLabel = Label(o) })).GetComponent<Gate_JetWeaponUnlocker>()!;
         _t.StepSeconds(1.9f);
         Assert.Null(gate.myData);
         _t.StepSeconds(0.2f);

@@ -19,7 +19,6 @@ public sealed class StatsGateTests : IDisposable
 
     public StatsGateTests()
     {
-        _t.Build("Settings", o => o.AddComponent<SceneRefferences>().gateData = _data);
         _t.Step();
     }
 
@@ -27,7 +26,7 @@ public sealed class StatsGateTests : IDisposable
 
     private sealed record GateParts(Gate_StatsGiver Gate, WorldText Value, WorldText Name, SpriteRenderer Panel);
 
-    private static SceneObject GateObject(string name, bool single, bool moving, out GateParts parts)
+    private SceneObject GateObject(string name, bool single, bool moving, out GateParts parts)
     {
         var obj = new SceneObject(name) { Tag = "GATE" };
         var value = Child(obj, "Value").AddComponent<WorldText>();
@@ -35,6 +34,7 @@ public sealed class StatsGateTests : IDisposable
         var label = Child(obj, "Name").AddComponent<WorldText>();
         var panel = Child(obj, "Panel").AddComponent<SpriteRenderer>();
         var gate = obj.AddComponent<Gate_StatsGiver>()
+            .Set("gateData", _data)
             .Set("isSingle", single).Set("valueLabel", value).Set("nameLabel", label).Set("spriteRenderer", panel);
         gate.isMoving = moving;
         parts = new GateParts(gate, value, label, panel);
@@ -147,6 +147,7 @@ public sealed class StatsGateTests : IDisposable
         var gate = Single();
         _t.Step();
         var bullet = _t.Create("Bullet").AddComponent<Bullet>();
+        bullet.gameSettings = new GeneralData_SO();
         bullet.damage = 40;
         gate.Gate.myValue = -2;
         var seen = new List<(string, string)>();
@@ -166,6 +167,7 @@ public sealed class StatsGateTests : IDisposable
         _t.Step();
         var effect = TestWorld.Template("Hit", o => o.AddComponent<FrameHook>());
         var bullet = _t.Create("Bullet").AddComponent<Bullet>();
+        bullet.gameSettings = new GeneralData_SO();
         bullet.particlesWhenTouchBomb = effect;
         bullet.Transform.Position = new Vector3(0, 1, 2);
         gate.Gate.OnCollidedWith_Bullet(bullet);
@@ -232,14 +234,17 @@ public sealed class StatsGateTests : IDisposable
             _t.World.Add(obj);
             gates.Add(parts);
         }
+        var settings = new GeneralData_SO { bulletsDestroyDistance = 40 };
         var effect = TestWorld.Template("Hit", o => o.AddComponent<FrameHook>());
         var template = TestWorld.Template("Bullet", o =>
         {
             o.Tag = Tags.Bullet;
-            o.AddComponent<Bullet>().particlesWhenTouchBomb = effect;
+            var bullet = o.AddComponent<Bullet>();
+            bullet.particlesWhenTouchBomb = effect;
+            bullet.gameSettings = settings;
             o.AddComponent<SphereCollider>().radius = 0.1f;
         });
-        _t.Build("Player", o => o.AddComponent<PlayerRefferences>().gameSettings = new GeneralData_SO { bulletsDestroyDistance = 40 });
+        _t.Build("Player", o => o.AddComponent<PlayerRefferences>().gameSettings = settings);
         _t.Step();
         var before = gates.ConvertAll(g => g.Gate.myValue);
         var bullet = _t.World.Spawn(template, new Vector3(0, 1, 0), Quaternion.Identity).GetComponent<Bullet>()!;

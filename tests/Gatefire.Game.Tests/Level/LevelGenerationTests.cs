@@ -24,7 +24,6 @@ public sealed class LevelGenerationTests : IDisposable
     {
         _t.Preferences.SetInt("PLAYERLEVELING", level);
         Fixture.Player(_t);
-        _t.Build("Settings", o => o.AddComponent<SceneRefferences>().levelGenSettings = _settings);
     }
 
     private LevelEndSpawner Spawner(bool isLevelEnd, Vector3 position) =>
@@ -166,14 +165,16 @@ public sealed class LevelGenerationTests : IDisposable
                 var money = new SceneObject("Money");
                 money.Transform.SetParent(bombObj.Transform, keepWorldPose: false);
                 var bomb = bombObj.AddComponent<ObstacleBomb>();
+                bomb.bombGroupData = new BombGroup_SO();
                 bomb.money = money.AddComponent<Money>();
+                bomb.money.gameSettings = new GeneralData_SO();
                 bombs.Add(bomb);
                 var group = groupObj.AddComponent<BombGroup>();
                 group.isPartOfThePole = true;
                 group.bombs = [bomb];
                 groups.Add(present[i] ? group : null!);
             }
-            row = (BombRow)o.AddComponent(new BombRow { poleId = poleId, rowId = rowId, moneyValue = moneyValue, bombGroups = groups });
+            row = (BombRow)o.AddComponent(new BombRow { levelGenSettings = _settings, poleId = poleId, rowId = rowId, moneyValue = moneyValue, bombGroups = groups });
         });
         _t.Step();
         return (row, bombs);

@@ -18,7 +18,6 @@ internal sealed class BombFixture : IDisposable
     public BombFixture(int seed = 3)
     {
         T = new TestWorld(seed);
-        T.Build("Settings", o => o.AddComponent<SceneRefferences>().bombGroupData = Ranges);
         T.Build("Player", o => o.AddComponent<PlayerRefferences>().gameSettings = Settings);
         // Frame time is 0 before the first step; bombs are set up in the frames of a running scene.
         T.Step();
@@ -43,6 +42,7 @@ internal sealed class BombFixture : IDisposable
             spawn.Transform.SetParent(o.Transform, keepWorldPose: false);
             spawn.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
             bomb = o.AddComponent<ObstacleBomb>();
+            bomb.bombGroupData = Ranges;
             bomb.hpText = text;
             bomb.particleSpawnPos = spawn.Transform;
             bomb.particlesTemplate = Explosion;
@@ -65,7 +65,7 @@ internal sealed class BombFixture : IDisposable
             coin.Transform.SetParent(obj.Transform, keepWorldPose: false);
             models.Add(coin);
         }
-        money = (Money)obj.AddComponent(new Money { value = value }.Set("collider", box).Set("graphics", models));
+        money = (Money)obj.AddComponent(new Money { value = value, gameSettings = Settings }.Set("collider", box).Set("graphics", models));
         World.Add(obj, parent);
         return money;
     }
@@ -77,7 +77,7 @@ internal sealed class BombFixture : IDisposable
         {
             o.Tag = Tags.Bullet;
             o.AddComponent(new SphereCollider { isTrigger = true, radius = 0.15f });
-            o.AddComponent(new Bullet { damage = damage });
+            o.AddComponent(new Bullet { damage = damage, gameSettings = Settings });
         }, position: position);
         return obj.GetComponent<Bullet>()!;
     }

@@ -12,20 +12,20 @@ namespace Gatefire.Game.Tests.Obstacles;
 public sealed class BombTemplatesTests : IDisposable
 {
     private static readonly ContentLibrary Library = new(ContentLibrary.Locate());
+    private static readonly GeneralData_SO Settings = new() { bulletsDestroyDistance = 40, floorGoldRotationSpeed = 180 };
     private readonly TestWorld _t = new(seed: 21);
     private readonly Template _bullet = TestWorld.Template("Bullet", o =>
     {
         o.Tag = Tags.Bullet;
         o.AddComponent(new SphereCollider { isTrigger = true, radius = 0.15f });
-        o.AddComponent<Bullet>();
+        o.AddComponent<Bullet>().gameSettings = Settings;
     });
 
     static BombTemplatesTests() => TypeRegistry.Register(GameAssembly.Assembly);
 
     public BombTemplatesTests()
     {
-        _t.Build("Settings", o => o.AddComponent<SceneRefferences>().bombGroupData = Library.LoadAsset<BombGroup_SO>("BombGroupData"));
-        _t.Build("Player", o => o.AddComponent<PlayerRefferences>().gameSettings = new GeneralData_SO { bulletsDestroyDistance = 40, floorGoldRotationSpeed = 180 });
+        _t.Build("Player", o => o.AddComponent<PlayerRefferences>().gameSettings = Settings);
         _t.Step();
     }
 

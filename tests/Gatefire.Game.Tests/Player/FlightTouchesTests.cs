@@ -184,7 +184,7 @@ public sealed class FlightTouchesTests : IDisposable
             UnlockableThing.OnEquiped -= OnEquip;
         }
 
-        var closed = Touch("GATE", o => o.AddComponent<Gate_JetWeaponUnlocker>().gateHp = 40f);
+        var closed = Touch("GATE", o => o.AddComponent(new Gate_JetWeaponUnlocker { gateData = new GateData(), gateHp = 40f }));
         _t.StepSeconds(0.6f);
         Assert.Null(closed.GetComponent<MoveDown>());
         Assert.False(closed.GetComponent<Gate_JetWeaponUnlocker>()!.itemUnlocked);
@@ -206,7 +206,7 @@ public sealed class FlightTouchesTests : IDisposable
         Assert.Equal(1, ran);
         Assert.NotNull(action.GetComponent<MoveDown>());
         _t.StepSeconds(0.6f);
-        var unlock = Touch("GATE", o => o.AddComponent<Gate_Unlocker>());
+        var unlock = Touch("GATE", o => o.AddComponent(new Gate_Unlocker { gateData = new GateData(), unlockableThings = new UnlockableThings() }));
         Assert.NotNull(unlock.GetComponent<MoveDown>());
     }
 }

@@ -10,7 +10,7 @@ public sealed class MoveForwardTests
     {
         var obj = new SceneObject("Runner");
         obj.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        var move = (MoveForward)obj.AddComponent(new MoveForward().Set("isEnabled", isEnabled).Set("moveSpeed", speed).Set("flyingSpeed", 14f));
+        var move = (MoveForward)obj.AddComponent(new MoveForward { gameSettings = new GeneralData_SO() }.Set("isEnabled", isEnabled).Set("moveSpeed", speed).Set("flyingSpeed", 14f));
         t.World.Add(obj);
         return move;
     }

@@ -95,7 +95,7 @@ public sealed class PlayerCollisionsTests : IDisposable
     /// <summary>A stats gate with a given stat and value; a single one is marked so only after its set-up, which would draw anew.</summary>
     private Gate_StatsGiver StatsGate(SceneObject o, GeneralData.StatsTypes type, float value, bool single = true)
     {
-        var gate = (Gate_StatsGiver)o.AddComponent(new Gate_StatsGiver());
+        var gate = (Gate_StatsGiver)o.AddComponent(new Gate_StatsGiver { gateData = new GateData() });
         gate.gateType = type;
         gate.myValue = value;
         if (single)
@@ -134,9 +134,9 @@ public sealed class PlayerCollisionsTests : IDisposable
         Money money = null!;
         var touched = Touch(tag, o =>
         {
-            bomb = (ObstacleBomb)o.AddComponent(new ObstacleBomb { obstacleHp = 5 });
+            bomb = (ObstacleBomb)o.AddComponent(new ObstacleBomb { obstacleHp = 5, bombGroupData = new BombGroup_SO() });
             StatsGate(o, GeneralData.StatsTypes.FireRate, 5);
-            money = o.AddComponent<Money>();
+            money = (Money)o.AddComponent(new Money { gameSettings = _player.gameSettings! });
         });
         _t.Step(3);
 
@@ -180,7 +180,7 @@ public sealed class PlayerCollisionsTests : IDisposable
     {
         _t.StepSeconds(0.5f);
         var early = Touch("GATE", o => StatsGate(o, GeneralData.StatsTypes.FireRate, 5));
-        var money = Touch("MONEY", o => o.AddComponent<Money>()).GetComponent<Money>()!;
+        var money = Touch("MONEY", o => o.AddComponent(new Money { gameSettings = _player.gameSettings! })).GetComponent<Money>()!;
         Touch("OBSTACLE");
         Touch("FINISH");
         // Still overlapping well after the second: an overlap reports its start only once.
@@ -297,7 +297,7 @@ public sealed class PlayerCollisionsTests : IDisposable
     {
         Ready();
         var start = At;
-        var first = Touch("OBSTACLE", o => o.AddComponent(new ObstacleBomb { obstacleHp = 5 }));
+        var first = Touch("OBSTACLE", o => o.AddComponent(new ObstacleBomb { obstacleHp = 5, bombGroupData = new BombGroup_SO() }));
         Assert.False(_player.moveForward!.Enabled);
         Assert.False(_player.horizontalInput!.Enabled);
         Assert.Equal(30f, _weapon.currentFireRate);
@@ -306,7 +306,7 @@ public sealed class PlayerCollisionsTests : IDisposable
         Assert.True(first.Transform.LocalScale.X > 1f);
         Assert.True(At.Z < start.Z && At.Z > start.Z - 3f);
         Assert.True(At.Y > start.Y + 0.5f);
-        var second = Touch("OBSTACLE", o => o.AddComponent(new ObstacleBomb { obstacleHp = 5 }));
+        var second = Touch("OBSTACLE", o => o.AddComponent(new ObstacleBomb { obstacleHp = 5, bombGroupData = new BombGroup_SO() }));
         Assert.Equal(2, _t.Haptics.Played.Count);
         _t.Step(2);
         Assert.True(second.Transform.LocalScale.X > 1f);
@@ -344,7 +344,7 @@ public sealed class PlayerCollisionsTests : IDisposable
             var model = new SceneObject("Coin");
             model.Transform.SetParent(o.Transform, keepWorldPose: false);
             coin = model.AddComponent<GoToTarget>();
-            o.AddComponent(new Money { value = 2, Enabled = moneyOn }.Set("moneyGraphics", coin));
+            o.AddComponent(new Money { value = 2, Enabled = moneyOn, gameSettings = _player.gameSettings! }.Set("moneyGraphics", coin));
         }, position: At);
         _t.Step();
         var money = pickup.GetComponent<Money>()!;

@@ -12,10 +12,11 @@ public sealed class HitFlashTests : IDisposable
 
     static HitFlashTests() => TypeRegistry.Register(GameAssembly.Assembly);
 
+    private static readonly GeneralData_SO Settings = new() { bulletsDestroyDistance = 40 };
+
     public HitFlashTests()
     {
-        _t.Build("Settings", o => o.AddComponent<SceneRefferences>().bombGroupData = Library.LoadAsset<BombGroup_SO>("BombGroupData"));
-        _t.Build("Player", o => o.AddComponent<PlayerRefferences>().gameSettings = new GeneralData_SO { bulletsDestroyDistance = 40 });
+        _t.Build("Player", o => o.AddComponent<PlayerRefferences>().gameSettings = Settings);
         _t.Step();
     }
 
@@ -35,7 +36,7 @@ public sealed class HitFlashTests : IDisposable
         {
             o.Tag = Tags.Bullet;
             o.AddComponent(new SphereCollider { isTrigger = true, radius = 0.15f });
-            o.AddComponent<Bullet>();
+            o.AddComponent<Bullet>().gameSettings = Settings;
         });
 
         _t.World.Spawn(bullet, new Vector3(0, 1.1f, 6), Quaternion.Identity).GetComponent<Bullet>()!.SetData_AndActivate(10, 1);

@@ -81,7 +81,7 @@ public sealed class EquipmentTests : IDisposable
 
     private Armory Weapons()
     {
-        var bullet = TestWorld.Template("Bullet", o => o.AddComponent<Bullet>());
+        var bullet = TestWorld.Template("Bullet", o => o.AddComponent<Bullet>().gameSettings = new GeneralData_SO());
         var stats = new List<WeaponStats>
         {
             new() { fireRate = 10, damage = 1, bulletTemplate = bullet },

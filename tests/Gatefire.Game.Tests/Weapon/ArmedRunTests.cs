@@ -57,7 +57,7 @@ public sealed class ArmedRunTests : IDisposable
     [Fact]
     public void The_scene_offers_two_unlocked_things_of_each_kind_and_equips_switch_look_model_and_stats()
     {
-        var things = SceneRefferences.Instance.unlockableThings!;
+        var things = _t.World.FindObjectsOfType<DoubleGate>().Select(g => g.unlockableThings).First(t => t != null)!;
         Assert.True(things.characters.Count >= 3 && things.weapons.Count >= 4);
         Assert.Equal(2, things.GetAllUnlocked_Character(_t.Preferences).Count);
         Assert.Equal(2, things.GetAllUnlocked_Weapon(_t.Preferences).Count);

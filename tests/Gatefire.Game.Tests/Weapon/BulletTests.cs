@@ -62,6 +62,7 @@ public sealed class BulletTests : IDisposable
                 var child = new SceneObject("B" + yaw) { Tag = Tags.Bullet };
                 child.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
                 var b = child.AddComponent<Bullet>();
+                b.gameSettings = _f.Settings;
                 b.moveInLocalSpace = true;
                 triple.bullets.Add(b);
                 child.Transform.SetParent(o.Transform, false);
@@ -93,7 +94,12 @@ public sealed class BulletTests : IDisposable
     [Fact]
     public void Hit_effects_spawn_at_the_bullet_and_only_a_bomb_removes_it()
     {
-        var template = TestWorld.Template("Bullet", o => o.AddComponent<Bullet>().particlesWhenTouchBomb = _effect);
+        var template = TestWorld.Template("Bullet", o =>
+        {
+            var b = o.AddComponent<Bullet>();
+            b.particlesWhenTouchBomb = _effect;
+            b.gameSettings = _f.Settings;
+        });
         var bullet = Spawn(template, new Vector3(1, 2, 3));
         bullet.PlayParticles();
         Assert.True(bullet.IsAlive);

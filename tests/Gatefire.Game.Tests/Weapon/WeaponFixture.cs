@@ -13,14 +13,15 @@ internal sealed class WeaponFixture : IDisposable
     public readonly TestWorld T = new();
     public readonly GeneralData_SO Settings = new() { bulletsDestroyDistance = 40f };
     public readonly List<long> ShotFrames = [];
-    public readonly Template BulletTemplate = TestWorld.Template("Bullet", o =>
-    {
-        o.Tag = Tags.Bullet;
-        o.AddComponent<Bullet>();
-    });
+    public readonly Template BulletTemplate;
 
     public WeaponFixture()
     {
+        BulletTemplate = TestWorld.Template("Bullet", o =>
+        {
+            o.Tag = Tags.Bullet;
+            o.AddComponent<Bullet>().gameSettings = Settings;
+        });
         T.Build("Player", o => o.AddComponent<PlayerRefferences>().gameSettings = Settings);
         // Frame time is 0 before the first step; a weapon started by a scene reaction sees a real one.
         T.Step();
