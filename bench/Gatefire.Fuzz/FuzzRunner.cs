@@ -34,7 +34,7 @@ public static class FuzzRunner
         while (report.Cases < maxCases && clock.Elapsed < budget)
         {
             var s = target.Seeds[random.Next(target.Seeds.Count)];
-            var input = mutator.Mutate(s.Bytes, target.Seeds);
+            var input = target.Generate != null ? target.Generate(random, s) : mutator.Mutate(s.Bytes, target.Seeds);
             RunCase(target, new FuzzCase(s.Name, input), report, keepCrashes ? corpus : null);
             report.Cases++;
         }
@@ -42,19 +42,36 @@ public static class FuzzRunner
         return report;
     }
 
+    /// <summary>The most one case may take; past it the case counts as a crash (a hang, or near one).</summary>
+    public static readonly TimeSpan CaseTimeLimit = TimeSpan.FromSeconds(10);
+
+    /// <summary>The most one case may allocate; past it the case counts as a crash.</summary>
+    public const long CaseMemoryLimit = 1L << 30;
+
     private static void RunCase(FuzzTarget target, FuzzCase c, FuzzReport report, string? corpus)
     {
         var started = Stopwatch.GetTimestamp();
+        var allocated = GC.GetTotalAllocatedBytes();
+        CaseWatchdog.Begin(target.Name, c, corpus);
         try
         {
             target.Run(c);
+            CaseWatchdog.End();
+            var spent = Stopwatch.GetElapsedTime(started);
+            var bytes = GC.GetTotalAllocatedBytes() - allocated;
+            if (spent > CaseTimeLimit || bytes > CaseMemoryLimit)
+            {
+                throw new CaseLimitException($"the case took {spent.TotalSeconds:F1} s and allocated {bytes >> 20} MiB (limits {CaseTimeLimit.TotalSeconds} s, {CaseMemoryLimit >> 20} MiB)");
+            }
         }
         catch (Exception e) when (target.IsRefusal(e))
         {
+            CaseWatchdog.End();
             report.Refused++;
         }
         catch (Exception e)
         {
+            CaseWatchdog.End();
             report.Crashed++;
             var signature = Signature(e);
             if (!report.Crashes.Exists(k => k.Signature == signature))
@@ -82,4 +99,6 @@ public static class FuzzRunner
             .FirstOrDefault(m => m?.DeclaringType?.Namespace?.StartsWith("Gatefire", StringComparison.Ordinal) == true);
         return $"{e.GetType().Name} in {(frame == null ? "?" : $"{frame.DeclaringType!.Name}.{frame.Name}")}";
     }
+
+    private sealed class CaseLimitException(string message) : Exception(message);
 }

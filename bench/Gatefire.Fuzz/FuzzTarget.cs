@@ -10,8 +10,10 @@ public sealed class FuzzTarget
 {
     private readonly Func<Exception, bool> _isRefusal;
 
-    private FuzzTarget(string name, IReadOnlyList<FuzzSeed> seeds, Action<FuzzCase> run, Func<Exception, bool> isRefusal)
+    private FuzzTarget(string name, IReadOnlyList<FuzzSeed> seeds, Action<FuzzCase> run, Func<Exception, bool> isRefusal,
+        Func<Random, FuzzSeed, byte[]>? generate = null)
     {
+        Generate = generate;
         Name = name;
         Seeds = seeds;
         Run = run;
@@ -26,6 +28,9 @@ public sealed class FuzzTarget
     public Action<FuzzCase> Run { get; }
 
     public bool IsRefusal(Exception e) => _isRefusal(e);
+
+    /// <summary>Makes a case from a seed in the target's own way; null for the byte mutator.</summary>
+    public Func<Random, FuzzSeed, byte[]>? Generate { get; }
 
     /// <summary>A target that parses bytes in memory; <typeparamref name="TRefusal"/> is how it refuses them.</summary>
     public static FuzzTarget Bytes<TRefusal>(string name, IReadOnlyList<FuzzSeed> seeds, Action<byte[]> parse) where TRefusal : Exception =>
@@ -44,8 +49,9 @@ public sealed class FuzzTarget
         new(name, seeds, c => RunInScratch(c, fileName, open), _ => false);
 
     /// <summary>A target with its own way of running a case (one that needs the seed's name).</summary>
-    public static FuzzTarget Custom(string name, IReadOnlyList<FuzzSeed> seeds, Action<FuzzCase> run, Func<Exception, bool> isRefusal) =>
-        new(name, seeds, run, isRefusal);
+    public static FuzzTarget Custom(string name, IReadOnlyList<FuzzSeed> seeds, Action<FuzzCase> run, Func<Exception, bool> isRefusal,
+        Func<Random, FuzzSeed, byte[]>? generate = null) =>
+        new(name, seeds, run, isRefusal, generate);
 
     private static void RunInScratch(FuzzCase c, string fileName, Action<string> open)
     {

@@ -16,6 +16,7 @@ public static class FuzzTargets
     public static IReadOnlyList<FuzzTarget> All { get; } =
     [
         Content(),
+        BoundsTarget.Create(),
         FuzzTarget.DataFile("preferences", PreferenceStore.FileName, PreferenceSeeds(), OpenPreferences),
         FuzzTarget.Custom("preferences-backup", PreferenceSeeds(), OpenWithBackup, _ => false),
         FuzzTarget.Bytes<InputScriptException>("input-script", ScriptSeeds(), ParseScript),
@@ -55,7 +56,7 @@ public static class FuzzTargets
         }, FuzzTarget.IsContentRefusal);
     }
 
-    private static void LoadAsTheGameDoes(ContentLibrary library, string relativePath)
+    internal static void LoadAsTheGameDoes(ContentLibrary library, string relativePath)
     {
         var name = Path.GetFileNameWithoutExtension(relativePath);
         if (relativePath.StartsWith("scenes/", StringComparison.Ordinal))
@@ -72,7 +73,7 @@ public static class FuzzTargets
         }
     }
 
-    private static string CopyContent(string source)
+    internal static string CopyContent(string source)
     {
         var copy = Scratch.Fresh("content");
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))

@@ -165,7 +165,7 @@ public static class App
         }
     }
 
-    private static Exception Innermost(Exception e)
+    internal static Exception Innermost(Exception e)
     {
         while (e.InnerException is { } inner)
         {

@@ -10,6 +10,15 @@ namespace Gatefire.Engine;
 /// </summary>
 public static class FieldRange
 {
+    /// <summary>
+    /// The count of an array or list field that declares none: far more than any file needs, few enough
+    /// that a list the game walks every frame (or a callback list that spawns) cannot stall it.
+    /// </summary>
+    public static readonly CountAttribute DefaultCount = new(0, 1000);
+
+    /// <summary>The most entries a callback list may have.</summary>
+    public const int MaxCallbacks = 100;
+
     /// <summary>Why <paramref name="value"/> breaks the field's declared bounds, or null when it keeps them.</summary>
     public static string? Problem(RangeAttribute? range, CountAttribute? count, object? value)
     {

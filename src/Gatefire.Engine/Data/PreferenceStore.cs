@@ -193,7 +193,8 @@ public sealed class PreferenceStore : IDisposable
         };
         var value = (int)Math.Clamp(usable, min, max);
         var aside = KeepCopyAside();
-        Log.Warning($"Preferences: {Shown(key)} was {Describe(e)}, not a whole number from {min} to {max}; it is now {value}"
+        var wanted = min == int.MinValue && max == int.MaxValue ? "a whole number" : $"a whole number from {min} to {max}";
+        Log.Warning($"Preferences: {Shown(key)} was {Describe(e)}, not {wanted}; it is now {value}"
             + (aside != null ? $" (the file as it was is kept as {Path.GetFileName(aside)})." : "."));
         SetInt(key, value);
         return value;

@@ -45,7 +45,7 @@ internal sealed partial class ValueReader
             return;
         }
         var (range, count) = (field.Range, field.Count);
-        if (value.ValueKind == JsonValueKind.Array && FieldRange.CountProblem(count, value.GetArrayLength()) is { } tooMany)
+        if (value.ValueKind == JsonValueKind.Array && FieldRange.CountProblem(count ?? FieldRange.DefaultCount, value.GetArrayLength()) is { } tooMany)
         {
             _file.Fail(path, tooMany);
             return;
@@ -480,6 +480,10 @@ internal sealed partial class ValueReader
         if (v.ValueKind != JsonValueKind.Array)
         {
             return Expected(path, "an array of callbacks [{\"target\": \"@Path:Type\", \"method\": \"Name\"}]", v);
+        }
+        if (v.GetArrayLength() > FieldRange.MaxCallbacks)
+        {
+            return Fail(path, $"{v.GetArrayLength()} callbacks is more than a list may have ({FieldRange.MaxCallbacks})");
         }
         // Keep the instance: code may have added listeners in a field initialiser.
         var list = existing ?? (type == typeof(CallbackList) ? new CallbackList() : TypeRegistry.New(type) as CallbackListBase);

@@ -152,6 +152,16 @@ public class CommandLineTests
         Assert.All(CommandLine.Options, o => Assert.Contains(lines, l => l.StartsWith($"  {o.Synopsis} ", StringComparison.Ordinal) && l.EndsWith(o.Help, StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void A_crash_is_named_by_the_exception_inside_the_reflection_and_initialiser_wrappers()
+    {
+        var inner = new OutOfMemoryException("the particles");
+        var wrapped = new System.Reflection.TargetInvocationException(new TypeInitializationException("Confetti", inner));
+
+        Assert.Same(inner, App.Innermost(wrapped));
+        Assert.Same(inner, App.Innermost(inner));
+    }
+
     internal static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
     internal static (int Status, string Stdout, string Stderr) Run(IReadOnlyList<string> args)

@@ -9,6 +9,7 @@ public sealed class FuzzTests : IDisposable
     // A short run with the fixed seed: every kept input first, then mutated seeds for the budget.
     [Theory]
     [InlineData("content", 1.5)]
+    [InlineData("bounds", 1.5)]
     [InlineData("preferences", 0.75)]
     [InlineData("preferences-backup", 0.5)]
     [InlineData("input-script", 0.5)]

@@ -24,49 +24,41 @@ public sealed class BoardDragTests : IDisposable
         File.WriteAllText(SavePath, """{"currentData": [{"objectCategory": "Gem", "objectLevel": 1, "positionOnGrid": 1}]}""");
         var (from, to, expected) = Layout();
 
-        using var process = GameProcess.Start("play", "--scene", "Merge", "--data-dir", Data);
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        var game = GameProcess.GamePid(process);
+        using var run = GameProcess.Start("play", "--scene", "Merge", "--data-dir", Data);
+        var game = run.GamePid;
         int? landed = null;
-        try
+        Assert.True(PlayTests.WaitForLog(Data, "gatefire play", 60), "the game did not start");
+        var window = "";
+        for (var i = 0; i < 100 && window.Length == 0; i++)
         {
-            Assert.True(PlayTests.WaitForLog(Data, "gatefire play", 60), "the game did not start");
-            var window = "";
-            for (var i = 0; i < 100 && window.Length == 0; i++)
+            window = GameProcess.Xdotool(game, "search", "--onlyvisible", "--name", "^Gatefire$").Split('\n')[0];
+            Thread.Sleep(200);
+        }
+        Assert.NotEqual("", window);
+        // Past the loading screen, which takes no presses.
+        Thread.Sleep(4000);
+        var before = File.GetLastWriteTimeUtc(SavePath);
+        GameProcess.Xdotool(game, "mousemove", "--window", window, Px(from.X), Px(from.Y));
+        Thread.Sleep(300);
+        var args = new List<string> { "mousedown", "1", "sleep", "0.1" };
+        for (var i = 1; i <= 4; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 4f);
+            args.AddRange(["mousemove", "--window", window, Px(p.X), Px(p.Y), "sleep", "0.02"]);
+        }
+        args.AddRange(["mouseup", "1"]);
+        GameProcess.Xdotool(game, [.. args]);
+        for (var i = 0; i < 50 && landed == null; i++)
+        {
+            Thread.Sleep(200);
+            if (File.GetLastWriteTimeUtc(SavePath) > before && GridSaveSystem.Read(SavePath, out var records) == null && records.Count == 1)
             {
-                window = GameProcess.Xdotool(game, "search", "--onlyvisible", "--name", "^Gatefire$").Split('\n')[0];
-                Thread.Sleep(200);
-            }
-            Assert.NotEqual("", window);
-            // Past the loading screen, which takes no presses.
-            Thread.Sleep(4000);
-            var before = File.GetLastWriteTimeUtc(SavePath);
-            GameProcess.Xdotool(game, "mousemove", "--window", window, Px(from.X), Px(from.Y));
-            Thread.Sleep(300);
-            var args = new List<string> { "mousedown", "1", "sleep", "0.1" };
-            for (var i = 1; i <= 4; i++)
-            {
-                var p = Vector2.Lerp(from, to, i / 4f);
-                args.AddRange(["mousemove", "--window", window, Px(p.X), Px(p.Y), "sleep", "0.02"]);
-            }
-            args.AddRange(["mouseup", "1"]);
-            GameProcess.Xdotool(game, [.. args]);
-            for (var i = 0; i < 50 && landed == null; i++)
-            {
-                Thread.Sleep(200);
-                if (File.GetLastWriteTimeUtc(SavePath) > before && GridSaveSystem.Read(SavePath, out var records) == null && records.Count == 1)
-                {
-                    landed = records[0].positionOnGrid;
-                }
+                landed = records[0].positionOnGrid;
             }
         }
-        finally
-        {
-            GameProcess.Terminate(game);
-            process.WaitForExit(30_000);
-        }
-        Assert.True(process.ExitCode == 0, $"status {process.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        Assert.True(run.Terminate(), "the game had ended before SIGTERM");
+        Assert.True(run.WaitForExit(30_000), "the game did not end after SIGTERM");
+        Assert.True(run.ExitCode == 0, $"status {run.ExitCode}\n{run.Stdout.Result}\n{run.Stderr.Result}");
         Assert.Equal(expected, landed);
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Gatefire.Desktop.Tests.Window;
 
@@ -63,56 +64,62 @@ public static class GameProcess
     /// <summary>Runs <c>gatefire</c> with <paramref name="args"/> to its end; returns its status and output.</summary>
     public static (int Status, string Stdout, string Stderr) Run(params string[] args)
     {
-        using var process = Start(args);
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
+        using var run = Start(args);
+        if (!run.WaitForExit(120_000))
         {
-            process.Kill(entireProcessTree: true);
             throw new TimeoutException("gatefire did not finish within two minutes");
         }
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        return (run.ExitCode, run.Stdout.Result, run.Stderr.Result);
     }
 
-    /// <summary>Starts <c>gatefire</c> (under xvfb-run when needed) with its output redirected.</summary>
-    public static Process Start(params string[] args)
+    /// <summary>
+    /// Starts <c>gatefire</c> (under xvfb-run when needed) with its output redirected, in a process group
+    /// of its own: disposing the run ends the whole group (xvfb-run, its X server, the game), however the
+    /// test ended.
+    /// </summary>
+    public static GameRun Start(params string[] args)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "gatefire.dll");
         var start = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // setsid makes the started process the leader of a new session and process group (it is not one
+        // yet, so setsid execs in place and the group's id is the started process's).
+        var grouped = OnPath("setsid");
+        var command = new List<string>();
         if (Display == DisplayKind.Xvfb)
         {
-            start.FileName = "xvfb-run";
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x1024x24");
-            start.ArgumentList.Add(DotnetHost());
+            command.AddRange(["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"]);
         }
-        else
-        {
-            start.FileName = DotnetHost();
-        }
-        start.ArgumentList.Add(program);
-        foreach (var a in args)
+        command.Add(DotnetHost());
+        command.Add(Program);
+        command.AddRange(args);
+        start.FileName = grouped ? "setsid" : command[0];
+        foreach (var a in grouped ? command : command.Skip(1))
         {
             start.ArgumentList.Add(a);
         }
-        return Process.Start(start)!;
+        return new GameRun(Process.Start(start)!, grouped);
     }
 
-    /// <summary>The process that runs the game itself: the started one, or its child that runs dotnet under xvfb-run.</summary>
-    public static int GamePid(Process started)
+    private static string Program => Path.Combine(AppContext.BaseDirectory, "gatefire.dll");
+
+    /// <summary>
+    /// The process that runs the game itself, found by the program it runs (the dotnet host with
+    /// gatefire.dll as its first argument) among the run's group: xvfb-run's subshells share the game's
+    /// command line but run the shell.
+    /// </summary>
+    internal static int FindGame(Process started, bool grouped)
     {
-        if (Display != DisplayKind.Xvfb)
+        var host = Resolved(DotnetHost());
+        for (var i = 0; i < 300; i++)
         {
-            return started.Id;
-        }
-        for (var i = 0; i < 100; i++)
-        {
+            if (started.HasExited)
+            {
+                break;
+            }
             foreach (var dir in Directory.EnumerateDirectories("/proc"))
             {
                 if (!int.TryParse(Path.GetFileName(dir), out var pid))
@@ -122,26 +129,45 @@ public static class GameProcess
                 try
                 {
                     var stat = File.ReadAllText(Path.Combine(dir, "stat"));
-                    // "pid (name) state ppid ...": the name may hold spaces, so read after the last ')'.
+                    // "pid (name) state ppid pgrp ...": the name may hold spaces, so read after the last ')'.
                     var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-                    if (int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture) == started.Id
-                        && File.ReadAllText(Path.Combine(dir, "cmdline")).Contains("gatefire.dll", StringComparison.Ordinal))
+                    var ppid = int.Parse(fields[1], CultureInfo.InvariantCulture);
+                    var group = int.Parse(fields[2], CultureInfo.InvariantCulture);
+                    if ((grouped ? group != started.Id : pid != started.Id && ppid != started.Id)
+                        || Resolved($"/proc/{pid}/exe") != host)
+                    {
+                        continue;
+                    }
+                    var argv = File.ReadAllText(Path.Combine(dir, "cmdline")).Split('\0');
+                    if (argv.Length > 1 && argv[1] == Program)
                     {
                         return pid;
                     }
                 }
-                catch (IOException)
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
                 {
                     // The process ended while it was read.
                 }
             }
             Thread.Sleep(100);
         }
-        throw new InvalidOperationException("the game's process did not appear under xvfb-run");
+        throw new InvalidOperationException("the game's process did not appear");
     }
 
-    /// <summary>Sends SIGTERM, as a logout or a service manager would.</summary>
-    public static void Terminate(int pid) => Assert.Equal(0, Kill(pid, 15));
+    private static string? Resolved(string path)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? Path.GetFullPath(path);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Sends <paramref name="signal"/> to a process (a negative id: to every process of that group); false when none was there.</summary>
+    internal static bool Signal(int pid, int signal) => Kill(pid, signal) == 0;
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
@@ -150,11 +176,18 @@ public static class GameProcess
     private static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        // The full path: it is also how the game's process is told from xvfb-run's shells.
         if (!string.IsNullOrEmpty(host) && File.Exists(host))
         {
             return host;
         }
         var main = Process.GetCurrentProcess().MainModule?.FileName;
-        return main != null && Path.GetFileNameWithoutExtension(main) == "dotnet" ? main : "dotnet";
+        if (main != null && Path.GetFileNameWithoutExtension(main) == "dotnet")
+        {
+            return main;
+        }
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        return path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, "dotnet")).FirstOrDefault(File.Exists) ?? "dotnet";
     }
 }

@@ -34,17 +34,15 @@ public sealed class PlayTests : IDisposable
     [WindowFact]
     public void Play_logs_to_its_file_shows_only_warnings_and_ends_cleanly_on_a_terminate_signal()
     {
-        using var process = GameProcess.Start("play", "--scene", "Sandbox", "--data-dir", Data);
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
+        using var game = GameProcess.Start("play", "--scene", "Sandbox", "--data-dir", Data);
 
         // The rolling ball sets the trigger off after about a second and a quarter of play.
         Assert.True(WaitForLog(Data, "[info] sandbox: Ball entered", 60), "the game loop never got that far");
-        GameProcess.Terminate(GameProcess.GamePid(process));
-        Assert.True(process.WaitForExit(30_000), "the game did not end after SIGTERM");
+        Assert.True(game.Terminate(), "the game had ended before SIGTERM");
+        Assert.True(game.WaitForExit(30_000), "the game did not end after SIGTERM");
 
-        Assert.True(process.ExitCode == 0, $"status {process.ExitCode}\n{stdout.Result}\n{stderr.Result}");
-        Assert.DoesNotContain("[info]", stdout.Result);
+        Assert.True(game.ExitCode == 0, $"status {game.ExitCode}\n{game.Stdout.Result}\n{game.Stderr.Result}");
+        Assert.DoesNotContain("[info]", game.Stdout.Result);
         Assert.All(File.ReadAllLines(Path.Combine(Data, LogFile.FileName)), l => Assert.Matches(@"^\[(info|warning|error)\] ", l));
     }
 
@@ -52,41 +50,52 @@ public sealed class PlayTests : IDisposable
     [WindowFact(NeedsXdotool = true)]
     public void An_instant_click_on_tap_to_start_starts_the_level()
     {
-        using var process = GameProcess.Start("play", "--data-dir", Data);
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        var game = GameProcess.GamePid(process);
-        try
+        using var run = GameProcess.Start("play", "--data-dir", Data);
+        var game = run.GamePid;
+        Assert.True(WaitForLog(Data, "gatefire play", 60), "the game did not start");
+        var window = "";
+        for (var i = 0; i < 100 && window.Length == 0; i++)
         {
-            Assert.True(WaitForLog(Data, "gatefire play", 60), "the game did not start");
-            var window = "";
-            for (var i = 0; i < 100 && window.Length == 0; i++)
-            {
-                window = GameProcess.Xdotool(game, "search", "--onlyvisible", "--name", "^Gatefire$").Split('\n')[0];
-                Thread.Sleep(200);
-            }
-            Assert.NotEqual("", window);
-            // The button in the 1280x720 window. It takes clicks once the menu has faded in (about two
-            // seconds of game time, which a loaded machine stretches), so the first click comes later and
-            // more follow, each of them instant, until one lands after the fade.
-            var (x, y) = StartButtonCentre();
-            GameProcess.Xdotool(game, "mousemove", "--window", window, x, y);
-            Thread.Sleep(5000);
-            var started = false;
-            for (var i = 0; i < 12 && !started; i++)
-            {
-                GameProcess.Xdotool(game, "click", "1");
-                started = WaitForLog(Data, "#ANALYTICS level started 0", 2);
-            }
-            Assert.True(started, "the level never started:\n" + ReadShared(Path.Combine(Data, LogFile.FileName)));
+            window = GameProcess.Xdotool(game, "search", "--onlyvisible", "--name", "^Gatefire$").Split('\n')[0];
+            Thread.Sleep(200);
         }
-        finally
+        Assert.NotEqual("", window);
+        // The button in the 1280x720 window. It takes clicks once the menu has faded in (about two
+        // seconds of game time, which a loaded machine stretches), so the first click comes later and
+        // more follow, each of them instant, until one lands after the fade: for as long as a minute.
+        var (x, y) = StartButtonCentre();
+        GameProcess.Xdotool(game, "mousemove", "--window", window, x, y);
+        Thread.Sleep(5000);
+        var started = false;
+        for (var until = DateTime.UtcNow.AddSeconds(60); !started && DateTime.UtcNow < until;)
         {
-            GameProcess.Terminate(game);
-            process.WaitForExit(30_000);
+            GameProcess.Xdotool(game, "click", "1");
+            started = WaitForLog(Data, "#ANALYTICS level started 0", 2);
         }
-        Assert.True(process.ExitCode == 0, $"status {process.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        Assert.True(started, "the level never started:\n" + ReadShared(Path.Combine(Data, LogFile.FileName)));
+        Assert.True(run.Terminate(), "the game had ended before SIGTERM");
+        Assert.True(run.WaitForExit(30_000), "the game did not end after SIGTERM");
+        Assert.True(run.ExitCode == 0, $"status {run.ExitCode}\n{run.Stdout.Result}\n{run.Stderr.Result}");
     }
+
+    [WindowFact]
+    public void A_run_ended_midway_leaves_none_of_its_processes_behind()
+    {
+        int group, game;
+        using (var run = GameProcess.Start("play", "--scene", "Sandbox", "--data-dir", Data))
+        {
+            game = run.GamePid;
+            group = Getpgid(game);
+            Assert.True(WaitForLog(Data, "gatefire play", 60), "the game did not start");
+        }
+
+        Assert.False(Directory.Exists($"/proc/{game}"), "the game is still running");
+        Assert.DoesNotContain(Directory.EnumerateDirectories("/proc"), dir =>
+            int.TryParse(Path.GetFileName(dir), out var pid) && Getpgid(pid) == group);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getpgid")]
+    private static extern int Getpgid(int pid);
 
     // Where the scene puts the button in a 1280x720 window, as a headless run of it lays it out.
     private (string X, string Y) StartButtonCentre()

@@ -23,42 +23,34 @@ public sealed class RecordReplayTests : IDisposable
         }
         var centres = Centres("UpgradeDamageButton", "StartButton");
 
-        using var process = GameProcess.Start("play", "--seed", "5", "--data-dir", data, "--record", record);
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        var game = GameProcess.GamePid(process);
-        try
+        using var run = GameProcess.Start("play", "--seed", "5", "--data-dir", data, "--record", record);
+        var game = run.GamePid;
+        Assert.True(PlayTests.WaitForLog(data, "gatefire play", 60), "the game did not start");
+        var window = FindWindow(game);
+        void X(params string[] args) => GameProcess.Xdotool(game, args);
+        // The menu takes clicks once the loading screen is gone (two seconds of game time).
+        X("mousemove", "--window", window, centres[0].X, centres[0].Y);
+        Thread.Sleep(4000);
+        Assert.True(ClickUntil(X, data, "Value for Damage is  2"), "the shop card was never bought");
+        X("mousemove", "--window", window, centres[1].X, centres[1].Y);
+        Assert.True(ClickUntil(X, data, "#ANALYTICS level started"), "the level never started");
+        // Steer: a drag to the right and back, held across many frames.
+        X("mousemove", "--window", window, "640", "560");
+        X("mousedown", "1");
+        foreach (var x in new[] { 700, 760, 800, 720, 600, 520 })
         {
-            Assert.True(PlayTests.WaitForLog(data, "gatefire play", 60), "the game did not start");
-            var window = FindWindow(game);
-            void X(params string[] args) => GameProcess.Xdotool(game, args);
-            // The menu takes clicks once the loading screen is gone (two seconds of game time).
-            X("mousemove", "--window", window, centres[0].X, centres[0].Y);
-            Thread.Sleep(4000);
-            Assert.True(ClickUntil(X, data, "Value for Damage is  2"), "the shop card was never bought");
-            X("mousemove", "--window", window, centres[1].X, centres[1].Y);
-            Assert.True(ClickUntil(X, data, "#ANALYTICS level started"), "the level never started");
-            // Steer: a drag to the right and back, held across many frames.
-            X("mousemove", "--window", window, "640", "560");
-            X("mousedown", "1");
-            foreach (var x in new[] { 700, 760, 800, 720, 600, 520 })
-            {
-                Thread.Sleep(120);
-                X("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), "560");
-            }
-            X("mouseup", "1");
-            Thread.Sleep(500);
-            X("key", "Escape");
-            Thread.Sleep(800);
-            X("key", "Escape");
-            Thread.Sleep(1500);
+            Thread.Sleep(120);
+            X("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), "560");
         }
-        finally
-        {
-            GameProcess.Terminate(game);
-            process.WaitForExit(30_000);
-        }
-        Assert.True(process.ExitCode == 0, $"status {process.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        X("mouseup", "1");
+        Thread.Sleep(500);
+        X("key", "Escape");
+        Thread.Sleep(800);
+        X("key", "Escape");
+        Thread.Sleep(1500);
+        Assert.True(run.Terminate(), "the game had ended before SIGTERM");
+        Assert.True(run.WaitForExit(30_000), "the game did not end after SIGTERM");
+        Assert.True(run.ExitCode == 0, $"status {run.ExitCode}\n{run.Stdout.Result}\n{run.Stderr.Result}");
 
         var lines = File.ReadAllLines(record);
         var end = lines[^1];

@@ -166,6 +166,18 @@ public sealed class ContentErrorTests : IDisposable
     }
 
     [Fact]
+    public void A_list_without_a_declared_count_and_a_callback_list_are_held_to_the_defaults()
+    {
+        var values = string.Join(", ", Enumerable.Repeat("1", 1001));
+        var error = Refused($$"""{ "name": "A", "components": [ { "type": "FxMover", "values": [{{values}}] } ] }""");
+        Assert.StartsWith(S + ".components[0].values: 1001 elements is outside its range of 0 to 1000", error.Message);
+
+        var calls = string.Join(", ", Enumerable.Repeat("""{ "target": "@A:FxReceiver", "method": "Ping" }""", 101));
+        error = Refused($$"""{ "name": "A", "components": [ { "type": "FxReceiver" }, { "type": "FxMover", "onHit": [{{calls}}] } ] }""");
+        Assert.StartsWith(S + ".components[1].onHit: 101 callbacks is more than a list may have (100)", error.Message);
+    }
+
+    [Fact]
     public void A_file_over_the_size_cap_is_refused_before_it_is_read()
     {
         // One long comment: valid JSON that a reader would have to hold whole.
