@@ -30,11 +30,21 @@ internal static partial class PeerBench
     [GeneratedRegex(@"^timings: level=1 .*\brun_us_median=(?<us>[0-9.]+)", RegexOptions.Multiline)]
     private static partial Regex ColdLine();
 
+    [GeneratedRegex(@"^timings: level=1 .*\bus_max=(?<us>[0-9.]+)", RegexOptions.Multiline)]
+    private static partial Regex ColdMax();
+
+    [GeneratedRegex(@"^timings: level=1 .*\bover_4ms=(?<us>[0-9]+)", RegexOptions.Multiline)]
+    private static partial Regex ColdOver4();
+
+    [GeneratedRegex(@"^timings: level=1 .*\bslowest_frame=(?<us>[0-9]+)", RegexOptions.Multiline)]
+    private static partial Regex ColdSlowest();
+
     public static int Run(string[] args)
     {
         var sets = 5;
         string? peer = null;
         var gatefire = Path.Combine(AppContext.BaseDirectory, "gatefire");
+        string? native = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -49,12 +59,16 @@ internal static partial class PeerBench
                 case "--gatefire" when i + 1 < args.Length:
                     gatefire = args[++i];
                     break;
+                case "--native" when i + 1 < args.Length:
+                    native = args[++i];
+                    break;
                 default:
-                    Console.Error.WriteLine($"level-vs-peer: unknown argument '{args[i]}' (it takes --sets N, --peer DIR, --gatefire PROGRAM)");
+                    Console.Error.WriteLine($"level-vs-peer: unknown argument '{args[i]}' (it takes --sets N, --peer DIR, --gatefire PROGRAM, --native PROGRAM)");
                     return 2;
             }
         }
         peer ??= DefaultPeerFolder();
+        native = NativeBuild.Find(native);
         var havePeer = OnPath(PeerProgram);
         if (!havePeer)
         {
@@ -80,6 +94,13 @@ internal static partial class PeerBench
             var warmUs = new List<double>();
             var peerCli = new List<double>();
             var oursCli = new List<double>();
+            var oursRss = new List<double>();
+            var nativeCold = new List<double>();
+            var nativeMax = new List<double>();
+            var nativeOver4 = new List<double>();
+            var nativeSlowest = new List<double>();
+            var nativeCli = new List<double>();
+            var nativeRss = new List<double>();
             for (var set = 0; set < sets; set++)
             {
                 if (havePeer)
@@ -90,10 +111,23 @@ internal static partial class PeerBench
                     peerCli.Add((peerWall - peerStart) * 1e6 / (CliFrames - 1));
                 }
 
-                var (coldOut, coldWall) = ChildProcess.Run(gatefire, ["sim", "--scene", Scene, "--input", input, "--frames", $"{CliFrames}", "--timings", "--data-dir", Fresh(data)]);
+                var (coldOut, coldWall, coldRss) = ChildProcess.RunMeasured(gatefire, ["sim", "--scene", Scene, "--input", input, "--frames", $"{CliFrames}", "--timings", "--data-dir", Fresh(data)]);
                 coldUs.Add(Figure(ColdLine(), coldOut, "gatefire"));
+                oursRss.Add(coldRss);
                 var (_, oursStart) = ChildProcess.Run(gatefire, ["sim", "--scene", Scene, "--input", input, "--frames", "1", "--data-dir", Fresh(data)]);
                 oursCli.Add((coldWall - oursStart) * 1e6 / (CliFrames - 1));
+
+                if (native != null)
+                {
+                    var (nativeOut, nativeWall, rss) = ChildProcess.RunMeasured(native, ["sim", "--scene", Scene, "--input", input, "--frames", $"{CliFrames}", "--timings", "--data-dir", Fresh(data)]);
+                    nativeCold.Add(Figure(ColdLine(), nativeOut, "the native build"));
+                    nativeMax.Add(Figure(ColdMax(), nativeOut, "the native build"));
+                    nativeOver4.Add(Figure(ColdOver4(), nativeOut, "the native build"));
+                    nativeSlowest.Add(Figure(ColdSlowest(), nativeOut, "the native build"));
+                    nativeRss.Add(rss);
+                    var (_, nativeStart) = ChildProcess.Run(native, ["sim", "--scene", Scene, "--input", input, "--frames", "1", "--data-dir", Fresh(data)]);
+                    nativeCli.Add((nativeWall - nativeStart) * 1e6 / (CliFrames - 1));
+                }
 
                 warmUs.Add(PlayWarm(script));
             }
@@ -101,15 +135,25 @@ internal static partial class PeerBench
             var cold = ChildProcess.Median(coldUs);
             var warm = ChildProcess.Median(warmUs);
             var cli = ChildProcess.Median(oursCli);
+            // The native build: its first level beside the JIT build's warm replay of the same level, its worst
+            // frame and frames over 4 ms there, wall time per frame, and peak memory after the level (both builds).
+            var nativeLine = native == null
+                ? $"level-vs-peer native: skipped, no native build ({NativeBuild.Hint}, or give --native PROGRAM)"
+                : string.Create(CultureInfo.InvariantCulture,
+                    $"level-vs-peer native: cold_us={ChildProcess.Median(nativeCold):F1} cold_vs_warm={ChildProcess.Median(nativeCold) / warm:F2} us_max={ChildProcess.Median(nativeMax):F1} over_4ms={ChildProcess.Median(nativeOver4):F0} slowest_frame={ChildProcess.Median(nativeSlowest):F0} cli_us_per_frame={ChildProcess.Median(nativeCli):F2}")
+                  + (havePeer ? string.Create(CultureInfo.InvariantCulture, $" cli_ratio={ChildProcess.Median(peerCli) / ChildProcess.Median(nativeCli):F2}") : "")
+                  + string.Create(CultureInfo.InvariantCulture, $" rss_mb={ChildProcess.Median(nativeRss):F1} jit_rss_mb={ChildProcess.Median(oursRss):F1}");
             if (!havePeer)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"level-vs-peer: cold_us={cold:F1} warm_us={warm:F1} cli_us_per_frame={cli:F1}"));
+                Console.WriteLine(nativeLine);
                 return 0;
             }
             var peerMedian = ChildProcess.Median(peerUs);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level-vs-peer: peer_us={peerMedian:F1} cold_us={cold:F1} warm_us={warm:F1} cold_ratio={peerMedian / cold:F2} warm_ratio={peerMedian / warm:F2} cli_ratio={ChildProcess.Median(peerCli) / cli:F2}"));
+            Console.WriteLine(nativeLine);
             return 0;
         }
         finally

@@ -17,39 +17,76 @@ internal static partial class StartupBench
 
     public static int Run(string[] args)
     {
-        var gatefire = args.Length > 1 && args[0] == "--gatefire" ? args[1] : Path.Combine(AppContext.BaseDirectory, "gatefire");
+        var gatefire = Path.Combine(AppContext.BaseDirectory, "gatefire");
+        string? native = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--gatefire" when i + 1 < args.Length:
+                    gatefire = args[++i];
+                    break;
+                case "--native" when i + 1 < args.Length:
+                    native = args[++i];
+                    break;
+                default:
+                    Console.Error.WriteLine($"startup: unknown argument '{args[i]}' (it takes --gatefire PROGRAM, --native PROGRAM)");
+                    return 2;
+            }
+        }
+        native = NativeBuild.Find(native);
         var withWindow = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var data = Directory.CreateTempSubdirectory("gatefire-startup-").FullName;
         try
         {
+            // The builds take turns, so that the machine's load falls on both alike.
+            var builds = new List<Build> { new("startup", gatefire) };
+            if (native != null)
+            {
+                builds.Add(new Build("startup native", native));
+            }
             var png = Path.Combine(data, "first.png");
-            var sim = new List<double>();
-            var simWall = new List<double>();
-            var shot = new List<double>();
-            var shotWall = new List<double>();
             for (var i = 0; i < Runs; i++)
             {
-                var (first, wall) = Time(gatefire, ["sim", "--frames", "1", "--timings", "--data-dir", data]);
-                sim.Add(first);
-                simWall.Add(wall);
-                if (withWindow)
+                foreach (var b in builds)
                 {
-                    (first, wall) = Time(gatefire, ["shot", "--frames", "1", "--timings", "--out", png, "--data-dir", data]);
-                    shot.Add(first);
-                    shotWall.Add(wall);
+                    var (first, wall) = Time(b.Program, ["sim", "--frames", "1", "--timings", "--data-dir", data]);
+                    b.Sim.Add(first);
+                    b.SimWall.Add(wall);
+                    if (withWindow)
+                    {
+                        (first, wall) = Time(b.Program, ["shot", "--frames", "1", "--timings", "--out", png, "--data-dir", data]);
+                        b.Shot.Add(first);
+                        b.ShotWall.Add(wall);
+                    }
                 }
             }
-            var line = string.Create(CultureInfo.InvariantCulture, $"startup: sim_ms={ChildProcess.Median(sim):F0} sim_wall_ms={ChildProcess.Median(simWall):F0}");
-            line += withWindow
-                ? string.Create(CultureInfo.InvariantCulture, $" shot_ms={ChildProcess.Median(shot):F0} shot_wall_ms={ChildProcess.Median(shotWall):F0}")
-                : " shot: skipped, no display (run under xvfb-run -a)";
-            Console.WriteLine(line);
+            foreach (var b in builds)
+            {
+                var line = string.Create(CultureInfo.InvariantCulture, $"{b.Label}: sim_ms={ChildProcess.Median(b.Sim):F0} sim_wall_ms={ChildProcess.Median(b.SimWall):F0}");
+                line += withWindow
+                    ? string.Create(CultureInfo.InvariantCulture, $" shot_ms={ChildProcess.Median(b.Shot):F0} shot_wall_ms={ChildProcess.Median(b.ShotWall):F0}")
+                    : " shot: skipped, no display (run under xvfb-run -a)";
+                Console.WriteLine(line);
+            }
+            if (native == null)
+            {
+                Console.WriteLine($"startup native: skipped, no native build ({NativeBuild.Hint}, or give --native PROGRAM)");
+            }
             return 0;
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    private sealed record Build(string Label, string Program)
+    {
+        public List<double> Sim { get; } = [];
+        public List<double> SimWall { get; } = [];
+        public List<double> Shot { get; } = [];
+        public List<double> ShotWall { get; } = [];
     }
 
     private static (double FirstFrameMs, double WallMs) Time(string program, IReadOnlyList<string> args)

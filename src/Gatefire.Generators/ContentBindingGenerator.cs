@@ -58,6 +58,8 @@ public sealed class ContentBindingGenerator : IIncrementalGenerator
         private readonly INamedTypeSymbol? _list;
         private readonly INamedTypeSymbol? _enumerable;
         private readonly StringBuilder _types = new();
+        private readonly StringBuilder _describers = new();
+        private int _describerCount;
         private readonly StringBuilder _accessors = new();
         private readonly SortedDictionary<string, string> _factories = new(System.StringComparer.Ordinal);
         private readonly HashSet<ITypeSymbol> _seen = new(SymbolEqualityComparer.Default);
@@ -146,6 +148,7 @@ public sealed class ContentBindingGenerator : IIncrementalGenerator
                 sb.Append("        ").AppendLine(f);
             }
             sb.AppendLine("    }");
+            sb.Append(_describers);
             sb.Append(_accessors);
             sb.AppendLine("}");
             return sb.ToString();
@@ -167,8 +170,13 @@ public sealed class ContentBindingGenerator : IIncrementalGenerator
                 fields.Add(f);
             }
 
-            var sb = _types;
-            sb.AppendLine($"        table.Add(new global::{Engine}.ContentType(");
+            // Each type is described by a method of its own, run when the type is first used: the JIT
+            // compiles small methods for the types a scene holds, not one huge one for them all at start.
+            var describer = $"Describe{_describerCount++}_{t.Name}";
+            _types.AppendLine($"        table.Add(typeof({name}), {describer});");
+            var sb = _describers;
+            sb.AppendLine();
+            sb.AppendLine($"    private static global::{Engine}.ContentType {describer}() => new global::{Engine}.ContentType(");
             sb.AppendLine($"            typeof({name}),");
             sb.AppendLine(CanCreate(t) ? $"            static () => new {name}()," : "            null,");
             sb.AppendLine("            [");
@@ -258,7 +266,7 @@ public sealed class ContentBindingGenerator : IIncrementalGenerator
                     sb.AppendLine($"                new global::{Engine}.ContentField(\"{fieldName}\", typeof({Name(fieldType)}), false, static o => {get}, static (o, v) => {get} = {Unbox(fieldType, "v")}, null, null, {(readOnly ? "true" : "false")}, {(kept ? "true" : "false")}),");
                 }
             }
-            sb.AppendLine("            ]));");
+            sb.AppendLine("            ]);");
         }
 
         /// <summary>Public instance fields and [Serialized] ones, base class first, as the loader binds them.</summary>

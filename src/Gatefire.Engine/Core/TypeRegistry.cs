@@ -37,7 +37,7 @@ public static class TypeRegistry
     {
         lock (Table)
         {
-            return Table.Find(name)?.Type;
+            return Table.Find(name);
         }
     }
 

@@ -50,7 +50,10 @@ internal sealed partial class ValueReader
             _file.Fail(path, tooMany);
             return;
         }
-        if (!TryRead(field.FieldType, value, path, field.GetValue(target), out var result))
+        // Only callback lists and plain data are filled in place; reading other fields would only cost
+        // each field's generated reader a compile under the JIT.
+        var existing = typeof(CallbackListBase).IsAssignableFrom(field.FieldType) || IsPlainData(field.FieldType) ? field.GetValue(target) : null;
+        if (!TryRead(field.FieldType, value, path, existing, out var result))
         {
             return;
         }

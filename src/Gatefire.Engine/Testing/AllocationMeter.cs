@@ -1,4 +1,4 @@
-namespace Gatefire.Engine.Testing;
+namespace Gatefire.Engine;
 
 /// <summary>
 /// Measures what a steady-state path allocates on the calling thread. While a process is young,

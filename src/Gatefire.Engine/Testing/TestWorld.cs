@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gatefire.Engine.Testing;
+namespace Gatefire.Engine;
 
 /// <summary>
 /// A headless world for tests: stepped at a fixed 1/60 s, its log captured, its services recorded,

@@ -129,17 +129,43 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void The_readme_names_every_command_and_option()
+    public void The_readme_command_table_has_a_row_per_command_naming_each_option_it_takes()
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory);
         while (!File.Exists(Path.Combine(folder.FullName, "Gatefire.slnx")))
         {
             folder = folder.Parent ?? throw new InvalidOperationException("the repository's root is not above the tests");
         }
-        var readme = File.ReadAllText(Path.Combine(folder.FullName, "README.md"));
+        var rows = File.ReadAllLines(Path.Combine(folder.FullName, "README.md"))
+            .Where(l => l.StartsWith("| `", StringComparison.Ordinal))
+            .GroupBy(l => l[3..l.IndexOf('`', 3)])
+            .ToDictionary(g => g.Key, g => g.First().Split(" | ")[1]);
 
-        Assert.All(CommandLine.Commands, c => Assert.Contains($"`{c.Name}`", readme));
-        Assert.All(CommandLine.Options, o => Assert.Contains($"`{o.Synopsis}", readme));
+        var missing = new List<string>();
+        foreach (var command in CommandLine.Commands)
+        {
+            if (!rows.TryGetValue(command.Name, out var options))
+            {
+                missing.Add($"README.md: the command table has no row | `{command.Name}` |");
+                continue;
+            }
+            // A row may take over another's options: "everything `sim` takes, plus …".
+            foreach (var other in CommandLine.Commands)
+            {
+                if (options.Contains($"everything `{other.Name}` takes", StringComparison.Ordinal) && rows.TryGetValue(other.Name, out var inherited))
+                {
+                    options += " " + inherited;
+                }
+            }
+            foreach (var option in CommandLine.Options.Where(o => o.Commands.HasFlag(command.Set)))
+            {
+                if (!options.Contains($"`{option.Synopsis}`", StringComparison.Ordinal) && !options.Contains($"`{option.Synopsis} ", StringComparison.Ordinal))
+                {
+                    missing.Add($"README.md: the row of `{command.Name}` does not name `{option.Synopsis}`");
+                }
+            }
+        }
+        Assert.True(missing.Count == 0, string.Join('\n', missing));
     }
 
     [Fact]

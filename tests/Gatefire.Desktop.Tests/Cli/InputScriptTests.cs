@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gatefire.Desktop;
 using Gatefire.Engine;
-using Gatefire.Engine.Testing;
 
 namespace Gatefire.Desktop.Tests.Cli;
 

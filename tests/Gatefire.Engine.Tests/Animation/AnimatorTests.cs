@@ -1,4 +1,4 @@
-using Gatefire.Engine.Testing;
+using Gatefire.Engine;
 
 namespace Gatefire.Engine.Tests.Animation;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Reflection;
 using Gatefire.Engine;
-using Gatefire.Engine.Testing;
 
 namespace Gatefire.Engine.Tests.Core;
 

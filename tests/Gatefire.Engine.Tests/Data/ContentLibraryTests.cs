@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gatefire.Engine;
-using Gatefire.Engine.Testing;
 
 namespace Gatefire.Engine.Tests.Data;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gatefire.Engine.Testing;
+using Gatefire.Engine;
 using Gatefire.Engine.Tests.UI;
 
 namespace Gatefire.Engine.Tests.Input;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Gatefire.Engine;
-using Gatefire.Engine.Testing;
 using Gatefire.Engine.Tests.Core;
 
 namespace Gatefire.Engine.Tests.Routines;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gatefire.Engine.Testing;
+using Gatefire.Engine;
 
 namespace Gatefire.Engine.Tests.UI;
 

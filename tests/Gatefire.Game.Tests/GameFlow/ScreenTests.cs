@@ -1,6 +1,5 @@
 using System.Globalization;
 using Gatefire.Engine;
-using Gatefire.Engine.Testing;
 
 namespace Gatefire.Game.Tests.GameFlow;
 

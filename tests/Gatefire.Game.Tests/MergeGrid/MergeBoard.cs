@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Gatefire.Engine;
-using Gatefire.Engine.Testing;
 
 namespace Gatefire.Game.Tests.MergeGrid;
 

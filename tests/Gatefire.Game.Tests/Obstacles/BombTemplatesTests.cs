@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Gatefire.Engine;
-using Gatefire.Engine.Testing;
 
 namespace Gatefire.Game.Tests.Obstacles;
 

@@ -1,5 +1,4 @@
 using Gatefire.Engine;
-using Gatefire.Engine.Testing;
 
 namespace Gatefire.Game.Tests.Player;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gatefire.Engine;
-using Gatefire.Engine.Testing;
 using Gatefire.Game;
 
 namespace Gatefire.Game.Tests.Presentation;
