@@ -11,8 +11,8 @@ namespace Gatefire.Desktop;
 /// own input phase (the window's devices, the pause overlay's blocking, the bot's presses, the X button
 /// queue's one change a frame), the real time step of each frame that differs from the fixed one, the
 /// window's size when it changes, and each pause or resume as a PAUSE press (however it came: Esc, a
-/// pad's Start, the corner button, Resume, the window losing focus). Esc itself is left out: its way
-/// back out of a panel is in the record as the click it made. The pause panel's vibration switch is a
+/// pad's Start, the corner button, Resume, the window losing focus). Esc is kept too: where it did
+/// not pause it went back out of a panel, which the replay's Esc does again. The pause panel's vibration switch is a
 /// <c>vibration on</c> or <c>off</c> line.
 /// <para>
 /// Lines are flushed to the file at least twice a second, so a killed or crashed game leaves all but
@@ -122,14 +122,9 @@ public sealed class InputRecorder : IDisposable
 
         foreach (var key in AllKeys)
         {
-            // Esc's own work is in the record already (a way back is a click); a pause is PAUSE, which
-            // pauses and nothing else.
-            var down = key switch
-            {
-                Key.Pause => pauseToggled,
-                Key.Escape => false,
-                _ => input.IsKeyHeld(key),
-            };
+            // A pause is PAUSE, which pauses and nothing else, however it came; Esc is kept as it was
+            // pressed, since it also goes back out of a panel (and says that press was a key's).
+            var down = key == Key.Pause ? pauseToggled : input.IsKeyHeld(key);
             if (down != _keys[(int)key])
             {
                 _keys[(int)key] = down;

@@ -43,8 +43,9 @@ public sealed class FocusNavigator
     {
         var input = _world.Input;
         var press = input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space);
-        // A pointer press hands the UI back to the pointer; one in the frame of a press key is that key's own.
-        if (input.PointerPressed && !press)
+        // A pointer press hands the UI back to the pointer; one in the frame of a press key (or of Esc,
+        // going back) is that key's own, as a replayed recording shows it.
+        if (input.PointerPressed && !press && !input.WasKeyPressed(Key.Escape))
         {
             Show(null);
         }

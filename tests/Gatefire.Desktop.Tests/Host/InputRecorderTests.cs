@@ -80,4 +80,44 @@ public sealed class InputRecorderTests : IDisposable
         Assert.Equal(new(1100, 700), again.World.ScreenSize);
         Assert.False(again.World.Services.Haptics.Enabled);
     }
+
+    [Fact]
+    public void A_session_walked_with_the_keys_replays_with_the_same_focus_every_frame()
+    {
+        // Onto the cog, open Settings, two steps down, press, Esc back out (no pause: a panel was open),
+        // then on from where the focus was, and the run started with Enter.
+        var keys = InputScript.Parse(string.Join('\n', new[] { (150, "RIGHT"), (156, "RIGHT"), (162, "DOWN"), (168, "ENTER"), (180, "DOWN"), (186, "DOWN"), (192, "ENTER"), (200, "ESCAPE"), (210, "LEFT"), (216, "ENTER") }
+            .Select(k => $"{k.Item1} key {k.Item2} down\n{k.Item1 + 2} key {k.Item2} up")));
+        var record = Path.Combine(_folder, "keys.txt");
+        var options = new CommandOptions { Scene = "Level", DataDir = Path.Combine(_folder, "play"), Frames = 400 };
+        List<string?> Run(GameSession session, InputScript script, InputRecorder? recorder)
+        {
+            var frame = new HostFrame(session, new ScriptedInput(script), new PauseOverlay()) { Recorder = recorder };
+            var focus = new List<string?>();
+            while (frame.Number < options.Frames)
+            {
+                frame.Run(options.FrameTime);
+                focus.Add(session.World.Pointer.Focus.Focused?.SceneObject.Name);
+            }
+            return focus;
+        }
+        List<string?> played;
+        string end;
+        using (var session = GameSession.Open(options, new HapticsRecorder()))
+        using (var recorder = InputRecorder.Open(record, options))
+        {
+            played = Run(session, keys, recorder);
+            end = session.Summary();
+            recorder.Finish(end);
+        }
+
+        using var again = GameSession.Open(options with { DataDir = Path.Combine(_folder, "replay") }, new HapticsRecorder());
+        var replayed = Run(again, InputScript.Load(record), null);
+
+        Assert.Contains("Down", played);
+        Assert.Contains("#ANALYTICS level started 0", _log.Messages());
+        Assert.Equal(played, replayed);
+        Assert.Equal(end, again.Summary());
+        Assert.Equal(90, again.Preferences.GetInt("VOLUME_EFFECTS", 100));
+    }
 }

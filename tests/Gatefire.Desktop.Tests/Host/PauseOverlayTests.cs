@@ -21,6 +21,35 @@ public sealed class PauseOverlayTests
         Assert.False(pause.HoldsPointer);
     }
 
+    [Fact]
+    public void Paused_the_arrows_walk_resume_vibration_and_quit_round_and_enter_chooses()
+    {
+        using var t = new TestWorld();
+        var pause = new PauseOverlay();
+        pause.Pause(t.World);
+        var input = t.World.Input;
+        PauseOverlay.Choice Tap(Engine.Key key)
+        {
+            input.SetKey(key, true);
+            var choice = pause.Update(t.World, Window, new(-1, -1), held: false);
+            input.EndFrame();
+            input.SetKey(key, false);
+            pause.Update(t.World, Window, new(-1, -1), held: false);
+            input.EndFrame();
+            return choice;
+        }
+
+        Assert.Equal(PauseOverlay.Choice.Resume, Tap(Engine.Key.Enter));
+        Assert.Equal(PauseOverlay.Choice.None, Tap(Engine.Key.Down));
+        Assert.Equal(PauseOverlay.Choice.ToggleVibration, Tap(Engine.Key.Space));
+        Tap(Engine.Key.Down);
+        Assert.Equal(PauseOverlay.Choice.Quit, Tap(Engine.Key.Enter));
+        Tap(Engine.Key.Down);
+        Assert.Equal(PauseOverlay.Choice.Resume, Tap(Engine.Key.Enter));
+        Tap(Engine.Key.Up);
+        Assert.Equal(PauseOverlay.Choice.Quit, Tap(Engine.Key.Enter));
+    }
+
     [Theory]
     [InlineData(true)]  // a press that starts on the track and slides over the button stays the game's
     [InlineData(false)] // a press that starts on the button and is released elsewhere pauses nothing
