@@ -229,7 +229,11 @@ public sealed class SpecialGateTests : IDisposable
         Assert.Equal("120", gate.hpLabel!.text);
         Assert.False(gate.gateUnlocked);
 
-        gate.OnCollidedWith_Bullet(Bullet(119.9f));
+        // Exactly what is left, so the strength lands on 0 itself (119.9 would leave a rounding crumb below it).
+        gate.OnCollidedWith_Bullet(Bullet(gate.gateHp - 0.001f));
+        Assert.False(gate.gateUnlocked);
+        gate.OnCollidedWith_Bullet(Bullet(gate.gateHp));
+        Assert.Equal(0f, gate.gateHp);
         Assert.True(gate.gateUnlocked);
         Assert.False(gate.lockIcon!.ActiveSelf);
         Assert.False(gate.hpLabel.SceneObject.ActiveSelf);

@@ -12,11 +12,11 @@ public sealed class DragTests
     [InlineData("Gem1@1 Gem1@2", 1, 2, "Gem2@2")] // an equal item: one of the next level on its tile
     [InlineData("Gem1@1 Gem2@2", 1, 2, "Gem1@1 Gem2@2")] // another level
     [InlineData("Gem1@1 Tower1@2", 1, 2, "Gem1@1 Tower1@2")] // another category
-    [InlineData("Gem5@1 Gem5@2", 1, 2, "Gem5@1 Gem5@2")] // the highest level has nothing to become
+    [InlineData("Gem5@1 Gem5@2", 1, 2, "Gem5@1 Gem5@2", "Already at the highest level")] // the highest level has nothing to become
     [InlineData("Gem1@1", 1, 1, "Gem1@1")] // its own tile is a used tile
     [InlineData("Tower3@7", 7, OffBoard, "Tower3@7")]
     [InlineData("Tower3@7 Tower3@13", 13, 7, "Tower4@7")]
-    public void A_dropped_item_moves_merges_or_goes_home(string board, int from, int to, string expected)
+    public void A_dropped_item_moves_merges_or_goes_home(string board, int from, int to, string expected, string? message = null)
     {
         using var b = new MergeBoard(MergeBoard.SaveFile(board));
         var target = to == OffBoard ? new Vector2(60, 360) : b.OverTile(to);
@@ -25,6 +25,7 @@ public sealed class DragTests
 
         Assert.Equal(expected, b.Live());
         Assert.Equal(expected, b.Saved());
+        Assert.Equal(message, b.Message());
         Assert.Empty(b.T.LogLines.Messages(LogLevel.Error));
         Assert.Empty(b.T.LogLines.Messages(LogLevel.Warning));
     }

@@ -63,4 +63,23 @@ public sealed class GridTests
         Assert.Equal(expected, string.Join(" ", found.Select(n => n.id)));
         Assert.Equal(found.Select(n => $"neighbour has id {n.id}"), t.LogLines.Messages().Where(m => m.StartsWith("neighbour", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData("Gem", 1, "GemB1")] // two recipes of one name: the later one wins
+    [InlineData("Gem", 2, "GemB2")]
+    [InlineData("Gem", 3, null)] // past the later one's list, though the earlier one is longer
+    [InlineData("Tower", 1, "Tower1")]
+    [InlineData("Nope", 1, "GemA1")] // a name no recipe has: the first recipe's first template
+    public void A_recipe_lookup_takes_the_last_recipe_of_the_name(string name, int level, string? expected)
+    {
+        using var t = new TestWorld();
+        MergeRecipe Recipe(string recipeName, params string[] items) =>
+            new() { recipeName = recipeName, recipeObjects = [.. items.Select(i => (Template?)TestWorld.Template(i, _ => { }))] };
+        var recipes = new MergeRecipes { recipes = [Recipe("Gem", "GemA1", "GemA2", "GemA3"), Recipe("Tower", "Tower1"), Recipe("Gem", "GemB1", "GemB2")] };
+
+        var found = recipes.GetObjectForRecipe(name, level);
+
+        Assert.Equal(expected, found?.Prototype.Name);
+        Assert.Equal(expected == null ? [$"null for {name} level {level}"] : [], t.LogLines.Messages(LogLevel.Error));
+    }
 }

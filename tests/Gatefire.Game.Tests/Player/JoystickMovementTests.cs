@@ -51,8 +51,10 @@ public sealed class JoystickMovementTests : IDisposable
     [InlineData(50f, 0f, 0.05f, 0f)]
     [InlineData(-300f, 0f, -0.1f, 0f)]   // beyond the rim: full deflection, no more
     [InlineData(0f, -50f, 0f, 0.05f)]    // up on the screen is forward
-    public void Each_frame_while_held_the_character_moves_by_the_deflection_times_the_speed(float dx, float dy, float x, float z)
+    [InlineData(50f, 0f, 0.15f, 0f, 3f)] // the speed multiplier scales the step
+    public void Each_frame_while_held_the_character_moves_by_the_deflection_times_the_speed(float dx, float dy, float x, float z, float multiplier = 1f)
     {
+        _mover.SetSpeedMultiplier(multiplier);
         Screen.Pointer(_t, new(640, 400), true);
         Screen.Pointer(_t, new(640 + dx, 400 + dy), true);
         var before = Position;
