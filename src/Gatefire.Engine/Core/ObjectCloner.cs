@@ -50,13 +50,56 @@ public static class ObjectCloner
     /// </summary>
     internal static bool ResetCopy(SceneObject source, SceneObject copy, Dictionary<object, object> map)
     {
-        if (copy.World != null || copy.Parent != null || !SameShape(source, copy, map))
+        if (copy.World != null || copy.Parent != null)
+        {
+            return false;
+        }
+        Reassemble(source, map);
+        if (!SameShape(source, copy, map))
         {
             return false;
         }
         ResetTree(source, copy);
         CopyComponentFields(map);
         return true;
+    }
+
+    // Puts back under their places the parts that left the copy while it was out (a bullet group's
+    // bullets fly off on their own); they are all torn down and detached by now.
+    private static void Reassemble(SceneObject source, Dictionary<object, object> map)
+    {
+        if (!map.TryGetValue(source, out var mapped) || mapped is not SceneObject copy)
+        {
+            return;
+        }
+        var kids = source.Transform.ChildList;
+        var copyKids = copy.Transform.ChildList;
+        var inPlace = kids.Count == copyKids.Count;
+        for (var i = 0; inPlace && i < kids.Count; i++)
+        {
+            inPlace = map.TryGetValue(kids[i].SceneObject, out var k) && k == copyKids[i].SceneObject;
+        }
+        if (!inPlace)
+        {
+            foreach (var kid in kids)
+            {
+                if (map.TryGetValue(kid.SceneObject, out var k) && k is SceneObject part && part.World == null)
+                {
+                    part.Transform.SetParent(null, keepWorldPose: false);
+                }
+            }
+            foreach (var kid in kids)
+            {
+                if (map.TryGetValue(kid.SceneObject, out var k) && k is SceneObject part && part.World == null)
+                {
+                    part.Transform.SetParent(copy.Transform, keepWorldPose: false);
+                }
+            }
+        }
+        foreach (var kid in kids)
+        {
+            Reassemble(kid.SceneObject, map);
+        }
     }
 
     private static bool SameShape(SceneObject source, SceneObject copy, Dictionary<object, object> map)
@@ -93,6 +136,8 @@ public static class ObjectCloner
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
         copy.ResetForReuse(source.ActiveSelf);
+        // The transform died with its object too (a child checks its parent with IsLive()).
+        copy.Transform.ResetRuntimeState();
         copy.Transform.CopyLocalPose(source.Transform);
         var from = source.ComponentList;
         var to = copy.ComponentList;

@@ -41,6 +41,7 @@ public sealed class World : IDisposable
     private readonly List<object> _destroyQueue = [];
     // Destroyed pooled copies, held until the lists that drop the dead lazily have let go of them.
     private readonly List<SceneObject> _leavingForPool = [];
+    private readonly List<SceneObject> _waitingForParts = [];
     private readonly Dictionary<Type, KindList> _kinds = [];
     private readonly Dictionary<Type, KindList[]> _kindsOfType = [];
     private string? _pendingScene;
@@ -921,26 +922,49 @@ public sealed class World : IDisposable
     private void ReturnToPools()
     {
         // The update lists are compacted right after this, in the same call, before anything can spawn.
+        // A copy whose parts went their own way (a bullet group's bullets) waits until every part is gone.
+        for (var i = 0; i < _waitingForParts.Count; i++)
+        {
+            _leavingForPool.Add(_waitingForParts[i]);
+        }
+        _waitingForParts.Clear();
         foreach (var obj in _leavingForPool)
         {
-            CancelDelayed(obj);
+            if (!AllPartsGone(obj.CopyMap!))
+            {
+                _waitingForParts.Add(obj);
+                continue;
+            }
+            CancelDelayed(obj.CopyMap!);
             obj.PooledFrom!.Return(obj);
         }
         _leavingForPool.Clear();
     }
 
-    private void CancelDelayed(SceneObject obj)
+    private static bool AllPartsGone(Dictionary<object, object> copyMap)
     {
-        if (Delayed.Count > 0)
+        foreach (var (_, part) in copyMap)
         {
-            foreach (var c in obj.ComponentList)
+            if (part is SceneObject { IsAlive: true } or SceneObject { World: not null })
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void CancelDelayed(Dictionary<object, object> copyMap)
+    {
+        if (Delayed.Count == 0)
+        {
+            return;
+        }
+        foreach (var (_, part) in copyMap)
+        {
+            if (part is Component c)
             {
                 Delayed.CancelAll(c);
             }
-        }
-        foreach (var child in obj.Transform.ChildList)
-        {
-            CancelDelayed(child.SceneObject);
         }
     }
 

@@ -67,7 +67,7 @@ public sealed class TemplatePoolTests
     {
         var lines = new List<string>
         {
-            $"{obj.Name} tag={obj.Tag} layer={obj.Layer} active={obj.ActiveSelf}/{obj.ActiveInHierarchy} alive={obj.IsAlive} "
+            $"{obj.Name} tag={obj.Tag} layer={obj.Layer} active={obj.ActiveSelf}/{obj.ActiveInHierarchy} alive={obj.IsAlive}/{obj.Transform.IsAlive} "
             + $"pose={obj.Transform.LocalPosition} {obj.Transform.LocalRotation} {obj.Transform.LocalScale}",
         };
         foreach (var c in obj.Components)
@@ -166,6 +166,49 @@ public sealed class TemplatePoolTests
         t.World.Destroy(a);
         t.Step();
         Assert.NotSame(a, t.World.Spawn(plain, Vector3.Zero, Quaternion.Identity));
+    }
+
+    public sealed class FliesOff : Component
+    {
+        protected internal override void OnStart() => Transform.SetParent(null);
+    }
+
+    [Fact]
+    public void A_copy_whose_parts_flew_off_waits_for_them_and_is_reused_whole()
+    {
+        using var t = new TestWorld();
+        var template = TestWorld.Template("Group", root =>
+        {
+            root.AddComponent<Shot>();
+            foreach (var name in new[] { "A", "B" })
+            {
+                var part = new SceneObject(name);
+                part.AddComponent<FliesOff>();
+                part.Transform.SetParent(root.Transform, false);
+                part.Transform.LocalPosition = new Vector3(name == "A" ? -1 : 1, 0, 0);
+            }
+        });
+        template.Reserve(1);
+        var group = t.World.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var a = group.FindChild("A")!;
+        var b = group.FindChild("B")!;
+        t.Step();
+        Assert.Equal(0, group.Transform.ChildCount);
+        t.World.Destroy(group);
+        t.World.Destroy(a);
+        t.Step();
+
+        // B still flies: the group is not handed out again yet.
+        var other = t.World.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(group, other);
+        t.World.Destroy(b);
+        t.Step();
+        var again = t.World.Spawn(template, new Vector3(0, 0, 9), Quaternion.Identity);
+        Assert.Same(group, again);
+        Assert.Equal([a, b], again.Transform.Children.Select(c => c.SceneObject));
+        Assert.Equal(State(t.World.Spawn(template, new Vector3(0, 0, 9), Quaternion.Identity)), State(again));
+        Assert.Equal(new Vector3(1, 0, 9), b.Transform.Position);
+        Assert.True(b.IsAlive && b.ActiveInHierarchy);
     }
 
     [Fact]
