@@ -190,7 +190,7 @@ internal static class GalleryBench
         {
             return false;
         }
-        // A field: rows of several bombs side by side, the nearest about 10 m ahead.
+        // A field: several bombs ahead, the nearest about 10 m away.
         var z = player.Transform.Position.Z;
         var near = 0;
         var field = 0;
@@ -204,7 +204,7 @@ internal static class GalleryBench
             near += dz > 9f && dz < 12f ? 1 : 0;
             field += dz > 9f && dz < 30f ? 1 : 0;
         }
-        return near >= 2 && field >= 5;
+        return near >= 1 && field >= 3;
     }
 
     private static bool Launched(World world) => PlayerRefferences.Existing?.fuel is { fuelCoroutine: not null };
