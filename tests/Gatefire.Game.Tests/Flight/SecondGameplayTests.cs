@@ -38,8 +38,17 @@ public sealed class SecondGameplayTests : IDisposable
     {
         _manager.usingGameplay = GeneralData.SecondGameplay.HoverDrift;
         _player.leveling!.GetCurrentLevel();
+        var triggers = new List<string>();
+        var animator = (Animator)_t.Create("Animator").AddComponent(new Animator { transitions = [new AnimatorTransition { trigger = "FLYING", to = "FLYING" }] });
+        _player.playerAnimations!.Set("myAnimator", animator);
+        animator.TriggerSet += triggers.Add;
+        var pivot = _t.Create("FlightPivot");
+        _player.Set("drifterRotationTarget", pivot);
         _manager.LoadGameplay();
         _manager.LoadGameplay();
+
+        Assert.Equal(["FLYING"], triggers);
+        Assert.Same(pivot, _player.manualRotation!.target);
 
         Assert.Equal(5, _t.Preferences.GetInt("PLAYERLEVELING", 0));
         Assert.True(_jetpack.fireBig!.ActiveSelf);

@@ -106,7 +106,8 @@ public sealed class EquipmentTests : IDisposable
             weapon = gun.AddComponent<PlayerWeapon>();
             weapon.currentStats = stats[0];
             weapon.isMainWeapon = false;
-            var pairs = new List<KeyWeaponPair>();
+            // An entry a file left without its model, under a real weapon's name: skipped, never shown.
+            var pairs = new List<KeyWeaponPair> { new() { weaponName = "Laser", weaponStats = stats[0] } };
             foreach (var (name, i) in new[] { ("Gun", 0), ("Laser", 1) })
             {
                 var m = new SceneObject(name);
