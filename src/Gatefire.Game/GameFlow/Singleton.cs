@@ -22,7 +22,11 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     public static T Instance =>
         Find() ?? throw new InvalidOperationException($"{typeof(T).Name}.Instance: the scene has no {typeof(T).Name}; add one to the scene file");
 
-    /// <summary>The registered instance or the first active copy in the current world; null when there is none. Creates nothing.</summary>
+    /// <summary>
+    /// The registered instance or the first active copy in the current world; null when there is none.
+    /// Creates nothing. For a template copy, which cannot point out of its template into the scene, and
+    /// for a component that also runs in scenes without the singleton (the merge board, the test bench).
+    /// </summary>
     public static T? Existing => Find();
 
     // A static has no world of its own to ask: it asks the world running the frame.

@@ -13,6 +13,15 @@ public sealed class MoveForward : Component
     /// <summary>The game settings: how long the flight's end takes to stop the character.</summary>
     [Required] public GeneralData_SO gameSettings = null!;
 
+    /// <summary>The screen: its debug panel shows the speed, its result panel the distance flown.</summary>
+    public UserInterface? ui;
+
+    /// <summary>Counts the distance flown; the slow-down switches it on.</summary>
+    public FlightScoreTracker? scoreTracker;
+
+    /// <summary>Raises the flight's end.</summary>
+    public GameEventsInvoker? gameEvents;
+
     /// <summary>Master switch of the per-frame movement; no code changes it.</summary>
     [Serialized] private bool isEnabled = false;
     /// <summary>Current speed, world units per second.</summary>
@@ -41,8 +50,7 @@ public sealed class MoveForward : Component
         }
         translation = new Vector3(0, 0, 1) * moveSpeed * LiveWorld.Time.DeltaTime;
         Transform.Translate(translation, Space.Self);
-        var debug = UserInterface.Existing?.statsDebug;
-        if (debug.IsLive())
+        if (ui.IsLive() && ui.statsDebug is { } debug && debug.IsLive())
         {
             debug.SetSpeed(moveSpeed);
         }
@@ -56,10 +64,9 @@ public sealed class MoveForward : Component
     public void SlowDownAndStop()
     {
         timeToStop = gameSettings.timeToStopPlayer;
-        var tracker = FlightScoreTracker.Existing;
-        if (tracker.IsLive())
+        if (scoreTracker.IsLive())
         {
-            tracker.Activate();
+            scoreTracker.Activate();
         }
         StartRoutine(LerpSpeed(moveSpeed, 0f, timeToStop));
         Schedule(InvokeGameEnd, timeToStop);
@@ -70,16 +77,13 @@ public sealed class MoveForward : Component
     {
         // A flight flown to the end is the level's win, and sounds like one.
         LiveWorld.Services.Sounds.Play(SoundEffect.Win);
-        var events = SceneRefferences.Existing?.gameEvents;
-        if (events.IsLive())
+        if (gameEvents.IsLive())
         {
-            events.Invoke_FlightEnd();
+            gameEvents.Invoke_FlightEnd();
         }
-        var score = UserInterface.Existing?.flightScore;
-        var tracker = FlightScoreTracker.Existing;
-        if (score.IsLive() && tracker.IsLive())
+        if (ui.IsLive() && ui.flightScore is { } score && score.IsLive() && scoreTracker.IsLive())
         {
-            score.SetScore(tracker.currentScore);
+            score.SetScore(scoreTracker.currentScore);
         }
     }
 

@@ -14,7 +14,7 @@ namespace Gatefire.Desktop.Tests.Content;
 /// </summary>
 public sealed class ContentBindingTests
 {
-    private static readonly Assembly[] Assemblies = [typeof(Component).Assembly, typeof(PlayerRefferences).Assembly, typeof(GameSession).Assembly];
+    private static readonly Assembly[] Assemblies = [typeof(Component).Assembly, GameAssembly.Assembly, typeof(GameSession).Assembly];
 
     static ContentBindingTests() => GameSession.RegisterTypes();
 

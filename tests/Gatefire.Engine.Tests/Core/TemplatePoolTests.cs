@@ -53,7 +53,7 @@ public sealed class TemplatePoolTests
 
     private static Template ShotTemplate() => TestWorld.Template("Shot", root =>
     {
-        root.Tag = "BULLET";
+        root.Tag = "POOLED";
         var shot = root.AddComponent<Shot>();
         var tip = new SceneObject("Tip");
         tip.Transform.SetParent(root.Transform, false);

@@ -21,7 +21,8 @@ public sealed class FlightEndTests : IDisposable
     public FlightEndTests()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        _t.Build("Game", o => o.AddComponent<SceneRefferences>().gameEvents = o.AddComponent<GameEventsInvoker>());
+        GameEventsInvoker events = null!;
+        _t.Build("Game", o => o.AddComponent<SceneRefferences>().gameEvents = events = o.AddComponent<GameEventsInvoker>());
         _player = Fixture.Player(_t, speed: 14f);
         _player.gameSettings!.timeToStopPlayer = 2f;
         _distance = _t.Create("Label", typeof(WorldText)).GetComponent<WorldText>()!;
@@ -30,7 +31,10 @@ public sealed class FlightEndTests : IDisposable
         var result = _t.Create("Result", typeof(UiText)).GetComponent<UiText>()!;
         _score = _t.Build("Score", o => o.AddComponent(new FlightScore { scoreLabel = result })).GetComponent<FlightScore>()!;
         _score.SceneObject.SetActive(false); // the result screen comes up at the end
-        _t.Build("Screen", o => o.AddComponent(new UserInterface { flightScore = _score }));
+        var ui = (UserInterface)_t.Build("Screen", o => o.AddComponent(new UserInterface { flightScore = _score })).GetComponent<UserInterface>()!;
+        _player.moveForward!.ui = ui;
+        _player.moveForward.scoreTracker = _tracker;
+        _player.moveForward.gameEvents = events;
         GameEventsInvoker.OnGame_FlightEnd += OnFlightEnd;
         _t.Step();
     }

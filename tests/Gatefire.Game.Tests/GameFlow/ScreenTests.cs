@@ -43,9 +43,10 @@ public sealed class ScreenTests
     {
         using var t = new TestWorld();
         var p = Panel(t);
-        t.World.CreateObject("UI").AddComponent<UserInterface>().statsDebug = p.debug;
+        var ui = t.World.CreateObject("UI").AddComponent<UserInterface>();
+        ui.statsDebug = p.debug;
         var runner = new SceneObject("Runner");
-        var move = (MoveForward)runner.AddComponent(new MoveForward { gameSettings = new GeneralData_SO() }.Set("isEnabled", true).Set("moveSpeed", 9.25f));
+        var move = (MoveForward)runner.AddComponent(new MoveForward { gameSettings = new GeneralData_SO(), ui = ui }.Set("isEnabled", true).Set("moveSpeed", 9.25f));
         t.World.Add(runner);
 
         t.Step();

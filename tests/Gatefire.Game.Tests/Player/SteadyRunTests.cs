@@ -30,7 +30,9 @@ public sealed class SteadyRunTests
         var panel = t.World.CreateObject("Debug");
         var speed = t.World.CreateObject("Speed", panel).AddComponent<UiText>();
         var debug = panel.AddComponent<StatsDebug>().Set("speedLabel", speed);
-        t.World.CreateObject("UI").AddComponent<UserInterface>().statsDebug = debug;
+        var ui = t.World.CreateObject("UI").AddComponent<UserInterface>();
+        ui.statsDebug = debug;
+        player.moveForward!.ui = ui;
 
         player.playerAnimations.OnGame_Start();
         t.World.Input.SetKey(Key.Left, true);
