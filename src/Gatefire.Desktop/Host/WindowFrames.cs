@@ -16,6 +16,7 @@ public sealed class WindowFrames(bool record)
     private const int SlowListed = 10;
 
     private double[] _ms = new double[record ? 1 << 15 : 0];
+    private double[] _drawMs = new double[record ? 1 << 15 : 0];
     private int _count;
     private long _start;
 
@@ -24,22 +25,33 @@ public sealed class WindowFrames(bool record)
 
     public void BeginFrame() => _start = Stopwatch.GetTimestamp();
 
-    /// <summary>Records the frame's work, then waits out the rest of its share of a second at <paramref name="targetFps"/> (none at 0).</summary>
-    public void EndFrame(int targetFps)
+    /// <summary>
+    /// Records the frame's work (<paramref name="drawMs"/> of it drawing), then waits out the rest of its
+    /// share of a second at <paramref name="targetFps"/> (none at 0).
+    /// </summary>
+    public void EndFrame(int targetFps, double drawMs)
     {
-        var worked = Stopwatch.GetElapsedTime(_start);
-        if (record)
-        {
-            if (_count == _ms.Length)
-            {
-                Array.Resize(ref _ms, _count * 2);
-            }
-            _ms[_count++] = worked.TotalMilliseconds;
-        }
+        Record(Stopwatch.GetElapsedTime(_start).TotalMilliseconds, drawMs);
         if (targetFps > 0)
         {
             WaitUntil(_start + Stopwatch.Frequency / targetFps);
         }
+    }
+
+    /// <summary>Keeps one frame's time (when recording).</summary>
+    internal void Record(double ms, double drawMs)
+    {
+        if (!record)
+        {
+            return;
+        }
+        if (_count == _ms.Length)
+        {
+            Array.Resize(ref _ms, Math.Max(16, _count * 2));
+            Array.Resize(ref _drawMs, _ms.Length);
+        }
+        _drawMs[_count] = drawMs;
+        _ms[_count++] = ms;
     }
 
     // Sleep while more than two milliseconds remain (a sleep may overshoot by one), then spin to the mark.
@@ -64,16 +76,21 @@ public sealed class WindowFrames(bool record)
     }
 
     /// <summary>
-    /// <c>timings: window frames=… median_ms=… p99_ms=… max_ms=… worst_frame=… over_16_7ms=… slow=FRAME:MS,…</c>:
-    /// every frame after the first (which opens the window and loads the first textures), the slowest ten over budget listed.
+    /// <c>timings: window frames=… median_ms=… p99_ms=… max_ms=… worst_frame=… over_16_7ms=… draw_median_ms=… slow=FRAME:MS/DRAW_MS,…</c>:
+    /// every frame after the first (which opens the window and loads the first textures), with the drawing's
+    /// part (buffer swap included) and the slowest ten over budget listed.
     /// </summary>
     public void Print(TextWriter output)
     {
         var frames = Math.Max(0, _count - 1);
         var times = _ms.AsSpan(1, frames).ToArray();
-        var sorted = (double[])times.Clone();
-        Array.Sort(sorted);
-        double Rank(double q) => frames == 0 ? 0 : sorted[Math.Min(frames - 1, (int)Math.Ceiling(q * frames) - 1)];
+        var draws = _drawMs.AsSpan(1, frames).ToArray();
+        double Rank(double[] values, double q)
+        {
+            var sorted = (double[])values.Clone();
+            Array.Sort(sorted);
+            return frames == 0 ? 0 : sorted[Math.Min(frames - 1, (int)Math.Ceiling(q * frames) - 1)];
+        }
         var worst = 0;
         var slow = new List<int>();
         for (var i = 0; i < frames; i++)
@@ -88,8 +105,8 @@ public sealed class WindowFrames(bool record)
             }
         }
         slow.Sort((a, b) => times[b].CompareTo(times[a]));
-        var listed = string.Join(',', slow.Take(SlowListed).Select(i => string.Create(CultureInfo.InvariantCulture, $"{i + 2}:{times[i]:F1}")));
+        var listed = string.Join(',', slow.Take(SlowListed).Select(i => string.Create(CultureInfo.InvariantCulture, $"{i + 2}:{times[i]:F1}/{draws[i]:F1}")));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"timings: window frames={frames} median_ms={Rank(0.5):F2} p99_ms={Rank(0.99):F2} max_ms={(frames == 0 ? 0 : times[worst]):F2} worst_frame={(frames == 0 ? 0 : worst + 2)} over_16_7ms={slow.Count} slow={(listed.Length == 0 ? "none" : listed)}"));
+            $"timings: window frames={frames} median_ms={Rank(times, 0.5):F2} p99_ms={Rank(times, 0.99):F2} max_ms={(frames == 0 ? 0 : times[worst]):F2} worst_frame={(frames == 0 ? 0 : worst + 2)} over_16_7ms={slow.Count} draw_median_ms={Rank(draws, 0.5):F2} slow={(listed.Length == 0 ? "none" : listed)}"));
     }
 }

@@ -99,7 +99,7 @@ public static class WindowHost
                 // A stall (minimised window, debugger) gives one huge frame: the world cuts it as well.
                 frame.Run(MathF.Min(Raylib.GetFrameTime(), GameTime.MaxFrameTime), drawer);
                 effects.Update();
-                pacing.EndFrame(session.World.Time.TargetFrameRate);
+                pacing.EndFrame(session.World.Time.TargetFrameRate, drawer.LastDrawMs);
             }
             if (timings != null)
             {

@@ -31,11 +31,17 @@ public sealed class WindowDrawer(FrameRenderer renderer, PauseOverlay pause, Vie
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <inheritdoc />
+    /// <summary>What the last frame's drawing took, buffer swap included, in milliseconds.</summary>
+    public double LastDrawMs { get; private set; }
+
+    /// <inheritdoc />
     public void Draw(World world, float dt)
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         DrawLayers(renderer, pause, shake, world, world.ScreenSize, dt, Notice);
         Raylib.EndDrawing();
+        LastDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var hand = renderer.Ui.HoveringButton || pause.IsHovering;
         if (hand != _handCursor)
         {

@@ -5,7 +5,9 @@ namespace Gatefire.Game;
 
 /// <summary>
 /// Lays a long row of obstacles in the air ahead of the launch point, hidden until the scene shows it,
-/// and adds another batch whenever the character gets within 50 units of its far end.
+/// and adds another batch whenever the character gets within 50 units of its far end. The first batch
+/// is drawn at the start and built a few rows a frame behind the loading screen: built at once it held
+/// the scene's first frame for 30–60 ms.
 /// </summary>
 public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
 {
@@ -33,6 +35,9 @@ public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
     private const int MaxRows = 5_000;
     private int _rowsLaid;
     private const float ExtendAhead = 50f;
+    private const int RowsPerFrame = 10;
+    private readonly List<(Template Row, Vector3 At)> _planned = [];
+    private int _nextPlanned;
 
     protected override void OnStart()
     {
@@ -41,8 +46,10 @@ public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
         var launchPoint = SecondGameplayManager.Existing;
         var start = launchPoint.IsLive() ? launchPoint.Transform.Position : Transform.Position;
         Transform.Position = start;
-        GenerateLevel(start);
+        // Hidden before the rows go in, so they join the world without switching on and off again.
         SceneObject.SetActive(false);
+        PlanBatch(start);
+        LayPlannedRows();
     }
 
     protected override void OnUpdate()
@@ -57,8 +64,15 @@ public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
         }
     }
 
-    /// <summary>One batch of obstacles in a line along z from <paramref name="startPosition"/>.</summary>
+    /// <summary>One batch of obstacles in a line along z from <paramref name="startPosition"/>, laid now.</summary>
     public void GenerateLevel(Vector3 startPosition)
+    {
+        PlanBatch(startPosition);
+        LayRows(_planned.Count);
+    }
+
+    // Every draw of a batch is made here, in one go, so the rows stand where they would if laid at once.
+    private void PlanBatch(Vector3 startPosition)
     {
         targetPos = new Vector3(startPosition.X, startPosition.Y, startPosition.Z + distanceFromProvidedPosition);
         generatedFirst = true;
@@ -69,15 +83,42 @@ public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
         for (var i = 0; i < BatchSize && _rowsLaid < MaxRows; i++)
         {
             var row = _rowsLaid < openingRows && openingTemplate != null ? openingTemplate : obstacleTemplate;
-            LiveWorld.Spawn(row, targetPos, Quaternion.Identity, SceneObject);
+            _planned.Add((row, targetPos));
             _rowsLaid++;
             targetPos.Z += LiveWorld.Random.Range(distanceBetweenObstacles.X, distanceBetweenObstacles.Y);
+        }
+    }
+
+    // A delayed call runs while the row is hidden, where an update would not.
+    private void LayPlannedRows()
+    {
+        LayRows(RowsPerFrame);
+        if (_nextPlanned < _planned.Count)
+        {
+            Schedule(LayPlannedRows, 0f);
+        }
+    }
+
+    private void LayRows(int count)
+    {
+        var end = Math.Min(_planned.Count, _nextPlanned + count);
+        for (; _nextPlanned < end; _nextPlanned++)
+        {
+            var (row, at) = _planned[_nextPlanned];
+            LiveWorld.Spawn(row, at, Quaternion.Identity, SceneObject);
+        }
+        if (_nextPlanned == _planned.Count)
+        {
+            _planned.Clear();
+            _nextPlanned = 0;
         }
     }
 
     /// <summary>Moves the row (its obstacles hang below the generator) to a point raised by 1, and shows it.</summary>
     public void MoveToPosition(Vector3 position)
     {
+        // Rows still planned are laid first, where they were drawn, and move with the rest.
+        LayRows(_planned.Count);
         var moved = new Vector3(position.X, position.Y + 1f, position.Z);
         // The far end moves with the row, so later batches continue it rather than start at the old height.
         targetPos += moved - Transform.Position;

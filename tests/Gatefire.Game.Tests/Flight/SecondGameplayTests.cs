@@ -94,11 +94,36 @@ public sealed class SecondGameplayTests : IDisposable
             openingTemplate = TestWorld.Template("Opening", _ => { }),
             openingRows = 3,
         })).GetComponent<AirLevelGenerator>()!;
-        _t.Step();
+        _t.Step(10);
 
         var children = generator.SceneObject.Transform.Children;
         Assert.Equal(["Opening", "Opening", "Opening", "Row", "Row"], children.Take(5).Select(c => c.SceneObject.Name.Replace("(Clone)", "")));
         Assert.Equal(97, children.Count(c => c.SceneObject.Name.StartsWith("Row", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_launch_before_the_batch_is_built_lays_the_rest_where_it_was_drawn_and_moves_it_along()
+    {
+        AirLevelGenerator Generator() => _t.Build("AirLevel", o => o.AddComponent(new AirLevelGenerator
+        {
+            distanceBetweenObstacles = new Vector2(10, 20),
+            obstacleTemplate = TestWorld.Template("Obstacle", _ => { }),
+        })).GetComponent<AirLevelGenerator>()!;
+        _t.World.Random.Reseed(3);
+        var built = Generator();
+        _t.Step(10);
+        var expected = built.SceneObject.Transform.Children.Select(c => c.Position.Z).ToList();
+        _t.World.Destroy(built.SceneObject);
+        _t.World.Random.Reseed(3);
+
+        var early = Generator();
+        _t.Step();
+        early.MoveToPosition(new Vector3(0, 11, 500));
+
+        Assert.Equal(expected, early.SceneObject.Transform.Children.Select(c => c.Position.Z));
+        Assert.All(early.SceneObject.Transform.Children, c => Assert.Equal(12f, c.Position.Y));
+        _t.Step(10);
+        Assert.Equal(100, early.SceneObject.Transform.Children.Count);
     }
 
     [Fact]
@@ -113,10 +138,13 @@ public sealed class SecondGameplayTests : IDisposable
         })).GetComponent<AirLevelGenerator>()!;
         _t.Step();
 
+        // Built behind the loading screen: ten rows a frame, the batch whole after ten frames.
         var row = generator.SceneObject;
         Assert.False(row.ActiveSelf);
         Assert.Equal(new Vector3(0, 0, 500), generator.Transform.Position);
         var children = row.Transform.Children;
+        Assert.Equal(10, children.Count);
+        _t.Step(9);
         Assert.Equal(100, children.Count);
         Assert.Equal(new Vector3(0, 0, 530), children[0].Position);
         for (var i = 1; i < children.Count; i++)
