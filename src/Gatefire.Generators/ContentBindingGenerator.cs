@@ -176,10 +176,18 @@ public sealed class ContentBindingGenerator : IIncrementalGenerator
             _types.AppendLine($"        table.Add(typeof({name}), {describer});");
             var sb = _describers;
             sb.AppendLine();
-            sb.AppendLine($"    private static global::{Engine}.ContentType {describer}() => new global::{Engine}.ContentType(");
+            var n = _describerCount - 1;
+            var getters = new StringBuilder();
+            var setters = new StringBuilder();
+            sb.AppendLine($"    private static global::{Engine}.ContentType {describer}()");
+            sb.AppendLine("    {");
+            sb.AppendLine($"        var get = new global::System.Func<object, int, object>(Get{n});");
+            sb.AppendLine($"        var set = new global::System.Action<object, int, object>(Set{n});");
+            sb.AppendLine($"        return new global::{Engine}.ContentType(");
             sb.AppendLine($"            typeof({name}),");
             sb.AppendLine(CanCreate(t) ? $"            static () => new {name}()," : "            null,");
             sb.AppendLine("            [");
+            var index = 0;
             foreach (var f in fields)
             {
                 var ft = Name(f.Type);
@@ -199,7 +207,10 @@ public sealed class ContentBindingGenerator : IIncrementalGenerator
                     set = $"{get} = {Unbox(f.Type, "v")}";
                 }
                 var bounds = $"{New(f, "RangeAttribute")}, {New(f, "CountAttribute")}";
-                sb.AppendLine($"                new global::{Engine}.ContentField(\"{f.Name}\", typeof({ft}), {required}, static o => {get}, static (o, v) => {set}, {bounds}),");
+                sb.AppendLine($"                new global::{Engine}.ContentField(\"{f.Name}\", typeof({ft}), {required}, {index}, get, set, {bounds}),");
+                getters.AppendLine($"            case {index}: return {get};");
+                setters.AppendLine($"            case {index}: {set}; return;");
+                index++;
             }
             sb.AppendLine("            ],");
             if (isStruct)
@@ -263,10 +274,32 @@ public sealed class ContentBindingGenerator : IIncrementalGenerator
                 {
                     var accessor = Accessor(declaring, fieldName, fieldType);
                     var get = $"{accessor}(({name})o)";
-                    sb.AppendLine($"                new global::{Engine}.ContentField(\"{fieldName}\", typeof({Name(fieldType)}), false, static o => {get}, static (o, v) => {get} = {Unbox(fieldType, "v")}, null, null, {(readOnly ? "true" : "false")}, {(kept ? "true" : "false")}),");
+                    sb.AppendLine($"                new global::{Engine}.ContentField(\"{fieldName}\", typeof({Name(fieldType)}), false, {index}, get, set, null, null, {(readOnly ? "true" : "false")}, {(kept ? "true" : "false")}),");
+                    getters.AppendLine($"            case {index}: return {get};");
+                    setters.AppendLine($"            case {index}: {get} = {Unbox(fieldType, "v")}; return;");
+                    index++;
                 }
             }
             sb.AppendLine("            ]);");
+            sb.AppendLine("    }");
+            sb.AppendLine();
+            sb.AppendLine($"    private static object Get{n}(object o, int i)");
+            sb.AppendLine("    {");
+            sb.AppendLine("        switch (i)");
+            sb.AppendLine("        {");
+            sb.Append(getters);
+            sb.AppendLine("            default: throw new global::System.ArgumentOutOfRangeException(nameof(i));");
+            sb.AppendLine("        }");
+            sb.AppendLine("    }");
+            sb.AppendLine();
+            sb.AppendLine($"    private static void Set{n}(object o, int i, object v)");
+            sb.AppendLine("    {");
+            sb.AppendLine("        switch (i)");
+            sb.AppendLine("        {");
+            sb.Append(setters);
+            sb.AppendLine("            default: throw new global::System.ArgumentOutOfRangeException(nameof(i));");
+            sb.AppendLine("        }");
+            sb.AppendLine("    }");
         }
 
         /// <summary>Public instance fields and [Serialized] ones, base class first, as the loader binds them.</summary>

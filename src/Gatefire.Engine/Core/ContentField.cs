@@ -4,8 +4,12 @@ namespace Gatefire.Engine;
 /// One field that data files set and template copies carry (public, or marked <see cref="SerializedAttribute"/>),
 /// with generated code to read and write it. Values go in and out boxed, as the loader holds them.
 /// </summary>
+/// <remarks>
+/// The generated reader and writer are one pair per type, choosing the field by <c>index</c>: a type's
+/// fields compile as two methods under the JIT, not two each.
+/// </remarks>
 public sealed class ContentField(
-    string name, Type fieldType, bool required, Func<object, object?> get, Action<object, object?> set,
+    string name, Type fieldType, bool required, int index, Func<object, int, object?> get, Action<object, int, object?> set,
     RangeAttribute? range = null, CountAttribute? count = null, bool readOnly = false, bool keptOnReuse = false)
 {
     /// <summary>The C# name, as files write it.</summary>
@@ -30,8 +34,8 @@ public sealed class ContentField(
     public bool KeptOnReuse { get; } = keptOnReuse;
 
     /// <summary>The field's value on <paramref name="target"/>.</summary>
-    public object? GetValue(object target) => get(target);
+    public object? GetValue(object target) => get(target, index);
 
     /// <summary>Sets the field on <paramref name="target"/> (a boxed struct is changed in place).</summary>
-    public void SetValue(object target, object? value) => set(target, value);
+    public void SetValue(object target, object? value) => set(target, index, value);
 }
