@@ -11,6 +11,9 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
 {
+    /// <summary>The launch point, where the air level starts; else where the generator stands.</summary>
+    public SecondGameplayManager? launchPoint;
+
     /// <summary>Gap between the given start and the first obstacle of a batch.</summary>
     [Range(0, 10000)] public float distanceFromProvidedPosition = 30f;
     /// <summary>Range (min, max) of the gap between obstacles.</summary>
@@ -43,7 +46,6 @@ public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
     {
         var player = PlayerRefferences.Existing;
         playerTransform = player.IsLive() ? player.Transform : null;
-        var launchPoint = SecondGameplayManager.Existing;
         var start = launchPoint.IsLive() ? launchPoint.Transform.Position : Transform.Position;
         Transform.Position = start;
         // Hidden before the rows go in, so they join the world without switching on and off again.

@@ -10,6 +10,9 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class Catapult : Singleton<Catapult>
 {
+    /// <summary>The launch point, where the catapult stands.</summary>
+    public SecondGameplayManager? launchPoint;
+
     /// <summary>The launch's settings.</summary>
     public Catapult_SO? settings;
     /// <summary>Set by each launch; a later launch replaces it, and every running launch calls the latest.</summary>
@@ -19,7 +22,6 @@ public sealed class Catapult : Singleton<Catapult>
 
     protected override void OnStart()
     {
-        var launchPoint = SecondGameplayManager.Existing;
         if (launchPoint.IsLive())
         {
             Transform.Position = launchPoint.Transform.Position;

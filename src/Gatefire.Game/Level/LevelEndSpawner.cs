@@ -10,6 +10,9 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class LevelEndSpawner : Component
 {
+    /// <summary>The launch point: an end piece is built 50 m beyond it.</summary>
+    public SecondGameplayManager? launchPoint;
+
     /// <summary>Which piece each level builds.</summary>
     [Required] public LevelGenConfig_SO levelEndSettings = null!;
     /// <summary>False for the spawner of the level's main piece, true for the end piece's.</summary>
@@ -36,12 +39,11 @@ public sealed class LevelEndSpawner : Component
             Log.Info("#LEVEL spawned " + template.Prototype.Name);
             store?.SetString(LastPieceKey, template.Prototype.Name);
         }
-        // Beyond the launch point; without one the piece is built where the spawner stands. Existing,
-        // not Instance: a missing launch point must not be created at the origin.
-        else if (SecondGameplayManager.Existing is { } launch)
+        // Beyond the launch point; without one the piece is built where the spawner stands.
+        else if (launchPoint.IsLive())
         {
             var p = Transform.Position;
-            Transform.Position = new Vector3(p.X, p.Y, launch.Transform.Position.Z + 50f);
+            Transform.Position = new Vector3(p.X, p.Y, launchPoint.Transform.Position.Z + 50f);
         }
         else
         {

@@ -17,8 +17,9 @@ public sealed class CatapultTests : IDisposable
 
     public CatapultTests()
     {
-        _t.Build("LaunchPoint", o => o.AddComponent<SecondGameplayManager>(), position: new Vector3(1, 0, 100));
-        _catapult = _t.Build("Catapult", o => o.AddComponent(new Catapult { settings = _settings })).GetComponent<Catapult>()!;
+        var launchPoint = _t.Build("LaunchPoint", o => o.AddComponent<SecondGameplayManager>(), position: new Vector3(1, 0, 100))
+            .GetComponent<SecondGameplayManager>();
+        _catapult = _t.Build("Catapult", o => o.AddComponent(new Catapult { settings = _settings, launchPoint = launchPoint })).GetComponent<Catapult>()!;
         _t.Step();
     }
 

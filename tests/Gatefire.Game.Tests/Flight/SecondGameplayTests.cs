@@ -106,6 +106,7 @@ public sealed class SecondGameplayTests : IDisposable
     {
         AirLevelGenerator Generator() => _t.Build("AirLevel", o => o.AddComponent(new AirLevelGenerator
         {
+            launchPoint = _manager,
             distanceBetweenObstacles = new Vector2(10, 20),
             obstacleTemplate = TestWorld.Template("Obstacle", _ => { }),
         })).GetComponent<AirLevelGenerator>()!;
@@ -132,6 +133,7 @@ public sealed class SecondGameplayTests : IDisposable
         var template = TestWorld.Template("Obstacle", _ => { });
         var generator = _t.Build("AirLevel", o => o.AddComponent(new AirLevelGenerator
         {
+            launchPoint = _manager,
             distanceFromProvidedPosition = 30f,
             distanceBetweenObstacles = new Vector2(10, 20),
             obstacleTemplate = template,

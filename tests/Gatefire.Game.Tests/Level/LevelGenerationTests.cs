@@ -44,7 +44,8 @@ public sealed class LevelGenerationTests : IDisposable
         World(level);
         var mainSpawner = Spawner(false, new Vector3(1, 0, 0));
         var endSpawner = Spawner(true, new Vector3(2, 0, 0));
-        _t.Build("SecondGameplayManager", o => o.AddComponent<SecondGameplayManager>(), position: new Vector3(0, 0, 300));
+        endSpawner.launchPoint = _t.Build("SecondGameplayManager", o => o.AddComponent<SecondGameplayManager>(), position: new Vector3(0, 0, 300))
+            .GetComponent<SecondGameplayManager>();
 
         _t.StepSeconds(0.25f);
         Assert.Null(Piece(mainSpawner));
