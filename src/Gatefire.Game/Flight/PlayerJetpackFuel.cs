@@ -11,6 +11,8 @@ public sealed class PlayerJetpackFuel : Component
 {
     /// <summary>The game settings holding the tank size and the burn rate.</summary>
     public GeneralData_SO? gameSettings;
+    /// <summary>The screen: its fuel gauge and its debug panel show the tank.</summary>
+    public UserInterface? ui;
     [NotSerialized] public float maxFuel;
     /// <summary>Fuel burnt per second.</summary>
     [NotSerialized] public float fuelConsumptionRate;
@@ -36,10 +38,9 @@ public sealed class PlayerJetpackFuel : Component
     public void StartSpending()
     {
         currentFuel = maxFuel;
-        var ui = UserInterface.Existing?.fuelUi;
-        if (ui.IsLive())
+        if (Gauge() is { } gauge)
         {
-            ui.SetActive(true);
+            gauge.SetActive(true);
         }
         if (fuelCoroutine == null)
         {
@@ -54,10 +55,9 @@ public sealed class PlayerJetpackFuel : Component
         {
             return;
         }
-        var ui = UserInterface.Existing?.fuelUi;
-        if (ui.IsLive())
+        if (Gauge() is { } gauge)
         {
-            ui.SetActive(false);
+            gauge.SetActive(false);
         }
         StopRoutine(fuelCoroutine);
         fuelCoroutine = null;
@@ -89,10 +89,9 @@ public sealed class PlayerJetpackFuel : Component
         while (true)
         {
             ShowDebug();
-            var ui = UserInterface.Existing?.fuelUi;
-            if (ui.IsLive())
+            if (Gauge() is { } gauge)
             {
-                ui.SetFilAmount(currentFuel, maxFuel);
+                gauge.SetFilAmount(currentFuel, maxFuel);
             }
             if (currentFuel <= 0f)
             {
@@ -120,10 +119,11 @@ public sealed class PlayerJetpackFuel : Component
 
     private void ShowDebug()
     {
-        var debug = UserInterface.Existing?.statsDebug;
-        if (debug.IsLive())
+        if (ui.IsLive() && ui.statsDebug is { } debug && debug.IsLive())
         {
             debug.SetFuel(currentFuel);
         }
     }
+
+    private PlayerJetpackFuel_UI? Gauge() => ui.IsLive() && ui.fuelUi is { } gauge && gauge.IsLive() ? gauge : null;
 }

@@ -30,7 +30,7 @@ public sealed class JetpackTests : IDisposable
         var fill = _t.Create("Fill", typeof(UiImage)).GetComponent<UiImage>()!;
         _gauge = _t.Build("Gauge", o => o.AddComponent(new PlayerJetpackFuel_UI { fill = fill })).GetComponent<PlayerJetpackFuel_UI>()!;
         _gauge.SceneObject.SetActive(false);
-        _t.Build("Screen", o => o.AddComponent(new UserInterface { fuelUi = _gauge }));
+        _fuel.ui = _t.Build("Screen", o => o.AddComponent(new UserInterface { fuelUi = _gauge })).GetComponent<UserInterface>();
         _t.Step();
     }
 
