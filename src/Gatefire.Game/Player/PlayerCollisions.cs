@@ -16,6 +16,9 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class PlayerCollisions : Component
 {
+    /// <summary>The player registry of the character this component is on.</summary>
+    [Required] public PlayerRefferences player = null!;
+
     /// <summary>Effect switched on when a stats gate with a positive value is passed.</summary>
     [Serialized] private SceneObject? upgradeParticles = null;
     /// <summary>Shows a passed gate's change at the character.</summary>
@@ -60,7 +63,7 @@ public sealed class PlayerCollisions : Component
         switch (touched.Tag)
         {
             case Tags.Fuel:
-                var fuel = PlayerRefferences.Existing?.fuel;
+                var fuel = player.fuel;
                 if (fuel.IsLive())
                 {
                     fuel.AddFuel(50f);
@@ -117,7 +120,7 @@ public sealed class PlayerCollisions : Component
             return;
         }
         canCollideObstacle = false;
-        var refs = PlayerRefferences.Instance;
+        var refs = player;
         refs.StopMovement();
         KnockBack(refs.gameSettings, ObsctacleCollisionCallback);
         if (refs.weapon.IsLive())
@@ -129,7 +132,7 @@ public sealed class PlayerCollisions : Component
     /// <summary>End of the knock-back: boost undone, movement and drag back on.</summary>
     public void ObsctacleCollisionCallback()
     {
-        var refs = PlayerRefferences.Instance;
+        var refs = player;
         if (refs.weapon.IsLive())
         {
             refs.weapon.UnboostFireRate();
@@ -151,7 +154,7 @@ public sealed class PlayerCollisions : Component
         HeavyHaptic();
         if (gateObject.GetComponent<Gate_StatsGiver>() is { } stats)
         {
-            var weapon = PlayerRefferences.Existing?.weapon;
+            var weapon = player.weapon;
             if (weapon.IsLive())
             {
                 switch (stats.gateType)
@@ -175,7 +178,7 @@ public sealed class PlayerCollisions : Component
             if (stats.myValue > 0)
             {
                 upgradeParticles?.SetActive(true);
-                var weaponManager = PlayerRefferences.Existing?.weaponManager;
+                var weaponManager = player.weaponManager;
                 if (weaponManager.IsLive())
                 {
                     weaponManager.AnimateWeapon();
@@ -199,7 +202,7 @@ public sealed class PlayerCollisions : Component
         if (gateObject.GetComponent<Gate_JumpBonus>() is { } jumpBonus)
         {
             MoveObjectDown(jumpBonus.SceneObject);
-            var weapon = PlayerRefferences.Existing?.weapon;
+            var weapon = player.weapon;
             if (weapon.IsLive())
             {
                 weapon.StopWeapon();
@@ -226,7 +229,7 @@ public sealed class PlayerCollisions : Component
         {
             events.Invoke_FlightEnd();
         }
-        var refs = PlayerRefferences.Instance;
+        var refs = player;
         refs.EnableRagdoll();
         // No callback: a knock-back from a bomb still under way does not end, the character is limp.
         KnockBack(refs.gameSettings, null);
@@ -248,7 +251,7 @@ public sealed class PlayerCollisions : Component
         {
             cameras.LerpPositionAndRotation(cameras.camMain, cameras.camFlight, 0f);
         }
-        var refs = PlayerRefferences.Instance;
+        var refs = player;
         if (refs.playerAnimations.IsLive())
         {
             refs.playerAnimations.SetTrigger(refs.playerAnimations.anim_flyIdle);

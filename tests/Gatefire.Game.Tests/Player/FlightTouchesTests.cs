@@ -58,7 +58,7 @@ public sealed class FlightTouchesTests : IDisposable
         _player.weapon = _weapon;
         _jumpFx = _t.Create("JumpFx", p);
         _jumpFx.SetActive(false);
-        p.AddComponent(new PlayerCollisions().Set("jumpParticles", _jumpFx));
+        p.AddComponent(new PlayerCollisions { player = _player }.Set("jumpParticles", _jumpFx));
         GameEventsInvoker.OnGame_FlightEnd += OnFlightEnd;
         _t.StepSeconds(1.2f);
     }

@@ -52,7 +52,7 @@ public sealed class PlayerCollisionsTests : IDisposable
 
         _upgradeFx = _t.Create("UpgradeFx");
         _upgradeFx.SetActive(false);
-        _collisions = (PlayerCollisions)p.AddComponent(new PlayerCollisions().Set("upgradeParticles", _upgradeFx));
+        _collisions = (PlayerCollisions)p.AddComponent(new PlayerCollisions { player = _player }.Set("upgradeParticles", _upgradeFx));
 
         GameEventsInvoker.OnGame_Win += OnWin;
         GameEventsInvoker.OnGame_End += OnEnd;

@@ -56,7 +56,7 @@ public sealed class PlayerRefferencesTests
     {
         using var t = new TestWorld();
         var player = Fixture.Player(t);
-        var collisions = player.SceneObject.AddComponent<PlayerCollisions>();
+        var collisions = (PlayerCollisions)player.SceneObject.AddComponent(new PlayerCollisions { player = player });
         var body = player.SceneObject.AddComponent<Rigidbody>();
         var box = player.SceneObject.AddComponent<BoxCollider>();
         SceneObject Part(string name, bool active)
