@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Gatefire.Fuzz;
 
@@ -19,8 +20,24 @@ internal static class CaseWatchdog
     private static bool _running;
     private static Thread? _watcher;
 
+    // The whole process, past which a run stops before the machine runs out.
+    private const long ProcessMemoryLimit = 6L << 30;
+
+    // GATEFIRE_FUZZ_TRACE=FILE writes each case there before it runs: what a case that takes the whole
+    // process down (a single allocation larger than the machine's memory) leaves behind.
+    private static readonly string? Trace = Environment.GetEnvironmentVariable("GATEFIRE_FUZZ_TRACE");
+
     public static void Begin(string target, FuzzCase c, string? corpus)
     {
+        if (Trace != null)
+        {
+            // The case before, too: what breaks a case may have been left by the one before it.
+            if (File.Exists(Trace))
+            {
+                File.Move(Trace, Trace + ".before", overwrite: true);
+            }
+            File.WriteAllBytes(Trace, [.. Encoding.UTF8.GetBytes(c.SeedName + "\n"), .. c.Input]);
+        }
         lock (Gate)
         {
             _target = target;
@@ -66,6 +83,11 @@ internal static class CaseWatchdog
                 else if (bytes > FuzzRunner.CaseMemoryLimit)
                 {
                     breach = $"allocated {bytes >> 20} MiB in {spent.TotalSeconds:F1} s";
+                }
+                else if (Environment.WorkingSet > ProcessMemoryLimit)
+                {
+                    // Not this case's alone: what earlier cases left behind, which a long run must not grow.
+                    breach = $"started with the process holding {Environment.WorkingSet >> 20} MiB (memory kept from earlier cases)";
                 }
                 if (breach != null)
                 {

@@ -7,7 +7,7 @@ namespace Gatefire.Engine;
 public sealed class SpawnPools : Component
 {
     /// <summary>The templates to pool, each with the copies to make up front.</summary>
-    public SpawnPool[] pools = [];
+    [Count(0, 64)] public SpawnPool[] pools = [];
 
     /// <inheritdoc />
     protected internal override void OnCreate()
@@ -26,5 +26,5 @@ public sealed class SpawnPool
     public Template? template;
 
     /// <summary>Copies made up front: about the most that are out at once.</summary>
-    public int copies = 16;
+    [Range(0, 1000)] public int copies = 16;
 }

@@ -8,7 +8,7 @@ public sealed class RagdollCollisions : Component
     /// <summary>The game settings holding the trampoline velocity.</summary>
     [Serialized, Required] private GeneralData_SO gameSettings = null!;
     /// <summary>The trampoline velocity, cached at activation.</summary>
-    public float velocity;
+    [Range(0, 100000)] public float velocity;
     /// <summary>The ragdoll's body, cached at activation.</summary>
     public Rigidbody? rb;
 

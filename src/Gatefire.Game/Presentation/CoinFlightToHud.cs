@@ -29,7 +29,7 @@ public sealed class CoinFlightToHud : Component
     [Range(0, 256)] public int poolSize = 12;
 
     /// <summary>The counter's size at the top of a pop, as a multiple of its resting size.</summary>
-    public float popScale = 1.22f;
+    [Range(0, 100)] public float popScale = 1.22f;
 
     /// <summary>Seconds of a pop.</summary>
     [Range(0, 60)] public float popTime = 0.2f;

@@ -35,7 +35,7 @@ public sealed class HitNumbers : Component
     public Color color = Color.FromHex("#FFE066");
 
     /// <summary>Seconds after a hit during which the next hit on the same target adds to its number.</summary>
-    public float mergeWindow = 0.3f;
+    [Range(0, 60)] public float mergeWindow = 0.3f;
 
     // Texts of the numbers, made once: a hit formats nothing.
     private static readonly string[] Texts = MakeTexts(1000);

@@ -16,11 +16,11 @@ public sealed class JetpackPose : Component
     /// <summary>The animator state that means thrust.</summary>
     public string thrustState = "THRUST";
     /// <summary>Size of the pack under thrust, times its rest size.</summary>
-    public float thrustScale = 1.2f;
+    [Range(0, 100)] public float thrustScale = 1.2f;
     /// <summary>Share of the size that throbs with each beat of the state.</summary>
-    public float throb = 0.05f;
+    [Range(0, 10)] public float throb = 0.05f;
     /// <summary>How fast the pack eases into a new size (per second).</summary>
-    public float blendSpeed = 8f;
+    [Range(0, 1000)] public float blendSpeed = 8f;
 
     private Vector3 _rest = Vector3.One;
     private float _scale = 1f;

@@ -19,9 +19,9 @@ public sealed class PopUpAnimation : Component
     /// <summary>Seconds before the first grow (editor range 0–1).</summary>
     [Range(0, 60)] public float predelayValue;
     /// <summary>Peak size as a multiple of the resting scale (editor range 1–1.3).</summary>
-    public float scaleMultiplier;
+    [Range(0, 100)] public float scaleMultiplier;
     /// <summary>Start size of each later loop pulse when starting from zero (editor range 0.6–1).</summary>
-    public float pulsingMinimum = 0.9f;
+    [Range(0, 100)] public float pulsingMinimum = 0.9f;
     /// <summary>Seconds of each grow and each shrink (editor range 0.01–0.5).</summary>
     [Range(0, 60)] public float animationDuration;
     /// <summary>Hold between grow and shrink, seconds (editor range 0.01–1).</summary>

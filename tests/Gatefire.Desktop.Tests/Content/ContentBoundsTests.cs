@@ -33,6 +33,7 @@ public sealed class ContentBoundsTests : IDisposable
         { "scenes/Level.scene.json", "\"isEnabled\": true, \"moveSpeed\": 9", "\"isEnabled\": true, \"moveSpeed\": 0", "Level", ".moveSpeed: 0 is outside its range [0.1, 1000]" },
         { "assets/GameSettings.json", @"""trackWidthRunning"": \[-3, 3\]", "\"trackWidthRunning\": [3, -3]", "Level", "assets/GameSettings.json: $.trackWidthRunning: [3, -3] is not in order (low, high)" },
         { "assets/LevelGenConfig.json", @"""levelEnds"": \[[^\]]*\]", "\"levelEnds\": []", "Level", "assets/LevelGenConfig.json: $.levelEnds: 0 elements is outside its range of 1 to 1000" },
+        { "scenes/Level.scene.json", "\"copies\": 32", "\"copies\": 1000000000", "Level", ".copies: 1000000000 is outside its range [0, 1000]" },
         { "assets/GameSettings.json", @"^\{", "{ \"padding\": [" + string.Join(",", Enumerable.Repeat("0", 600_000)) + "],", "Level", "assets/GameSettings.json: 1200" },
     };
 
