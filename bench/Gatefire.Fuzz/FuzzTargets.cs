@@ -145,7 +145,7 @@ public static class FuzzTargets
             """),
         Text("script-drag", "1 down 10.5 20\n2 move -5 1e3\n3 up\n"),
         Text("script-crlf", "10 click Toggle Button\r\n20 key F3 down\r\n"),
-        Text("script-recorded", "# end: frames=3\n1 dt 0\n1 move 0 0\n2 dt 0.016667126\n2 screen 1100 700\n3 key F5 down\n"),
+        Text("script-recorded", "# end: frames=3\n1 dt 0\n1 move 0 0\n2 dt 0.016667126\n2 screen 1100 700\n3 key F5 down\n3 vibration off\n3 key PAUSE down\n"),
     ];
 
     private static void ParseScript(byte[] input)
