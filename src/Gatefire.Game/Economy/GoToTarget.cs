@@ -87,7 +87,7 @@ public sealed class GoToTarget : Component
 
     private void Arrive(World world, Vector3 aim)
     {
-        Log.Info("Reached target position: " + aim);
+        Log.Info($"Reached target position: {aim}");
         isEnabled = false;
         var toRemove = SceneObject.Parent ?? SceneObject;
         var money = PlayerRefferences.Existing?.money;
