@@ -20,7 +20,7 @@ internal static class GalleryBench
 
     private sealed record Phase(string Name, string Scene = "Level", int Level = 1, int Money = 0, bool Autoplay = false,
         FlightPilot Pilot = FlightPilot.Bot, int Frames = 0, Func<World, bool>? Until = null, int After = 0,
-        string Script = "", bool Board = false, bool Drag = false);
+        string Script = "", bool Board = false, bool Drag = false, Func<World, int>? Most = null);
 
     private static readonly Phase[] Phases =
     [
@@ -28,7 +28,7 @@ internal static class GalleryBench
         new("menu-shop", Level: 2, Money: 350, Frames: 200),
         new("run", Autoplay: true, Frames: 900),
         new("gate-pass", Autoplay: true, Until: GatePassed, After: 10),
-        new("bombs-level6", Level: 6, Autoplay: true, Until: BombsAhead),
+        new("bombs-level6", Level: 6, Autoplay: true, Until: Launched, Most: BombsAhead),
         new("launch", Autoplay: true, Until: Launched, After: 20),
         new("flight", Autoplay: true, Until: Launched, After: 300),
         new("low-fuel", Autoplay: true, Pilot: FlightPilot.MinesOnly, Until: LowFuel),
@@ -127,13 +127,21 @@ internal static class GalleryBench
             using var session = GameSession.Open(options, new HapticsRecorder());
             var bot = phase.Autoplay ? new AutoPlayer { Pilot = phase.Pilot } : null;
             var frames = HostFrame.Scripted(session, InputScript.Parse(script, "gallery"), bot);
+            // With a score, the frame where it peaks before the moment; otherwise the moment itself.
+            var best = -1;
+            var bestFrame = 0;
             while (frames.Number < MostFrames)
             {
                 session.World.ScreenSize = new Vector2(w, h);
                 frames.Run(options.FrameTime);
+                if (phase.Most is { } score && score(session.World) is var now && now > best)
+                {
+                    best = now;
+                    bestFrame = (int)frames.Number;
+                }
                 if (phase.Until!(session.World))
                 {
-                    return (int)frames.Number + phase.After;
+                    return (phase.Most != null ? bestFrame : (int)frames.Number) + phase.After;
                 }
             }
             throw new InvalidOperationException($"gallery: the moment of {phase.Name} never came");
@@ -182,29 +190,22 @@ internal static class GalleryBench
     private static bool GatePassed(World world) =>
         world.Find("Player/StatChange")?.GetComponent<WorldText>() is { text.Length: > 0 };
 
-    private static bool BombsAhead(World world)
+    // How many bombs stand on the track between 9 and 30 m ahead of the runner.
+    private static int BombsAhead(World world)
     {
         var player = PlayerRefferences.Existing;
-        // On the track: the end piece's bombs lie under the flight.
         if (!player.IsLive() || !player.moveForward.IsLive() || !player.moveForward.Enabled || player.Transform.Position.Y > 1f)
         {
-            return false;
+            return 0;
         }
-        // A field: rows of several bombs side by side, the nearest about 10 m ahead.
         var z = player.Transform.Position.Z;
-        var near = 0;
         var field = 0;
         foreach (var bomb in world.FindObjectsOfType<ObstacleBomb>())
         {
             var dz = bomb.Transform.Position.Z - z;
-            if (!bomb.SceneObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-            near += dz > 9f && dz < 12f ? 1 : 0;
-            field += dz > 9f && dz < 30f ? 1 : 0;
+            field += bomb.SceneObject.ActiveInHierarchy && dz > 9f && dz < 30f ? 1 : 0;
         }
-        return near >= 2 && field >= 5;
+        return field;
     }
 
     private static bool Launched(World world) => PlayerRefferences.Existing?.fuel is { fuelCoroutine: not null };

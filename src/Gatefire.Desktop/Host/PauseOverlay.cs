@@ -202,7 +202,7 @@ public sealed class PauseOverlay
         }
         var s = Canvas.ScaleFor(windowSize, Reference, CanvasScaleMode.ShortSide);
         // Dark enough that no text behind reads through, and the panel itself solid.
-        Raylib.DrawRectangle(0, 0, (int)windowSize.X, (int)windowSize.Y, Palette.ToBytes(new Color(0.05f, 0.06f, 0.1f, 0.78f)));
+        Raylib.DrawRectangle(0, 0, (int)windowSize.X, (int)windowSize.Y, Palette.ToBytes(new Color(0.05f, 0.06f, 0.1f, 0.9f)));
         var panel = PanelRect(windowSize, s);
         Raylib.DrawRectangleRounded(ToRectangle(panel), 0.12f, 10, Palette.ToBytes(Palette.Panel.WithAlpha(1f)));
         var title = "Paused";
