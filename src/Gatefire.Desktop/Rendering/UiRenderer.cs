@@ -27,7 +27,7 @@ public sealed unsafe class UiRenderer
     /// <summary>True when the last frame drew a button under the pointer (the window shows a hand then).</summary>
     public bool HoveringButton { get; private set; }
 
-    /// <summary>Where the last frame's screen texts stood: world labels keep clear of them.</summary>
+    /// <summary>Where the last frame's screen texts and solid panels stood: world labels keep clear of them.</summary>
     public IReadOnlyList<Rect> TextBounds => _textBounds;
 
     private readonly List<Rect> _textBounds = [];
@@ -75,6 +75,11 @@ public sealed unsafe class UiRenderer
         if (node.Image is { } image)
         {
             DrawImage(image, rect, Palette.Multiply(image.color, tint), node.Alpha, node.Scale.Y);
+            // A panel or button solid enough to hide what is behind it: a world label would show only round its edge.
+            if (image.color.a * node.Alpha >= 0.75f && rect.Width >= 120f && rect.Height >= 60f)
+            {
+                _textBounds.Add(rect);
+            }
         }
         if (node.Button is { IsFocused: true })
         {
