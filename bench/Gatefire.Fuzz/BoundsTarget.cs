@@ -22,38 +22,16 @@ public static class BoundsTarget
     private static readonly string[] Unholdable = ["1e400", "-1e400", "\"NaN\"", "\"Infinity\"", "\"-Infinity\"", "\"1e9\"", "9223372036854775808", "-2147483649"];
 
     /// <summary>The target: its seeds are the content files, its cases are made by <see cref="Generate"/>.</summary>
-    public static FuzzTarget Create()
-    {
-        GameSession.RegisterTypes();
-        var source = ContentLibrary.Locate();
-        var seeds = new List<FuzzSeed>();
-        foreach (var file in Directory.EnumerateFiles(source, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+    public static FuzzTarget Create() =>
+        FuzzTargets.ContentFileTarget("bounds", (library, c, original) =>
         {
-            seeds.Add(new FuzzSeed(Path.GetRelativePath(source, file).Replace('\\', '/'), File.ReadAllBytes(file)));
-        }
-        string? copy = null;
-        return FuzzTarget.Custom("bounds", seeds, c =>
-        {
-            copy ??= FuzzTargets.CopyContent(source);
-            var path = Path.Combine(copy, c.SeedName);
-            var original = File.ReadAllBytes(path);
-            File.WriteAllBytes(path, c.Input);
-            try
+            FuzzTargets.LoadAsTheGameDoes(library, c.SeedName);
+            // The files as they are play in the content guard tests already.
+            if (!c.Input.AsSpan().SequenceEqual(original))
             {
-                var library = new ContentLibrary(copy);
-                FuzzTargets.LoadAsTheGameDoes(library, c.SeedName);
-                // The files as they are play in the content guard tests already.
-                if (!c.Input.AsSpan().SequenceEqual(original))
-                {
-                    Play(library, SceneFor(c.SeedName));
-                }
+                Play(library, SceneFor(c.SeedName));
             }
-            finally
-            {
-                File.WriteAllBytes(path, original);
-            }
-        }, FuzzTarget.IsContentRefusal, Generate);
-    }
+        }, Generate);
 
     // The scene a file is played in: its own, or the one that pulls it in.
     private static string SceneFor(string relativePath) =>

@@ -29,7 +29,15 @@ public static class FuzzTargets
 
     // --- Content: one file of a copy of the content folder is replaced, then loaded as the game would. ---
 
-    private static FuzzTarget Content()
+    private static FuzzTarget Content() =>
+        ContentFileTarget("content", (library, c, _) => LoadAsTheGameDoes(library, c.SeedName));
+
+    /// <summary>
+    /// A target over a copy of the content folder whose seeds are its files: each case writes its bytes over
+    /// one file, hands the library to <paramref name="run"/> with the file's original bytes, then puts it back.
+    /// </summary>
+    internal static FuzzTarget ContentFileTarget(string name, Action<ContentLibrary, FuzzCase, byte[]> run,
+        Func<Random, FuzzSeed, byte[]>? generate = null)
     {
         GameSession.RegisterTypes();
         var source = ContentLibrary.Locate();
@@ -39,7 +47,7 @@ public static class FuzzTargets
             seeds.Add(new FuzzSeed(Path.GetRelativePath(source, file).Replace('\\', '/'), File.ReadAllBytes(file)));
         }
         string? copy = null;
-        return FuzzTarget.Custom("content", seeds, c =>
+        return FuzzTarget.Custom(name, seeds, c =>
         {
             copy ??= CopyContent(source);
             var path = Path.Combine(copy, c.SeedName);
@@ -47,13 +55,13 @@ public static class FuzzTargets
             File.WriteAllBytes(path, c.Input);
             try
             {
-                LoadAsTheGameDoes(new ContentLibrary(copy), c.SeedName);
+                run(new ContentLibrary(copy), c, original);
             }
             finally
             {
                 File.WriteAllBytes(path, original);
             }
-        }, FuzzTarget.IsContentRefusal);
+        }, FuzzTarget.IsContentRefusal, generate);
     }
 
     internal static void LoadAsTheGameDoes(ContentLibrary library, string relativePath)
