@@ -187,6 +187,13 @@ public static class BoundsTarget
     {
         int[] sizes = [0, 1, count?.Min ?? 0, count?.Max ?? 100, (count?.Max ?? 100) + 1, 20_000];
         var size = Math.Max(0, sizes[random.Next(sizes.Length)]);
+        if (list.Count > 0)
+        {
+            // Past twice the loader's file cap a longer list only meets the same refusal, and a list of large
+            // objects grown 20,000 times over fills the machine before the case even starts.
+            var largest = list.Max(e => e?.ToJsonString().Length ?? 4) + 1;
+            size = Math.Min(size, Math.Max(1, (2 << 20) / largest));
+        }
         var grown = new JsonArray();
         if (list.Count == 0)
         {
