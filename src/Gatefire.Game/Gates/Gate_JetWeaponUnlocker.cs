@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
@@ -109,7 +108,14 @@ public sealed class Gate_JetWeaponUnlocker : Gate
     {
         if (hpLabel.IsLive())
         {
-            hpLabel.text = itemUnlocked ? "UNLOCKED!" : gateHp.ToString("F0", CultureInfo.CurrentCulture);
+            if (itemUnlocked)
+            {
+                hpLabel.text = "UNLOCKED!";
+            }
+            else
+            {
+                hpLabel.SetText($"{gateHp:F0}");
+            }
         }
     }
 
