@@ -24,11 +24,15 @@ public sealed class CapsuleCollider : Collider
     internal override WorldShape BuildShape(in Matrix4x4 localToWorld) =>
         ShapeMath.Capsule(localToWorld, center, radius, height, direction);
 
-    internal override bool FieldsDiffer() => new Vector4(radius, height, direction, 0f) != _seen || center != _seenCenter;
-
-    private protected override void NoteFields()
+    internal override bool FieldsChanged()
     {
-        _seen = new Vector4(radius, height, direction, 0f);
+        var now = new Vector4(radius, height, direction, 0f);
+        if (now == _seen && center == _seenCenter)
+        {
+            return false;
+        }
+        _seen = now;
         _seenCenter = center;
+        return true;
     }
 }

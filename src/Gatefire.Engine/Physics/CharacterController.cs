@@ -49,12 +49,16 @@ public sealed class CharacterController : Collider
     internal override WorldShape BuildShape(in Matrix4x4 localToWorld) =>
         ShapeMath.Capsule(localToWorld, center, radius, height, 1);
 
-    internal override bool FieldsDiffer() => new Vector4(radius, height, 0f, 0f) != _seen || center != _seenCenter;
-
-    private protected override void NoteFields()
+    internal override bool FieldsChanged()
     {
-        _seen = new Vector4(radius, height, 0f, 0f);
+        var now = new Vector4(radius, height, 0f, 0f);
+        if (now == _seen && center == _seenCenter)
+        {
+            return false;
+        }
+        _seen = now;
         _seenCenter = center;
+        return true;
     }
 
     /// <inheritdoc />

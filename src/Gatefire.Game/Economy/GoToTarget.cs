@@ -40,8 +40,7 @@ public sealed class GoToTarget : Component
             return;
         }
         value = valueToSet;
-        // A coin is a template copy made at run time: its file cannot point at the scene's player, so it looks.
-        var run = PlayerRefferences.Find(LiveWorld)?.moveForward;
+        var run = PlayerRefferences.Existing?.moveForward;
         movementSpeed = (run.IsLive() ? run.GetMoveSpeed() : 0f) * 1.5f;
         targetReference = target;
         isEnabled = true;
@@ -91,19 +90,18 @@ public sealed class GoToTarget : Component
         Log.Info($"Reached target position: {aim}");
         isEnabled = false;
         var toRemove = SceneObject.Parent ?? SceneObject;
-        // Looked up for the reason SetTarget gives: the copy's file cannot name the scene's wallet, counter or effects.
-        var money = PlayerRefferences.Find(world)?.money;
+        var money = PlayerRefferences.Existing?.money;
         if (money.IsLive())
         {
             money.ChangeMoney(value);
         }
         // The counter answers too: a coin flies on from here to the balance.
-        var counter = UserInterface.Find(world)?.moneyUi;
+        var counter = UserInterface.Existing?.moneyUi;
         if (counter.IsLive() && counter.GetComponent<CoinFlightToHud>() is { } flight)
         {
             flight.Launch(aim);
         }
-        var effect = SceneRefferences.Find(world)?.particles?.coinsCollectParticles;
+        var effect = SceneRefferences.Existing?.particles?.coinsCollectParticles;
         if (effect != null)
         {
             world.Spawn(effect, Transform.Position, Quaternion.Identity);

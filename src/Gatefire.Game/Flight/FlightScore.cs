@@ -12,8 +12,6 @@ public sealed class FlightScore : Component
 {
     /// <summary>Shows the distance flown.</summary>
     public UiText? scoreLabel;
-    /// <summary>Measures the flight whose distance this screen shows.</summary>
-    [Required] public FlightScoreTracker tracker = null!;
     /// <summary>Seconds before the count starts (while the screen grows in).</summary>
     [Range(0, 60)] public float countUpDelay;
     /// <summary>Seconds the count-up takes.</summary>
@@ -34,7 +32,11 @@ public sealed class FlightScore : Component
 
     protected override void OnActivate()
     {
-        _score = tracker.currentScore;
+        var tracker = FlightScoreTracker.Existing;
+        if (tracker.IsLive())
+        {
+            _score = tracker.currentScore;
+        }
         StartRoutine(CountUp());
     }
 

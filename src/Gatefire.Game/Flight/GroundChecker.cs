@@ -16,8 +16,6 @@ public sealed class GroundChecker : Component
     public int groundLayerMask = ~0;
     /// <summary>Whether the character is on the ground or in the air.</summary>
     public PlayerStates currentState = PlayerStates.GROUNDED;
-    /// <summary>The character's jetpacks, whose flame follows the state.</summary>
-    [Required] public JetpackManager jetpacks = null!;
 
     private const float RayLength = 2f;
 
@@ -49,11 +47,12 @@ public sealed class GroundChecker : Component
     /// <summary>Sets the state without a log line or a flame change.</summary>
     public void SwitchStateTo(PlayerStates state) => currentState = state;
 
-    private void SetFire(bool big)
+    private static void SetFire(bool big)
     {
-        if (jetpacks.jetpackInUse.IsLive())
+        var manager = PlayerRefferences.Existing?.jetpackManager;
+        if (manager.IsLive() && manager.jetpackInUse.IsLive())
         {
-            jetpacks.jetpackInUse.SetFireActive(big);
+            manager.jetpackInUse.SetFireActive(big);
         }
     }
 }

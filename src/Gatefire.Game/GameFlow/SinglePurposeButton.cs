@@ -11,12 +11,6 @@ public sealed class SinglePurposeButton : Component
     /// <summary>A press on the element starts the level.</summary>
     [Serialized] private bool isStartGameButton = false;
 
-    /// <summary>The level's events, which a start raises (set on a start button).</summary>
-    [Serialized] private GameEventsInvoker? gameEvents = null;
-
-    /// <summary>The unlock announcement a reload that checks for one shows first (set on such a button).</summary>
-    [Serialized] private UnlockableThingsManager? unlocks = null;
-
     protected override void OnPointerDown(PointerEvent e)
     {
         if (isStartGameButton)
@@ -30,9 +24,10 @@ public sealed class SinglePurposeButton : Component
     /// <summary>Raises the level's start event.</summary>
     public void SPB_StartGame()
     {
-        if (gameEvents.IsLive())
+        var events = SceneRefferences.Existing?.gameEvents;
+        if (events.IsLive())
         {
-            gameEvents.Invoke_Start();
+            events.Invoke_Start();
         }
     }
 
@@ -45,9 +40,10 @@ public sealed class SinglePurposeButton : Component
     {
         if (checkIfUnlockedItem)
         {
-            if (unlocks.IsLive() && unlocks.unlockedSomethingInThisLevel)
+            var manager = UserInterface.Existing?.unlockableManager;
+            if (manager.IsLive() && manager.unlockedSomethingInThisLevel)
             {
-                unlocks.ShowPanel();
+                manager.ShowPanel();
                 return;
             }
         }

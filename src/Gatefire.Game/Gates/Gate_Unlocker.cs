@@ -108,8 +108,7 @@ public sealed class Gate_Unlocker : Singleton<Gate_Unlocker>
         {
             particles.SetActive(true);
         }
-        // A gate is a template copy made at run time: its file cannot point at the screen's announcement, so it looks.
-        var manager = UserInterface.Find(LiveWorld)?.unlockableManager;
+        var manager = UserInterface.Existing?.unlockableManager;
         if (manager.IsLive())
         {
             manager.SetUnlockedSomething(currentThing);

@@ -238,8 +238,7 @@ public sealed class DragObject : Component
     public void OnCollided_GoodMergable(MergableObject mergable)
     {
         var other = mergable.GetComponent<DragObject>();
-        // An item is a template copy made at run time: its file cannot point at the board's recipes, so it looks.
-        var recipes = SceneRefferences.Find(LiveWorld)?.mergeRecipes;
+        var recipes = SceneRefferences.Existing?.mergeRecipes;
         var template = recipes.IsLive() ? recipes.GetObjectForRecipe(mergable.objectCategory, mergable.objectLevel) : null;
         var targetTile = other?.parentTile;
         if (template == null || !other.IsLive() || !targetTile.IsLive())
@@ -296,7 +295,7 @@ public sealed class DragObject : Component
             {
                 return DropOutcome.Home;
             }
-            var recipes = SceneRefferences.Find(LiveWorld)?.mergeRecipes;
+            var recipes = SceneRefferences.Existing?.mergeRecipes;
             return recipes.IsLive() && recipes.HasTemplate(candidate.objectCategory, candidate.objectLevel + 1) ? DropOutcome.Merge : DropOutcome.Home;
         }
         if (tag == TileTag)
@@ -429,8 +428,7 @@ public sealed class DragObject : Component
 
     private GridDropHint? Hint => parentTile?.gridSpawner?.dropHint is { } h && h.IsLive() ? h : null;
 
-    // Looked up for the reason the recipes are: the copy's file cannot name the board's save system.
-    private GridSaveSystem? Saving => SceneRefferences.Find(LiveWorld)?.gridSaving is { } s && s.IsLive() ? s : null;
+    private static GridSaveSystem? Saving => SceneRefferences.Existing?.gridSaving is { } s && s.IsLive() ? s : null;
 
     /// <summary>The board's surface height: where items stand.</summary>
     private float BoardHeight => parentTile.IsLive() ? parentTile.HolderPoint.Y : Transform.Position.Y;
@@ -507,9 +505,9 @@ public sealed class DragObject : Component
         }
     }
 
-    private void Message(string text)
+    private static void Message(string text)
     {
-        var message = OnScreenMessage.Find(LiveWorld);
+        var message = OnScreenMessage.Existing;
         if (message.IsLive())
         {
             message.ShowMessage(text, new Color(1, 1, 1, 1), new Color(0.118f, 0.133f, 0.188f, 0.9f), 1.5f);

@@ -11,9 +11,6 @@ public class PlayerWeaponManager : Component
     /// <summary>The shooting weapon whose stats follow the equipped weapon.</summary>
     [Serialized] private PlayerWeapon? weaponFeature = null;
 
-    /// <summary>The player registry of the character a first equip arms.</summary>
-    [Required] public PlayerRefferences player = null!;
-
     /// <summary>Equip events of other kinds are ignored.</summary>
     [Serialized] private GeneralData.EquipableGateType trackType = GeneralData.EquipableGateType.Weapons;
 
@@ -84,9 +81,10 @@ public class PlayerWeaponManager : Component
         }
     }
 
-    private void ArmThePlayer()
+    private static void ArmThePlayer()
     {
-        if (player.playerInfo is not { } info || info.hasWeapon)
+        var player = PlayerRefferences.Existing;
+        if (player?.playerInfo is not { } info || info.hasWeapon)
         {
             return;
         }

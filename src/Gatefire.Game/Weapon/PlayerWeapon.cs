@@ -21,9 +21,6 @@ public class PlayerWeapon : Component
     /// <summary>Fire-rate upgrade; read only by the main weapon.</summary>
     public UpgradableItem_SO? fireRateSO;
 
-    /// <summary>The debug panel that shows the stats after every change; none in a scene without one.</summary>
-    public StatsDebug? statsPanel;
-
     /// <summary>Main weapon (upgrades, haptic, volley and burst) or a secondary one with a simpler timing.</summary>
     public bool isMainWeapon;
 
@@ -174,9 +171,10 @@ public class PlayerWeapon : Component
         {
             currentFireRate = minimumFireRate;
         }
-        if (statsPanel.IsLive())
+        var panel = UserInterface.Existing?.statsDebug;
+        if (panel.IsLive())
         {
-            statsPanel.SetStats(currentDistance, currentDamage, currentFireRate);
+            panel.SetStats(currentDistance, currentDamage, currentFireRate);
         }
     }
 

@@ -11,7 +11,7 @@ public sealed class GameEventsTests
             t.Preferences.SetInt("PLAYERLEVELING", n);
         }
         var player = Fixture.Player(t);
-        var events = (GameEventsInvoker)t.World.CreateObject("Game").AddComponent(new GameEventsInvoker { leveling = player.leveling });
+        var events = t.World.CreateObject("Game").AddComponent<GameEventsInvoker>();
         t.Step();
         return (events, player);
     }

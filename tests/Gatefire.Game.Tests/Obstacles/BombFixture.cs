@@ -56,17 +56,15 @@ internal sealed class BombFixture : IDisposable
         Money money = null!;
         var obj = new SceneObject("Money") { Tag = "MONEY" };
         var box = obj.AddComponent(new BoxCollider { isTrigger = true, Enabled = false });
-        var spinner = new SceneObject("Model");
-        spinner.Transform.SetParent(obj.Transform, keepWorldPose: false);
-        var spin = spinner.AddComponent<Spin>();
+        obj.AddComponent<Spin>();
         var models = new List<SceneObject>();
         for (var i = 0; i < 3; i++)
         {
             var coin = new SceneObject("Coin" + i);
-            coin.Transform.SetParent(spinner.Transform, keepWorldPose: false);
+            coin.Transform.SetParent(obj.Transform, keepWorldPose: false);
             models.Add(coin);
         }
-        money = (Money)obj.AddComponent(new Money { value = value, gameSettings = Settings }.Set("collider", box).Set("graphics", models).Set("spin", spin));
+        money = (Money)obj.AddComponent(new Money { value = value, gameSettings = Settings }.Set("collider", box).Set("graphics", models));
         World.Add(obj, parent);
         return money;
     }
