@@ -219,6 +219,7 @@ public sealed class PlayerWeaponTests : IDisposable
         spawn.Transform.Position = new System.Numerics.Vector3(1, 2, 3);
         var weapon = _f.Weapon(_f.Stats(10, damage: 6), main: true);
         weapon.bulletSpawnPoint = spawn.Transform;
+        weapon.haptics = haptic;
         weapon.StopWeapon();
         weapon.Shoot();
         var bullet = _f.World.FindObjectOfType<Bullet>()!;
