@@ -17,8 +17,6 @@ public sealed class SceneRefferences : Singleton<SceneRefferences>
     public GridSaveSystem? gridSaving;
     /// <summary>Raises the start, win, fail and end of a run.</summary>
     public GameEventsInvoker? gameEvents;
-    /// <summary>Spawns the effect bursts.</summary>
-    public ParticleSpawner? particles;
 
     /// <summary>A test hook for scene callback lists: a white-on-red banner for 3 seconds (looked up: a hook has no field to set).</summary>
     public void InvokeMessage() =>

@@ -377,7 +377,7 @@ public sealed class PlayerCollisions : Component
         {
             if (pickup.Enabled)
             {
-                pickup.GoToPlayer(Transform);
+                pickup.GoToPlayer(Transform, player);
                 LiveWorld.Services.Sounds.Play(SoundEffect.Coin, coinStreak.Next(LiveWorld.Time.Time));
             }
             pickup.Enabled = false;
