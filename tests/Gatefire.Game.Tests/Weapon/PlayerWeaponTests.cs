@@ -116,7 +116,7 @@ public sealed class PlayerWeaponTests : IDisposable
         var (debug, panel) = StatsPanel();
         var weapon = _f.Weapon(_f.Stats(fireRate: 0, damage: 0, distance: 0), main: false, statsPanel: debug);
         Assert.Equal((1f, 1f, 10f), (weapon.currentDistance, weapon.currentDamage, weapon.currentFireRate));
-        Assert.Equal(["DIS: 1", "DMG: 1.0", "FIR: 10"], panel.ConvertAll(l => l.text));
+        Assert.Equal(["DIS: 1", "DMG: 1.0", "FIR: 10"], panel.ConvertAll(l => l.Shown.ToString()));
     }
 
     [Fact]
