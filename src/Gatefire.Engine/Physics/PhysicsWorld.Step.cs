@@ -174,12 +174,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Brings the shape up to date when the pose or the shape fields changed; returns false when
-    /// nothing did. The step's displacement and swept bounds follow.
+    /// Brings the shape up to date when the pose or the shape fields (<paramref name="fields"/>: they
+    /// changed) did; returns false when the shape stayed as it was, a pose change that left it alone
+    /// (a sphere turning about its centre) included. The step's displacement and swept bounds follow.
     /// </summary>
-    private static bool Advance(Collider c)
+    private static bool Advance(Collider c, bool fields)
     {
-        var fields = c.FieldsChanged();
         var tr = c.Tr!;
         var version = tr.Version;
         if (!fields && version == c.SeenVersion)
@@ -200,7 +200,13 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            c.Shape = c.BuildShape(m);
+            var shape = c.BuildShape(m);
+            c.SeenMatrix = m;
+            if (ShapeMath.SameShape(shape, c.Shape))
+            {
+                return false;
+            }
+            c.Shape = shape;
         }
         c.SeenMatrix = m;
         Moved(c, old);
@@ -268,7 +274,7 @@ public sealed partial class PhysicsWorld
             {
                 _fieldSweep = 0;
             }
-            if (_colliders[_fieldSweep++] is { State: BroadState.Static or BroadState.Large } c)
+            if (_colliders[_fieldSweep++] is { State: BroadState.Static or BroadState.Large } c && MayHaveChanged(c))
             {
                 Queue(c);
             }
@@ -279,6 +285,11 @@ public sealed partial class PhysicsWorld
             RefreshOne(c);
         }
     }
+
+    // What the refresh of a static looks at, without recording anything: most statics the sweep
+    // passes have not changed, and leaving them out of the queue saves sorting them.
+    private static bool MayHaveChanged(Collider c) =>
+        c.isTrigger != c.SeenTrigger || c.BodyDirty || c.BodyObject != null || c.Tr!.Version != c.SeenVersion || c.FieldsDiffer();
 
     private void Queue(Collider c)
     {
@@ -326,11 +337,12 @@ public sealed partial class PhysicsWorld
                         _statics[c.Slot].Trigger = c.isTrigger;
                     }
                 }
-                if (!c.BodyDirty && c.BodyObject == null && c.Tr!.Version == c.SeenVersion && !c.FieldsChanged())
+                var fields = c.FieldsChanged();
+                if (!c.BodyDirty && c.BodyObject == null && c.Tr!.Version == c.SeenVersion && !fields)
                 {
                     break;
                 }
-                if (Promote(c))
+                if (Promote(c, fields))
                 {
                     if (c.State == BroadState.Static)
                     {
@@ -367,7 +379,7 @@ public sealed partial class PhysicsWorld
         {
             ResolveBody(c);
         }
-        if (Advance(c))
+        if (Advance(c, c.FieldsChanged()))
         {
             c.StillSteps = 0;
             return;
@@ -383,15 +395,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>A static that may have changed: true when it now moves or belongs to a body.</summary>
-    private bool Promote(Collider c)
+    /// <summary>A static that may have changed (<paramref name="fields"/>: its shape fields did): true when it now moves or belongs to a body.</summary>
+    private bool Promote(Collider c, bool fields)
     {
         if (c.BodyDirty)
         {
             ResolveBody(c);
         }
-        // FieldsChanged has recorded a change already; build the shape again to be sure.
-        var moved = Advance(c) || Rebuild(c);
+        var moved = Advance(c, fields);
         if (!moved && c.BodyObject == null)
         {
             return false;
@@ -404,22 +415,4 @@ public sealed partial class PhysicsWorld
         c.AdvancedAt = _step;
         return true;
     }
-
-    /// <summary>Rebuilds a shape whose fields changed but whose pose did not.</summary>
-    private static bool Rebuild(Collider c)
-    {
-        var shape = c.BuildShape(c.Tr!.LocalToWorld);
-        if (SameShape(shape, c.Shape))
-        {
-            return false;
-        }
-        var old = c.Shape.Center;
-        c.Shape = shape;
-        Moved(c, old);
-        return true;
-    }
-
-    private static bool SameShape(in WorldShape a, in WorldShape b) =>
-        a.Kind == b.Kind && a.Center == b.Center && a.P0 == b.P0 && a.P1 == b.P1 && a.Radius == b.Radius
-        && a.AxisX == b.AxisX && a.AxisY == b.AxisY && a.AxisZ == b.AxisZ && a.Extents == b.Extents;
 }

@@ -17,7 +17,9 @@ namespace Gatefire.Engine;
 /// </para>
 /// <para>
 /// Movers and statics. A collider is a mover while it (or an ancestor) has a <see cref="Rigidbody"/>
-/// or <see cref="CharacterController"/>, or while its pose or shape keeps changing; one that has rested
+/// or <see cref="CharacterController"/>, or while its shape keeps changing (a pose change that leaves the
+/// world shape as it was, to within float rounding, such as a sphere turning about its centre, does not
+/// count); one that has rested
 /// for a few steps with no overlap in progress becomes static again. A static costs nothing per step
 /// until its transform reports a move (edits of its fields are found by a sweep over a few statics a
 /// step, so they take effect within some steps): statics sit in an array sorted by their lowest z (the track runs along +z, and new rows are

@@ -12,7 +12,7 @@ public sealed class MoneyPickupTests : IDisposable
     public MoneyPickupTests()
     {
         _player = Fixture.Player(_t, speed: 8f);
-        _wallet = _player.SceneObject.AddComponent<PlayerMoney>();
+        _wallet = (PlayerMoney)_player.SceneObject.AddComponent(new PlayerMoney { moneyUi = _player.SceneObject.AddComponent<PlayerMoneyUi>() });
         _player.money = _wallet;
         _player.gameSettings!.floorGoldRotationSpeed = 120f;
         var effect = TestWorld.Template("Sparkle", o => o.AddComponent<FrameHook>());
@@ -34,9 +34,10 @@ public sealed class MoneyPickupTests : IDisposable
             var collider = o.AddComponent<BoxCollider>();
             collider.isTrigger = true;
             collider.Enabled = false;
-            o.AddComponent<Spin>().Enabled = false;
             var model = new SceneObject("Coin");
             model.Transform.SetParent(o.Transform, false);
+            var spin = model.AddComponent<Spin>();
+            spin.Enabled = false;
             coin = thisIsGraphics ? o.AddComponent<GoToTarget>() : model.AddComponent<GoToTarget>();
             for (var i = 0; i < models; i++)
             {
@@ -45,7 +46,7 @@ public sealed class MoneyPickupTests : IDisposable
                 list.Add(m);
             }
             money = ((Money)o.AddComponent(new Money { gameSettings = _player.gameSettings! })).Set("collider", collider).Set("graphics", list)
-                .Set("moneyGraphics", coin).Set("thisIsGraphics", thisIsGraphics);
+                .Set("moneyGraphics", coin).Set("thisIsGraphics", thisIsGraphics).Set("spin", spin);
         }, position: at);
         return (money, coin, list);
     }
@@ -70,7 +71,7 @@ public sealed class MoneyPickupTests : IDisposable
         pickup.Enabled = false;
         var target = new Vector3(1, 0, 2);
         pickup.StartMovement(target);
-        var spin = pickup.GetComponent<Spin>()!;
+        var spin = pickup.Transform.GetChild(0).SceneObject.GetComponent<Spin>()!;
         Assert.True(spin.Enabled && pickup.GetComponent<BoxCollider>()!.Enabled && pickup.Enabled);
         Assert.Equal(120f, spin.degreesPerSecond.Y);
         _t.Step(15);
