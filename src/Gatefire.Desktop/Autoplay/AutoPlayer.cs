@@ -185,7 +185,7 @@ public sealed class AutoPlayer : IInputFeed
     private void Steer(World world, PlayerRefferences player)
     {
         var runner = player.Transform.Position;
-        if (SecondGameplayManager.Existing is { loaded: true })
+        if (SecondGameplayManager.Find(world) is { loaded: true })
         {
             if (Pilot == FlightPilot.HandsOff)
             {

@@ -40,7 +40,8 @@ public sealed class GoToTarget : Component
             return;
         }
         value = valueToSet;
-        var run = PlayerRefferences.Existing?.moveForward;
+        // A coin is a template copy made at run time: its file cannot point at the scene's player, so it looks.
+        var run = PlayerRefferences.Find(LiveWorld)?.moveForward;
         movementSpeed = (run.IsLive() ? run.GetMoveSpeed() : 0f) * 1.5f;
         targetReference = target;
         isEnabled = true;
@@ -90,18 +91,19 @@ public sealed class GoToTarget : Component
         Log.Info($"Reached target position: {aim}");
         isEnabled = false;
         var toRemove = SceneObject.Parent ?? SceneObject;
-        var money = PlayerRefferences.Existing?.money;
+        // Looked up for the reason SetTarget gives: the copy's file cannot name the scene's wallet, counter or effects.
+        var money = PlayerRefferences.Find(world)?.money;
         if (money.IsLive())
         {
             money.ChangeMoney(value);
         }
         // The counter answers too: a coin flies on from here to the balance.
-        var counter = UserInterface.Existing?.moneyUi;
+        var counter = UserInterface.Find(world)?.moneyUi;
         if (counter.IsLive() && counter.GetComponent<CoinFlightToHud>() is { } flight)
         {
             flight.Launch(aim);
         }
-        var effect = SceneRefferences.Existing?.particles?.coinsCollectParticles;
+        var effect = SceneRefferences.Find(world)?.particles?.coinsCollectParticles;
         if (effect != null)
         {
             world.Spawn(effect, Transform.Position, Quaternion.Identity);

@@ -20,7 +20,7 @@ public sealed class SceneRefferences : Singleton<SceneRefferences>
     /// <summary>Spawns the effect bursts.</summary>
     public ParticleSpawner? particles;
 
-    /// <summary>A test hook for scene callback lists: a white-on-red banner for 3 seconds.</summary>
+    /// <summary>A test hook for scene callback lists: a white-on-red banner for 3 seconds (looked up: a hook has no field to set).</summary>
     public void InvokeMessage() =>
-        OnScreenMessage.Instance.ShowMessage("test error message", new Color(1, 1, 1, 1), new Color(1, 0, 0, 1), 3f);
+        OnScreenMessage.Get(LiveWorld).ShowMessage("test error message", new Color(1, 1, 1, 1), new Color(1, 0, 0, 1), 3f);
 }

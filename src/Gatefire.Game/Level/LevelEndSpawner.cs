@@ -24,7 +24,7 @@ public sealed class LevelEndSpawner : Component
     /// <summary>Chooses the piece for the current level and spawns it as a child of the spawner.</summary>
     public void GenerateLevel()
     {
-        var level = PlayerLeveling.OfScenePlayer();
+        var level = PlayerLeveling.OfScenePlayer(LiveWorld);
         var store = LiveWorld.Services.Preferences;
         var template = isLevelEnd
             ? ChooseEndPiece(levelEndSettings, level, LiveWorld.Random)

@@ -10,7 +10,7 @@ public sealed class LevelUiPreview : Component
 
     protected override void OnStart()
     {
-        var level = PlayerLeveling.OfScenePlayer();
+        var level = PlayerLeveling.OfScenePlayer(LiveWorld);
         currentLevelLabel.text = string.Format("Level {0}", level);
         // A stored level below 0 (a hand-edited file) plays the onboarding piece, so it shows no number either.
         if (level <= 0)

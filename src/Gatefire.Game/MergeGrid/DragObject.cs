@@ -238,7 +238,8 @@ public sealed class DragObject : Component
     public void OnCollided_GoodMergable(MergableObject mergable)
     {
         var other = mergable.GetComponent<DragObject>();
-        var recipes = SceneRefferences.Existing?.mergeRecipes;
+        // An item is a template copy made at run time: its file cannot point at the board's recipes, so it looks.
+        var recipes = SceneRefferences.Find(LiveWorld)?.mergeRecipes;
         var template = recipes.IsLive() ? recipes.GetObjectForRecipe(mergable.objectCategory, mergable.objectLevel) : null;
         var targetTile = other?.parentTile;
         if (template == null || !other.IsLive() || !targetTile.IsLive())
@@ -295,7 +296,7 @@ public sealed class DragObject : Component
             {
                 return DropOutcome.Home;
             }
-            var recipes = SceneRefferences.Existing?.mergeRecipes;
+            var recipes = SceneRefferences.Find(LiveWorld)?.mergeRecipes;
             return recipes.IsLive() && recipes.HasTemplate(candidate.objectCategory, candidate.objectLevel + 1) ? DropOutcome.Merge : DropOutcome.Home;
         }
         if (tag == TileTag)
@@ -428,7 +429,8 @@ public sealed class DragObject : Component
 
     private GridDropHint? Hint => parentTile?.gridSpawner?.dropHint is { } h && h.IsLive() ? h : null;
 
-    private static GridSaveSystem? Saving => SceneRefferences.Existing?.gridSaving is { } s && s.IsLive() ? s : null;
+    // Looked up for the reason the recipes are: the copy's file cannot name the board's save system.
+    private GridSaveSystem? Saving => SceneRefferences.Find(LiveWorld)?.gridSaving is { } s && s.IsLive() ? s : null;
 
     /// <summary>The board's surface height: where items stand.</summary>
     private float BoardHeight => parentTile.IsLive() ? parentTile.HolderPoint.Y : Transform.Position.Y;
@@ -505,9 +507,9 @@ public sealed class DragObject : Component
         }
     }
 
-    private static void Message(string text)
+    private void Message(string text)
     {
-        var message = OnScreenMessage.Existing;
+        var message = OnScreenMessage.Find(LiveWorld);
         if (message.IsLive())
         {
             message.ShowMessage(text, new Color(1, 1, 1, 1), new Color(0.118f, 0.133f, 0.188f, 0.9f), 1.5f);

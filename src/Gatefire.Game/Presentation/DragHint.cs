@@ -69,7 +69,7 @@ public sealed class DragHint : Component
     [ContentCallback]
     public void Show()
     {
-        if (_done || PlayerLeveling.OfScenePlayer() != level)
+        if (_done || PlayerLeveling.OfScenePlayer(LiveWorld) != level)
         {
             return;
         }

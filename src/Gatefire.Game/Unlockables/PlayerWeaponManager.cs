@@ -11,6 +11,9 @@ public class PlayerWeaponManager : Component
     /// <summary>The shooting weapon whose stats follow the equipped weapon.</summary>
     [Serialized] private PlayerWeapon? weaponFeature = null;
 
+    /// <summary>The player registry of the character a first equip arms.</summary>
+    [Required] public PlayerRefferences player = null!;
+
     /// <summary>Equip events of other kinds are ignored.</summary>
     [Serialized] private GeneralData.EquipableGateType trackType = GeneralData.EquipableGateType.Weapons;
 
@@ -81,10 +84,9 @@ public class PlayerWeaponManager : Component
         }
     }
 
-    private static void ArmThePlayer()
+    private void ArmThePlayer()
     {
-        var player = PlayerRefferences.Existing;
-        if (player?.playerInfo is not { } info || info.hasWeapon)
+        if (player.playerInfo is not { } info || info.hasWeapon)
         {
             return;
         }

@@ -21,6 +21,9 @@ public class PlayerWeapon : Component
     /// <summary>Fire-rate upgrade; read only by the main weapon.</summary>
     public UpgradableItem_SO? fireRateSO;
 
+    /// <summary>The debug panel that shows the stats after every change; none in a scene without one.</summary>
+    public StatsDebug? statsPanel;
+
     /// <summary>Main weapon (upgrades, haptic, volley and burst) or a secondary one with a simpler timing.</summary>
     public bool isMainWeapon;
 
@@ -171,10 +174,9 @@ public class PlayerWeapon : Component
         {
             currentFireRate = minimumFireRate;
         }
-        var panel = UserInterface.Existing?.statsDebug;
-        if (panel.IsLive())
+        if (statsPanel.IsLive())
         {
-            panel.SetStats(currentDistance, currentDamage, currentFireRate);
+            statsPanel.SetStats(currentDistance, currentDamage, currentFireRate);
         }
     }
 

@@ -106,7 +106,7 @@ public sealed class AutoplayRepeatTests : IDisposable
             {
                 coin.Transform.Position += new Vector3(0, 0, frames.Number % 60 < 30 ? 0.7f : -0.7f);
             }
-            var runner = PlayerRefferences.Instance.Transform.Position;
+            var runner = PlayerRefferences.Get(session.World).Transform.Position;
             indexed.Scan(world, runner, 50f);
             walked.Scan(world, runner, 50f);
             Assert.Equal(walked.Gates, indexed.Gates);

@@ -12,7 +12,7 @@ public sealed class MoneyPickupTests : IDisposable
     public MoneyPickupTests()
     {
         _player = Fixture.Player(_t, speed: 8f);
-        _wallet = _player.SceneObject.AddComponent<PlayerMoney>();
+        _wallet = (PlayerMoney)_player.SceneObject.AddComponent(new PlayerMoney { moneyUi = _player.SceneObject.AddComponent<PlayerMoneyUi>() });
         _player.money = _wallet;
         _player.gameSettings!.floorGoldRotationSpeed = 120f;
         var effect = TestWorld.Template("Sparkle", o => o.AddComponent<FrameHook>());

@@ -133,7 +133,7 @@ public sealed class LevelGenerationTests : IDisposable
         var endGate = end.Transform.GetChild(0).GetChild(0).SceneObject;
         Assert.True(mainGate.IsAlive && mainGate.ActiveSelf);
         Assert.False(endGate.ActiveSelf);
-        Assert.Same(mainGate, Gate_JumpBonus.Instance.SceneObject);
+        Assert.Same(mainGate, Gate_JumpBonus.Get(_t.World).SceneObject);
         Assert.Equal(new Vector3(0, 0, 40), end.Transform.GetChild(0).Position);
         // Scenery under the flight: its numbers would crowd the air level's mines and cans.
         Assert.True(main.Transform.GetChild(0).SceneObject.GetComponent<WorldText>()!.IsActiveAndEnabled);
