@@ -131,12 +131,12 @@ public sealed class AutoplayRepeatTests : IDisposable
         while (frames.Number < 6000 && flown < 900)
         {
             frames.Run(1f / 60f);
-            if (SecondGameplayManager.Existing is not { loaded: true })
+            if (SecondGameplayManager.Find(world) is not { loaded: true })
             {
                 continue;
             }
             flown++;
-            var flyer = PlayerRefferences.Instance.Transform.Position;
+            var flyer = PlayerRefferences.Get(world).Transform.Position;
             Assert.Equal(walked.Choose(world, flyer.X, flyer.Z), indexed.Choose(world, flyer.X, flyer.Z));
             Assert.Equal(walked.Mines, indexed.Mines);
             Assert.Equal(walked.Fuel, indexed.Fuel);
