@@ -503,7 +503,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
-            if (!t.IsAlive || string.IsNullOrEmpty(t.text) || t.color.a <= 0.002f || !camera.IsInFront(t.Anchor))
+            if (!t.IsAlive || t.Shown.IsEmpty || t.color.a <= 0.002f || !camera.IsInFront(t.Anchor))
             {
                 continue;
             }
@@ -539,20 +539,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             var fit = t.MaxPixelWidth(camera, point.Z);
             if (fit < float.PositiveInfinity)
             {
-                var wide = TextLayout.WidestLine(_fonts, t.text, pixelSize, t.bold);
+                var wide = TextLayout.WidestLine(_fonts, t.Shown, pixelSize, t.bold);
                 if (wide > fit)
                 {
                     pixelSize *= fit / wide;
                 }
             }
-            var centre = KeptOnScreen(t.text, new Vector2(point.X, point.Y), pixelSize, t.bold, camera.ScreenSize);
+            var centre = KeptOnScreen(t.Shown, new Vector2(point.X, point.Y), pixelSize, t.bold, camera.ScreenSize);
             _placed[placed++] = new PlacedLabel
             {
                 Index = _labelOrder[i].Index,
                 Point = centre,
                 Size = pixelSize,
                 Fade = fade,
-                Bounds = Inked(TextLayout.BlockBounds(_fonts, t.text, centre, pixelSize, t.bold), pixelSize),
+                Bounds = Inked(TextLayout.BlockBounds(_fonts, t.Shown, centre, pixelSize, t.bold), pixelSize),
             };
         }
         for (var i = placed - 1; i >= 0; i--)
@@ -570,14 +570,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var t = texts[label.Index];
             var outline = t.outlineColor.a > 0 ? MathF.Max(1.5f, label.Size * 0.07f) : 0f;
-            TextLayout.DrawBlock(_fonts, t.text, label.Point, label.Size, t.bold,
+            TextLayout.DrawBlock(_fonts, t.Shown, label.Point, label.Size, t.bold,
                 Palette.ToBytes(t.color, label.Fade), Palette.ToBytes(t.outlineColor, label.Fade), outline);
         }
     }
 
     // A label whose anchor is on screen is drawn wholly on screen: a pop near the edge of a narrow
     // window slides in rather than being cut. One whose anchor is off screen stays where it is.
-    private Vector2 KeptOnScreen(string text, Vector2 centre, float size, bool bold, Vector2 screen)
+    private Vector2 KeptOnScreen(ReadOnlySpan<char> text, Vector2 centre, float size, bool bold, Vector2 screen)
     {
         if (centre.X < 0f || centre.X > screen.X)
         {

@@ -10,12 +10,12 @@ internal static class TextLayout
     public const float LineHeight = 1.15f;
 
     /// <summary>Draws a block centred on <paramref name="centre"/>, each line centred.</summary>
-    public static void DrawBlock(FontSet fonts, string text, Vector2 centre, float size, bool bold,
+    public static void DrawBlock(FontSet fonts, ReadOnlySpan<char> text, Vector2 centre, float size, bool bold,
         Raylib_cs.Color color, Raylib_cs.Color outlineColor, float outline)
     {
         var lines = CountLines(text);
         var y = centre.Y - lines * size * LineHeight * 0.5f + size * (LineHeight - 1f) * 0.5f;
-        var rest = text.AsSpan();
+        var rest = text;
         while (true)
         {
             var nl = rest.IndexOf('\n');
@@ -32,7 +32,7 @@ internal static class TextLayout
     }
 
     /// <summary>The box a block drawn centred on <paramref name="centre"/> covers.</summary>
-    public static Rect BlockBounds(FontSet fonts, string text, Vector2 centre, float size, bool bold)
+    public static Rect BlockBounds(FontSet fonts, ReadOnlySpan<char> text, Vector2 centre, float size, bool bold)
     {
         var w = WidestLine(fonts, text, size, bold);
         var h = CountLines(text) * size * LineHeight;
@@ -40,7 +40,7 @@ internal static class TextLayout
     }
 
     /// <summary>The box a block drawn by <see cref="DrawInRect"/> covers.</summary>
-    public static Rect BoundsInRect(FontSet fonts, string text, Rect rect, TextAlignment alignment, float size, bool bold)
+    public static Rect BoundsInRect(FontSet fonts, ReadOnlySpan<char> text, Rect rect, TextAlignment alignment, float size, bool bold)
     {
         var w = WidestLine(fonts, text, size, bold);
         var h = CountLines(text) * size * LineHeight;
@@ -61,7 +61,7 @@ internal static class TextLayout
     }
 
     /// <summary>Draws a block inside <paramref name="rect"/> placed by <paramref name="alignment"/>, with an optional shadow.</summary>
-    public static void DrawInRect(FontSet fonts, string text, Rect rect, TextAlignment alignment, float size, bool bold,
+    public static void DrawInRect(FontSet fonts, ReadOnlySpan<char> text, Rect rect, TextAlignment alignment, float size, bool bold,
         Raylib_cs.Color color, Raylib_cs.Color shadowColor, Vector2 shadowOffset)
     {
         var lines = CountLines(text);
@@ -73,7 +73,7 @@ internal static class TextLayout
             1 => rect.Y + (rect.Height - blockHeight) * 0.5f,
             _ => rect.Y + rect.Height - blockHeight,
         } + size * (LineHeight - 1f) * 0.5f;
-        var rest = text.AsSpan();
+        var rest = text;
         while (true)
         {
             var nl = rest.IndexOf('\n');
@@ -100,10 +100,10 @@ internal static class TextLayout
     }
 
     /// <summary>Width of the block's widest line at <paramref name="size"/>.</summary>
-    public static float WidestLine(FontSet fonts, string text, float size, bool bold)
+    public static float WidestLine(FontSet fonts, ReadOnlySpan<char> text, float size, bool bold)
     {
         var widest = 0f;
-        var rest = text.AsSpan();
+        var rest = text;
         while (true)
         {
             var nl = rest.IndexOf('\n');
@@ -116,7 +116,7 @@ internal static class TextLayout
         }
     }
 
-    private static int CountLines(string text)
+    private static int CountLines(ReadOnlySpan<char> text)
     {
         var n = 1;
         foreach (var ch in text)

@@ -89,17 +89,17 @@ public sealed unsafe class UiRenderer
         {
             DrawJoystick(joystick, node.Alpha);
         }
-        if (node.Text is { } text && !string.IsNullOrEmpty(text.text))
+        if (node.Text is { } text && !text.Shown.IsEmpty)
         {
             var size = text.fontSize * node.Scale.Y;
             if (size >= 1f)
             {
                 var shadow = text.shadow ? Palette.ToBytes(text.shadowColor, node.Alpha) : default;
-                TextLayout.DrawInRect(_fonts, text.text, rect, text.alignment, size, text.bold,
+                TextLayout.DrawInRect(_fonts, text.Shown, rect, text.alignment, size, text.bold,
                     Palette.ToBytes(text.color, node.Alpha), shadow, text.shadowOffset * node.Scale.Y);
                 if (node.Alpha > 0.3f)
                 {
-                    _textBounds.Add(TextLayout.BoundsInRect(_fonts, text.text, rect, text.alignment, size, text.bold));
+                    _textBounds.Add(TextLayout.BoundsInRect(_fonts, text.Shown, rect, text.alignment, size, text.bold));
                 }
             }
         }

@@ -56,7 +56,7 @@ public sealed class SandboxPatrol : Component
         Transform.LocalPosition = _origin + new Vector3(x, 0, 0);
         if (label.IsLive())
         {
-            label.text = string.Format(CultureInfo.CurrentCulture, "Runner {0:F1} m", x);
+            label.SetText($"Runner {x:F1} m");
         }
     }
 }

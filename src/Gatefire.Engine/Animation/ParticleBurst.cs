@@ -11,7 +11,7 @@ namespace Gatefire.Engine;
 /// </summary>
 public sealed class ParticleBurst : Component, IRenderSlot
 {
-    private Particle[] _particles = [];
+    [KeptOnReuse] private Particle[] _particles = [];
     private int _live;
     private bool _playing;
     private RandomSource? _own;

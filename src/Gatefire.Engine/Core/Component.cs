@@ -160,9 +160,9 @@ public abstract class Component
     /// <summary>Stops one routine of this component; a finished or foreign routine is ignored.</summary>
     public void StopRoutine(Routine? routine)
     {
-        if (routine != null && routine.Owner == this)
+        if (routine is { } r && r.Owner == this)
         {
-            routine.Stop();
+            r.Stop();
         }
     }
 

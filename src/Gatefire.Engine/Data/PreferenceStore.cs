@@ -71,7 +71,17 @@ public sealed class PreferenceStore : IDisposable
     private long _writtenGeneration;
     private string? _writeFailure;
 
-    private PreferenceStore(string? filePath) => FilePath = filePath;
+    // What the write under way carries, taken on the game thread and then the writer's until it ends: a save
+    // during a level copies the entries into it and hands it on, so it makes no garbage on the game thread.
+    private readonly List<KeyValuePair<string, Entry>> _toWrite = [];
+    private long _toWriteGeneration;
+    private readonly SaveJob _saveJob;
+
+    private PreferenceStore(string? filePath)
+    {
+        FilePath = filePath;
+        _saveJob = new SaveJob(this);
+    }
 
     /// <summary>Runs on the writer's thread before each write (tests hold the writer with it).</summary>
     internal Action? BeforeWrite { get; set; }
@@ -217,7 +227,7 @@ public sealed class PreferenceStore : IDisposable
         var target = FreshAsideName(FilePath);
         try
         {
-            File.WriteAllBytes(target, Serialize());
+            File.WriteAllBytes(target, Serialize([.. _entries]));
             return target;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -292,11 +302,18 @@ public sealed class PreferenceStore : IDisposable
             _writing = true;
         }
         _saveRequested = false;
-        var generation = _generation;
-        var contents = Serialize();
-        var target = FilePath;
-        var beforeWrite = BeforeWrite;
-        Task.Run(() => Write(target, contents, generation, beforeWrite));
+        _toWrite.Clear();
+        foreach (var entry in _entries)
+        {
+            _toWrite.Add(entry);
+        }
+        _toWriteGeneration = _generation;
+        ThreadPool.UnsafeQueueUserWorkItem(_saveJob, preferLocal: false);
+    }
+
+    private sealed class SaveJob(PreferenceStore store) : IThreadPoolWorkItem
+    {
+        public void Execute() => store.Write(store.FilePath!, Serialize(store._toWrite), store._toWriteGeneration, store.BeforeWrite);
     }
 
     /// <summary>
@@ -804,7 +821,7 @@ public sealed class PreferenceStore : IDisposable
         return s is "NaN" or "Infinity" or "-Infinity";
     }
 
-    private byte[] Serialize()
+    private static byte[] Serialize(List<KeyValuePair<string, Entry>> entries)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -813,11 +830,9 @@ public sealed class PreferenceStore : IDisposable
             w.WriteNumber("version", FormatVersion);
             w.WriteStartObject("entries");
             // Sorted, so that the file does not churn between saves.
-            var keys = new List<string>(_entries.Keys);
-            keys.Sort(StringComparer.Ordinal);
-            foreach (var key in keys)
+            entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            foreach (var (key, e) in entries)
             {
-                var e = _entries[key];
                 w.WriteStartObject(key);
                 switch (e.Kind)
                 {

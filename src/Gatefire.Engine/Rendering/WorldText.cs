@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Gatefire.Engine;
 
@@ -10,8 +11,23 @@ namespace Gatefire.Engine;
 /// </summary>
 public sealed class WorldText : Component, IRenderSlot
 {
-    /// <summary>The text.</summary>
+    /// <summary>The text. <see cref="SetText"/> shows formatted text instead, without a string.</summary>
     public string text = "";
+
+    // Kept by a pooled copy: a reused label formats into the buffer it grew.
+    private readonly TextChars _chars = new();
+
+    /// <summary>What the label shows: <see cref="text"/>, or what <see cref="SetText"/> wrote last if nothing assigned <see cref="text"/> since.</summary>
+    public ReadOnlySpan<char> Shown => ReferenceEquals(text, LabelText.Formatted) ? _chars.Text : text;
+
+    /// <summary>Shows <paramref name="value"/> (<c>$"…"</c>), formatted into the label's own buffer: no string is made.</summary>
+    public void SetText([InterpolatedStringHandlerArgument("")] ref LabelText value)
+    {
+        value.Finish();
+        text = LabelText.Formatted;
+    }
+
+    internal TextChars Chars => _chars;
 
     /// <summary>Text colour.</summary>
     public Color color = Color.White;

@@ -4,7 +4,8 @@ namespace Gatefire.Engine;
 public sealed class DelayedCalls
 {
     private readonly World _world;
-    private readonly List<DelayedCall> _calls = [];
+    private readonly List<DelayedCallState> _calls = [];
+    private readonly Stack<DelayedCallState> _free = new();
     private long _order;
 
     internal DelayedCalls(World world) => _world = world;
@@ -14,7 +15,13 @@ public sealed class DelayedCalls
 
     internal DelayedCall Schedule(Component owner, Action action, float seconds)
     {
-        var call = new DelayedCall(owner, action, _world.Time.Time + Math.Max(0f, seconds), _order++, _world.Time.FrameCount);
+        var call = _free.Count > 0 ? _free.Pop() : new DelayedCallState();
+        call.Owner = owner;
+        call.Action = action;
+        call.Due = _world.Time.Time + Math.Max(0f, seconds);
+        call.Order = _order++;
+        call.ScheduledFrame = _world.Time.FrameCount;
+        call.IsPending = true;
         // Keep sorted by (due, order): insertion from the back is cheap for the usual short delays.
         var i = _calls.Count;
         while (i > 0 && _calls[i - 1].Due > call.Due)
@@ -22,7 +29,7 @@ public sealed class DelayedCalls
             i--;
         }
         _calls.Insert(i, call);
-        return call;
+        return new DelayedCall(call);
     }
 
     internal void CancelAll(Component owner)
@@ -62,7 +69,28 @@ public sealed class DelayedCalls
         }
         if (ran || _calls.Count > 0)
         {
-            _calls.RemoveAll(static c => !c.IsPending);
+            Compact();
         }
+    }
+
+    private void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.IsPending)
+            {
+                _calls[kept++] = c;
+            }
+            else
+            {
+                c.Generation++;
+                c.Owner = null!;
+                c.Action = null!;
+                _free.Push(c);
+            }
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
     }
 }

@@ -3,12 +3,14 @@ using System.Collections;
 namespace Gatefire.Engine;
 
 /// <summary>
-/// Steps every routine of a world. Kept in start order; finished ones are dropped once per frame.
+/// Steps every routine of a world. Kept in start order; finished ones are dropped once per frame and
+/// their states kept for the next starts.
 /// </summary>
 public sealed class RoutineRunner
 {
     private readonly World _world;
-    private readonly List<Routine> _routines = [];
+    private readonly List<RoutineState> _routines = [];
+    private readonly Stack<RoutineState> _free = new();
     private bool _inEndOfFrame;
 
     internal RoutineRunner(World world) => _world = world;
@@ -30,12 +32,14 @@ public sealed class RoutineRunner
         }
     }
 
-    internal Routine Start(Component owner, IEnumerator body, Routine? outer = null)
+    internal Routine Start(Component owner, IEnumerator body, Routine outer = default)
     {
-        var routine = new Routine(owner, body) { Outer = outer };
+        var state = _free.Count > 0 ? _free.Pop() : new RoutineState();
+        state.Begin(owner, body, outer);
+        var routine = new Routine(state);
         owner.RoutineCount++;
-        _routines.Add(routine);
-        Step(routine);
+        _routines.Add(state);
+        Step(state);
         return routine;
     }
 
@@ -72,7 +76,7 @@ public sealed class RoutineRunner
                 RoutineWait.NextFrame => true,
                 RoutineWait.Seconds => now >= r.ResumeAt - 1e-9,
                 RoutineWait.Condition => r.Condition!(),
-                RoutineWait.Inner => !r.Inner!.IsRunning,
+                RoutineWait.Inner => !r.Inner.IsRunning,
                 _ => false,
             };
             if (due)
@@ -101,7 +105,7 @@ public sealed class RoutineRunner
         Compact();
     }
 
-    private void Step(Routine r)
+    private void Step(RoutineState r)
     {
         r.Stepping = true;
         bool more;
@@ -121,7 +125,7 @@ public sealed class RoutineRunner
         {
             r.Stop();
             // A nested body is a call: the routine that yielded it carries on in the same frame.
-            if (r.Outer is { IsRunning: true, Stepping: false, WaitKind: RoutineWait.Inner } outer && outer.Inner == r)
+            if (r.Outer.State is { IsRunning: true, Stepping: false, WaitKind: RoutineWait.Inner } outer && outer.Inner.State == r)
             {
                 Step(outer);
             }
@@ -153,7 +157,7 @@ public sealed class RoutineRunner
                 break;
             case IEnumerator inner:
                 r.WaitKind = RoutineWait.Inner;
-                r.Inner = Start(r.Owner, inner, outer: r);
+                r.Inner = Start(r.Owner, inner, outer: new Routine(r));
                 r.ResumeFrame = frame;
                 if (!r.Inner.IsRunning)
                 {
@@ -175,6 +179,20 @@ public sealed class RoutineRunner
 
     private void Compact()
     {
-        _routines.RemoveAll(static r => !r.IsRunning);
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning)
+            {
+                _routines[kept++] = r;
+            }
+            else
+            {
+                r.Recycle();
+                _free.Push(r);
+            }
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 }

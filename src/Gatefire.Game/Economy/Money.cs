@@ -86,15 +86,15 @@ public sealed class Money : Component
         }
     }
 
-    /// <summary>Collection: the coin model leaves the pickup and flies to <paramref name="player"/>.</summary>
-    public void GoToPlayer(Transform player)
+    /// <summary>Collection: the coin model leaves the pickup and flies to <paramref name="target"/>, for <paramref name="collector"/>'s balance.</summary>
+    public void GoToPlayer(Transform target, PlayerRefferences collector)
     {
         Enabled = true;
         if (!moneyGraphics.IsLive())
         {
             return;
         }
-        moneyGraphics.SetTarget(player, value);
+        moneyGraphics.SetTarget(target, value, collector);
         moneyGraphics.Transform.SetParent(null, keepWorldPose: true);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
@@ -14,7 +13,7 @@ public class PlayerMoneyUi : Component
     {
         if (moneyLabel.IsLive())
         {
-            moneyLabel.text = howMuch.ToString(CultureInfo.CurrentCulture);
+            moneyLabel.SetText($"{howMuch}");
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
@@ -31,7 +30,7 @@ public sealed class FlightScoreTracker : Singleton<FlightScoreTracker>
         currentScore = Transform.Position.Z - (startMark.IsLive() ? startMark.Transform.Position.Z : 200f);
         if (scoreLabel.IsLive())
         {
-            scoreLabel.text = currentScore.ToString("F1", CultureInfo.CurrentCulture) + "M";
+            scoreLabel.SetText($"{currentScore:F1}M");
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
@@ -17,14 +16,14 @@ public sealed class StatsDebug : Component
     /// <summary>Shows the running speed.</summary>
     [Serialized, Required] private UiText speedLabel = null!;
 
-    // The speed arrives every frame; formatting only when it changes keeps a steady run allocation-free.
+    // The speed arrives every frame; formatting only when it changes keeps a steady run cheap.
     private float _shownSpeed = float.NaN;
 
     public void SetStats(float distance, float damage, float fireRate)
     {
-        SetText(distanceLabel, "DIS: " + distance.ToString("F0", CultureInfo.CurrentCulture));
-        SetText(damageLabel, "DMG: " + damage.ToString("F1", CultureInfo.CurrentCulture));
-        SetText(fireRateLabel, "FIR: " + fireRate.ToString("F0", CultureInfo.CurrentCulture));
+        distanceLabel.SetText($"DIS: {distance:F0}");
+        damageLabel.SetText($"DMG: {damage:F1}");
+        fireRateLabel.SetText($"FIR: {fireRate:F0}");
     }
 
     public void SetSpeed(float speed)
@@ -34,16 +33,8 @@ public sealed class StatsDebug : Component
             return;
         }
         _shownSpeed = speed;
-        SetText(speedLabel, "SPD: " + speed.ToString("F1", CultureInfo.CurrentCulture));
+        speedLabel.SetText($"SPD: {speed:F1}");
     }
 
-    public void SetFuel(float fuel) => SetText(fuelLabel, "FUEL: " + fuel.ToString("F2", CultureInfo.CurrentCulture));
-
-    private static void SetText(UiText? label, string text)
-    {
-        if (label.IsLive())
-        {
-            label.text = text;
-        }
-    }
+    public void SetFuel(float fuel) => fuelLabel.SetText($"FUEL: {fuel:F2}");
 }

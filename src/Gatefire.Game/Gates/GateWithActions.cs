@@ -10,7 +10,12 @@ public sealed class GateWithActions : Gate
     /// <summary>Called when the character runs through.</summary>
     public CallbackList onCollision = new();
 
-    public void InvokeActions() => Schedule(InvokeMyActions, delay);
+    // Made once, so that a run-through schedules without making a delegate.
+    private readonly Action _invokeMyActions;
+
+    public GateWithActions() => _invokeMyActions = InvokeMyActions;
+
+    public void InvokeActions() => Schedule(_invokeMyActions, delay);
 
     public void InvokeMyActions() => onCollision.Invoke();
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
@@ -110,7 +109,14 @@ public sealed class Gate_JetWeaponUnlocker : Gate
     {
         if (hpLabel.IsLive())
         {
-            hpLabel.text = itemUnlocked ? "UNLOCKED!" : gateHp.ToString("F0", CultureInfo.CurrentCulture);
+            if (itemUnlocked)
+            {
+                hpLabel.text = "UNLOCKED!";
+            }
+            else
+            {
+                hpLabel.SetText($"{gateHp:F0}");
+            }
         }
     }
 

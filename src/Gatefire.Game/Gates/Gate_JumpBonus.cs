@@ -39,7 +39,7 @@ public sealed class Gate_JumpBonus : Singleton<Gate_JumpBonus>
         valueFloat += howMuch;
         if (valueLabel.IsLive())
         {
-            valueLabel.text = valueFloat.ToString("F1", CultureInfo.CurrentCulture);
+            valueLabel.SetText($"{valueFloat:F1}");
         }
     }
 

@@ -138,14 +138,9 @@ public sealed class Gate_StatsGiver : Gate
     /// <summary>Writes the value ("+12", "-4", "0") and renames the object after it.</summary>
     public void SetText()
     {
-        var text = myValue.ToString("F0", CultureInfo.CurrentCulture);
-        if (myValue > 0)
-        {
-            text = "+" + text;
-        }
         if (valueLabel.IsLive())
         {
-            valueLabel.text = text;
+            valueLabel.SetText($"{(myValue > 0 ? "+" : "")}{myValue:F0}");
         }
         SetObjectName();
     }
@@ -186,6 +181,33 @@ public sealed class Gate_StatsGiver : Gate
     /// <summary>Ends the swing; the gate stays where it is.</summary>
     public void StopMoving() => moveLr?.StopMovement();
 
-    private void SetObjectName() =>
-        SceneObject.Name = string.Format(CultureInfo.CurrentCulture, "GATE: {0} {1}", myValue, gateType);
+    private void SetObjectName() => SceneObject.Name = ObjectName(myValue, gateType);
+
+    // The names a hit gives the gate, made once: the value changes with every hit, the name with it.
+    private const int NamedFrom = -100, NamedTo = 400;
+    private static readonly string[][] ObjectNames = MakeObjectNames();
+
+    private static string ObjectName(float value, GeneralData.StatsTypes type)
+    {
+        var whole = (int)value;
+        var names = (int)type >= 0 && (int)type < ObjectNames.Length ? ObjectNames[(int)type] : null;
+        return names != null && whole == value && whole >= NamedFrom && whole <= NamedTo
+            ? names[whole - NamedFrom]
+            : string.Format(CultureInfo.CurrentCulture, "GATE: {0} {1}", value, type);
+    }
+
+    private static string[][] MakeObjectNames()
+    {
+        var types = Enum.GetValues<GeneralData.StatsTypes>();
+        var all = new string[types.Length][];
+        foreach (var type in types)
+        {
+            var names = all[(int)type] = new string[NamedTo - NamedFrom + 1];
+            for (var v = NamedFrom; v <= NamedTo; v++)
+            {
+                names[v - NamedFrom] = string.Format(CultureInfo.CurrentCulture, "GATE: {0} {1}", (float)v, type);
+            }
+        }
+        return all;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
@@ -56,7 +55,14 @@ public sealed class Gate_Unlocker : Singleton<Gate_Unlocker>
     {
         if (hpLabel.IsLive())
         {
-            hpLabel.text = itemUnlocked ? "UNLOCKED!" : gateHp.ToString("F0", CultureInfo.CurrentCulture);
+            if (itemUnlocked)
+            {
+                hpLabel.text = "UNLOCKED!";
+            }
+            else
+            {
+                hpLabel.SetText($"{gateHp:F0}");
+            }
         }
     }
 

@@ -238,8 +238,7 @@ public sealed class DragObject : Component
     public void OnCollided_GoodMergable(MergableObject mergable)
     {
         var other = mergable.GetComponent<DragObject>();
-        // An item is a template copy made at run time: its file cannot point at the board's recipes, so it looks.
-        var recipes = SceneRefferences.Find(LiveWorld)?.mergeRecipes;
+        var recipes = Board?.recipes;
         var template = recipes.IsLive() ? recipes.GetObjectForRecipe(mergable.objectCategory, mergable.objectLevel) : null;
         var targetTile = other?.parentTile;
         if (template == null || !other.IsLive() || !targetTile.IsLive())
@@ -296,7 +295,7 @@ public sealed class DragObject : Component
             {
                 return DropOutcome.Home;
             }
-            var recipes = SceneRefferences.Find(LiveWorld)?.mergeRecipes;
+            var recipes = Board?.recipes;
             return recipes.IsLive() && recipes.HasTemplate(candidate.objectCategory, candidate.objectLevel + 1) ? DropOutcome.Merge : DropOutcome.Home;
         }
         if (tag == TileTag)
@@ -429,8 +428,11 @@ public sealed class DragObject : Component
 
     private GridDropHint? Hint => parentTile?.gridSpawner?.dropHint is { } h && h.IsLive() ? h : null;
 
-    // Looked up for the reason the recipes are: the copy's file cannot name the board's save system.
-    private GridSaveSystem? Saving => SceneRefferences.Find(LiveWorld)?.gridSaving is { } s && s.IsLive() ? s : null;
+    // An item is a template copy made at run time, so its file cannot point at the board: what it uses
+    // comes from the board of the tile it was placed on.
+    private GridSpawner? Board => parentTile.IsLive() && parentTile.gridSpawner.IsLive() ? parentTile.gridSpawner : null;
+
+    private GridSaveSystem? Saving => Board?.saving is { } s && s.IsLive() ? s : null;
 
     /// <summary>The board's surface height: where items stand.</summary>
     private float BoardHeight => parentTile.IsLive() ? parentTile.HolderPoint.Y : Transform.Position.Y;
@@ -509,7 +511,7 @@ public sealed class DragObject : Component
 
     private void Message(string text)
     {
-        var message = OnScreenMessage.Find(LiveWorld);
+        var message = Board?.message;
         if (message.IsLive())
         {
             message.ShowMessage(text, new Color(1, 1, 1, 1), new Color(0.118f, 0.133f, 0.188f, 0.9f), 1.5f);

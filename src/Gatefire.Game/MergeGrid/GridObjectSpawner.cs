@@ -2,7 +2,7 @@ using Gatefire.Engine;
 
 namespace Gatefire.Game;
 
-/// <summary>Puts new and saved items on the merge board's tiles (<c>SceneRefferences.objectSpawner</c>).</summary>
+/// <summary>Puts new and saved items on the merge board's tiles.</summary>
 public sealed class GridObjectSpawner : Component
 {
     /// <summary>The board items are placed on.</summary>

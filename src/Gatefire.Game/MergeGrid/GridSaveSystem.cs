@@ -6,7 +6,7 @@ namespace Gatefire.Game;
 
 /// <summary>
 /// Keeps the merge board's items in <c>gridSaveData.json</c> of the data folder
-/// (<c>SceneRefferences.gridSaving</c>): rewrites it shortly after every registration change, at once
+/// (<c>GridSpawner.saving</c>): rewrites it shortly after every registration change, at once
 /// whenever an item settles, and places the saved items back 0.5 seconds after start.
 /// <para>
 /// The file on disk always holds a whole board: every write lists every registered item (a write in the

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Gatefire.Engine;
 
@@ -118,7 +117,7 @@ public sealed class ObstacleBomb : Component
     {
         if (hpText.IsLive())
         {
-            hpText.text = ((int)MathF.Floor(obstacleHp)).ToString(CultureInfo.CurrentCulture);
+            hpText.SetText($"{(int)MathF.Floor(obstacleHp)}");
         }
     }
 

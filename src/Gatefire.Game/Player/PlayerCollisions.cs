@@ -19,6 +19,8 @@ public sealed class PlayerCollisions : Component
     /// <summary>The player registry of the character this component is on.</summary>
     [Required] public PlayerRefferences player = null!;
 
+    /// <summary>Plays the heavy vibration of a touch.</summary>
+    [Required] public CallHaptic haptics = null!;
     /// <summary>Carries the character through a knock-back.</summary>
     [Required] public ProjectileMover mover = null!;
     /// <summary>The level's events: the finish and a mine raise theirs.</summary>
@@ -375,19 +377,13 @@ public sealed class PlayerCollisions : Component
         {
             if (pickup.Enabled)
             {
-                pickup.GoToPlayer(Transform);
+                pickup.GoToPlayer(Transform, player);
                 LiveWorld.Services.Sounds.Play(SoundEffect.Coin, coinStreak.Next(LiveWorld.Time.Time));
             }
             pickup.Enabled = false;
         }
     }
 
-    private static void HeavyHaptic()
-    {
-        if (CallHaptic._aInstance.IsLive())
-        {
-            CallHaptic._aInstance.ManualHaptic(HapticImpact.Heavy);
-        }
-    }
+    private void HeavyHaptic() => haptics.ManualHaptic(HapticImpact.Heavy);
 
 }

@@ -24,6 +24,9 @@ public class PlayerWeapon : Component
     /// <summary>The debug panel that shows the stats after every change; none in a scene without one.</summary>
     public StatsDebug? statsPanel;
 
+    /// <summary>Plays the main weapon's light vibration per shot; a secondary weapon has none.</summary>
+    public CallHaptic? haptics;
+
     /// <summary>Main weapon (upgrades, haptic, volley and burst) or a secondary one with a simpler timing.</summary>
     public bool isMainWeapon;
 
@@ -202,9 +205,9 @@ public class PlayerWeapon : Component
         var copy = world.Spawn(bulletTemplate, at, System.Numerics.Quaternion.Identity);
         copy.GetComponent<Bullet>()?.SetData_AndActivate(currentDistance, currentDamage);
         copy.GetComponent<TripleBullets>()?.SetupBullets(currentDamage);
-        if (isMainWeapon && CallHaptic._aInstance.IsLive())
+        if (isMainWeapon && haptics.IsLive())
         {
-            CallHaptic._aInstance.ManualHaptic(HapticImpact.Light);
+            haptics.ManualHaptic(HapticImpact.Light);
         }
         world.Services.Sounds.Play(SoundEffect.Shot);
         onShoot.Invoke();

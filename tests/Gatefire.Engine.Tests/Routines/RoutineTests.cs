@@ -121,7 +121,7 @@ public sealed class RoutineTests : IDisposable
         _host.StopAllRoutines();
         _t.Step(3);
         Assert.Equal(3, _frames.Count);
-        Assert.False(a!.IsRunning);
+        Assert.False(a!.Value.IsRunning);
     }
 
     [Fact]

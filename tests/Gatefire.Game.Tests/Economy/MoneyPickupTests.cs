@@ -8,6 +8,7 @@ public sealed class MoneyPickupTests : IDisposable
     private readonly TestWorld _t = new();
     private readonly PlayerRefferences _player;
     private readonly PlayerMoney _wallet;
+    private readonly Template _sparkle = TestWorld.Template("Sparkle", o => o.AddComponent<FrameHook>());
 
     public MoneyPickupTests()
     {
@@ -15,10 +16,6 @@ public sealed class MoneyPickupTests : IDisposable
         _wallet = (PlayerMoney)_player.SceneObject.AddComponent(new PlayerMoney { moneyUi = _player.SceneObject.AddComponent<PlayerMoneyUi>() });
         _player.money = _wallet;
         _player.gameSettings!.floorGoldRotationSpeed = 120f;
-        var effect = TestWorld.Template("Sparkle", o => o.AddComponent<FrameHook>());
-        var particles = _t.Create("Particles").AddComponent<ParticleSpawner>();
-        particles.coinsCollectParticles = effect;
-        _t.Build("Settings", o => o.AddComponent<SceneRefferences>().particles = particles);
         _t.Step();
     }
 
@@ -39,6 +36,7 @@ public sealed class MoneyPickupTests : IDisposable
             var spin = model.AddComponent<Spin>();
             spin.Enabled = false;
             coin = thisIsGraphics ? o.AddComponent<GoToTarget>() : model.AddComponent<GoToTarget>();
+            coin.collectEffect = _sparkle;
             for (var i = 0; i < models; i++)
             {
                 var m = new SceneObject("Model" + i);
@@ -86,7 +84,7 @@ public sealed class MoneyPickupTests : IDisposable
         _player.moveForward!.Enabled = false;
         var (pickup, coin, _) = Pickup(new Vector3(0, 3.3f, 10));
         pickup.value = 3;
-        pickup.GoToPlayer(_player.Transform);
+        pickup.GoToPlayer(_player.Transform, _player);
         Assert.Null(coin.Transform.Parent);
         Assert.True(coin.isEnabled);
         Assert.Equal(12f, coin.movementSpeed);
@@ -107,7 +105,7 @@ public sealed class MoneyPickupTests : IDisposable
     {
         var (pickup, coin, _) = Pickup(new Vector3(2, 0, 10));
         pickup.value = 1;
-        pickup.GoToPlayer(_player.Transform);
+        pickup.GoToPlayer(_player.Transform, _player);
         Vector3 last = default;
         var frames = _t.StepUntil(() =>
         {
@@ -126,7 +124,7 @@ public sealed class MoneyPickupTests : IDisposable
         var (pickup, coin, _) = Pickup(new Vector3(0, 3.3f, 1), thisIsGraphics: true);
         _t.Step();
         pickup.value = 2;
-        pickup.GoToPlayer(_player.Transform);
+        pickup.GoToPlayer(_player.Transform, _player);
         _t.StepUntil(() => !coin.isEnabled);
         Assert.False(pickup.IsAlive);
         Assert.Equal(2, _wallet.GetCurrentMoney());
@@ -137,12 +135,12 @@ public sealed class MoneyPickupTests : IDisposable
     {
         var (first, firstCoin, _) = Pickup(new Vector3(0, 0, 10));
         firstCoin.Enabled = false;
-        first.GoToPlayer(_player.Transform);
+        first.GoToPlayer(_player.Transform, _player);
         Assert.False(firstCoin.isEnabled);
 
         var target = _t.Create("Target");
         var (second, coin, _) = Pickup(new Vector3(0, 0, 30));
-        second.GoToPlayer(target.Transform);
+        second.GoToPlayer(target.Transform, _player);
         _t.Step(5);
         _t.World.Destroy(target);
         _t.Step();
@@ -159,7 +157,7 @@ public sealed class MoneyPickupTests : IDisposable
         _player.moveForward!.Enabled = false;
         var (pickup, coin, _) = Pickup(new Vector3(0, 3.3f, 0.1f));
         pickup.value = 1;
-        pickup.GoToPlayer(_player.Transform);
+        pickup.GoToPlayer(_player.Transform, _player);
         _t.Step();
         Assert.False(coin.isEnabled);
         _t.Step(5);

@@ -45,7 +45,7 @@ public sealed class PlayerMoneyTests : IDisposable
     {
         var wallet = Wallet(null);
         Assert.Equal(0, wallet.GetCurrentMoney());
-        Assert.Equal("0", _label.text);
+        Assert.Equal("0", _label.Shown.ToString());
         Assert.True(_t.Preferences.HasKey("PLAYERMONEY"));
         Assert.Empty(_announced);
     }
@@ -63,11 +63,11 @@ public sealed class PlayerMoneyTests : IDisposable
     public void A_change_is_stored_saved_shown_and_announced_and_only_gains_count_as_collected(int stored, int change, int balance, int collected)
     {
         var wallet = Wallet(stored);
-        Assert.Equal(Math.Max(stored, 0).ToString(), _label.text);
+        Assert.Equal(Math.Max(stored, 0).ToString(), _label.Shown.ToString());
         wallet.ChangeMoney(change);
         Assert.Equal(balance, wallet.GetCurrentMoney());
         Assert.Equal(balance, Saved());
-        Assert.Equal(balance.ToString(System.Globalization.CultureInfo.CurrentCulture), _label.text);
+        Assert.Equal(balance.ToString(System.Globalization.CultureInfo.CurrentCulture), _label.Shown.ToString());
         Assert.Equal([balance], _announced);
         Assert.Equal(collected, wallet.collectedInThisLevel);
     }
@@ -76,7 +76,7 @@ public sealed class PlayerMoneyTests : IDisposable
     public void A_negative_stored_balance_starts_at_0_with_a_warning()
     {
         var wallet = Wallet(-100);
-        Assert.Equal((0, "0", 0), (wallet.GetCurrentMoney(), _label.text, _t.Preferences.GetInt("PLAYERMONEY", -1)));
+        Assert.Equal((0, "0", 0), (wallet.GetCurrentMoney(), _label.Shown.ToString(), _t.Preferences.GetInt("PLAYERMONEY", -1)));
         Assert.Contains(_t.LogLines.Messages(LogLevel.Warning), m => m.StartsWith("Preferences: PLAYERMONEY was -100, not a whole number from 0 to 2147483647; it is now 0", StringComparison.Ordinal));
     }
 
@@ -86,7 +86,7 @@ public sealed class PlayerMoneyTests : IDisposable
         var wallet = Wallet(999_950);
         wallet.DEBUG_ADD100();
         Assert.Equal(100, wallet.collectedInThisLevel);
-        Assert.Equal("1000050", _label.text);
+        Assert.Equal("1000050", _label.Shown.ToString());
     }
 
     [Theory]
@@ -98,14 +98,14 @@ public sealed class PlayerMoneyTests : IDisposable
         wallet.ChangeMoney(gained);
         wallet.ChangeMoney(-10);
         var label = Reward(collected, new(5, 5), money: wallet);
-        Assert.Equal(text, label.text);
+        Assert.Equal(text, label.Shown.ToString());
         Assert.Equal(line, _t.LogLines.Messages()[^1]);
         if (collected)
         {
             Assert.Equal(0, wallet.collectedInThisLevel);
             label.SceneObject.SetActive(false);
             label.SceneObject.SetActive(true);
-            Assert.Equal("+0", label.text);
+            Assert.Equal("+0", label.Shown.ToString());
         }
         Assert.Equal(gained - 10, wallet.GetCurrentMoney());
     }
@@ -116,7 +116,7 @@ public sealed class PlayerMoneyTests : IDisposable
         var seen = new HashSet<string>();
         for (var i = 0; i < 400; i++)
         {
-            seen.Add(Reward(false, new(10, 20)).text);
+            seen.Add(Reward(false, new(10, 20)).Shown.ToString());
         }
         Assert.Superset(new HashSet<string> { "+10", "+15", "+19" }, seen);
         Assert.Subset(Enumerable.Range(10, 11).Select(v => "+" + v).ToHashSet(), seen);
@@ -131,29 +131,29 @@ public sealed class PlayerMoneyTests : IDisposable
         var wallet = Wallet(0);
         wallet.ChangeMoney(gained);
         var label = Reward(true, default, countUpDelay: 0.5f, countUpTime: 1f, money: wallet);
-        Assert.Equal("+0", label.text);
+        Assert.Equal("+0", label.Shown.ToString());
         var shown = new List<int>();
         for (var frame = 0; frame < 120; frame++)
         {
             _t.Step();
-            shown.Add(int.Parse(label.text.TrimStart('+'), System.Globalization.CultureInfo.CurrentCulture));
+            shown.Add(int.Parse(label.Shown.ToString().TrimStart('+'), System.Globalization.CultureInfo.CurrentCulture));
         }
         Assert.Equal(0, shown[25]);
         Assert.True(gained == 1 || (shown[60] > 0 && shown[60] < gained), $"half way it shows {shown[60]}");
         Assert.Equal(shown.Order(), shown);
         Assert.Equal(gained, shown[^1]);
-        Assert.Equal("+" + gained, label.text);
+        Assert.Equal("+" + gained, label.Shown.ToString());
     }
 
     [Fact]
     public void A_reward_with_a_count_up_climbs_from_nothing_to_the_amount_after_its_delay()
     {
         var label = Reward(false, new(40, 40), countUpDelay: 0.5f, countUpTime: 1f);
-        var shown = new List<string> { label.text };
+        var shown = new List<string> { label.Shown.ToString() };
         for (var i = 0; i < 100; i++)
         {
             _t.Step();
-            shown.Add(label.text);
+            shown.Add(label.Shown.ToString());
         }
         Assert.Equal("+0", shown[25]);
         Assert.Equal("+40", shown[^1]);

@@ -62,7 +62,7 @@ public sealed class FlightEndTests : IDisposable
         _player.Transform.Position = new Vector3(0, 0, z);
         _tracker.SceneObject.SetActive(true);
         _t.Step();
-        Assert.Equal(shown, _distance.text);
+        Assert.Equal(shown, _distance.Shown.ToString());
         Assert.Equal(z - 200f, _tracker.GetCurrentScore(), 3);
     }
 
@@ -79,8 +79,8 @@ public sealed class FlightEndTests : IDisposable
         _score.SceneObject.SetActive(true);
         _t.StepSeconds(1.5f);
 
-        Assert.Equal("59.2M", _distance.text);
-        Assert.Equal("59m", _score.scoreLabel!.text);
+        Assert.Equal("59.2M", _distance.Shown.ToString());
+        Assert.Equal("59m", _score.scoreLabel!.Shown.ToString());
     }
 
     [Theory]
@@ -90,7 +90,7 @@ public sealed class FlightEndTests : IDisposable
     public void The_result_shows_the_score_with_no_decimals(float score, string shown)
     {
         _score.SetScore(score);
-        Assert.Equal(shown, _score.scoreLabel!.text);
+        Assert.Equal(shown, _score.scoreLabel!.Shown.ToString());
     }
 
     [Fact]
@@ -101,12 +101,12 @@ public sealed class FlightEndTests : IDisposable
         _tracker.SceneObject.SetActive(true);
         _t.Step();
         _score.SceneObject.SetActive(true);
-        Assert.Equal("0m", _score.scoreLabel!.text);
+        Assert.Equal("0m", _score.scoreLabel!.Shown.ToString());
         var shown = new List<string>();
         for (var i = 0; i < 70; i++)
         {
             _t.Step();
-            shown.Add(_score.scoreLabel!.text);
+            shown.Add(_score.scoreLabel!.Shown.ToString());
         }
         Assert.True(shown.Distinct().Count() > 10, string.Join(" ", shown));
         Assert.Equal("300m", shown[^1]);
@@ -124,7 +124,7 @@ public sealed class FlightEndTests : IDisposable
         _t.StepSeconds(1.1f);
         Assert.Equal(["end at rest"], _ends);
         Assert.Equal(0f, Move.GetMoveSpeed());
-        Assert.Equal($"{_tracker.currentScore:F0}m", _score.scoreLabel!.text);
+        Assert.Equal($"{_tracker.currentScore:F0}m", _score.scoreLabel!.Shown.ToString());
         Assert.True(_t.LogLines.Contains("#ANALYTICS flight finished -1"));
     }
 

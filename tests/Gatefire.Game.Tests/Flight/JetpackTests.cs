@@ -84,7 +84,7 @@ public sealed class JetpackTests : IDisposable
         var first = _fuel.fuelCoroutine;
         _t.Step(60);
         _fuel.StartSpending();
-        Assert.Same(first, _fuel.fuelCoroutine);
+        Assert.Equal(first, _fuel.fuelCoroutine);
         Assert.Equal(100f, _fuel.currentFuel);
         _t.Step(60);
         Assert.Equal(90f, _fuel.currentFuel, 0.3f); // one burn of 10 a second, not two

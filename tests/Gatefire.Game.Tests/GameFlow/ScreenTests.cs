@@ -30,7 +30,7 @@ public sealed class ScreenTests
             p.debug.SetStats(1f, 1f, 10f);
             p.debug.SetFuel(7.5f);
             p.debug.SetSpeed(0f);
-            Assert.Equal([dis, dmg, fir, fuel, spd], new[] { p.distance.text, p.damage.text, p.fireRate.text, p.fuel.text, p.speed.text });
+            Assert.Equal([dis, dmg, fir, fuel, spd], new[] { p.distance.Shown.ToString(), p.damage.Shown.ToString(), p.fireRate.Shown.ToString(), p.fuel.Shown.ToString(), p.speed.Shown.ToString() });
         }
         finally
         {
@@ -50,10 +50,10 @@ public sealed class ScreenTests
         t.World.Add(runner);
 
         t.Step();
-        Assert.Equal(9.25f.ToString("F1", CultureInfo.CurrentCulture), p.speed.text[5..]);
+        Assert.Equal(9.25f.ToString("F1", CultureInfo.CurrentCulture), p.speed.Shown.ToString()[5..]);
         move.SetFlyingSpeed(); // flying speed 0 in this fixture
         t.Step();
-        Assert.Equal("SPD: " + 0f.ToString("F1", CultureInfo.CurrentCulture), p.speed.text);
+        Assert.Equal("SPD: " + 0f.ToString("F1", CultureInfo.CurrentCulture), p.speed.Shown.ToString());
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public sealed class ScreenTests
         b.message.ShowMessage("no json", Color.White, new Color(1, 0, 0, 1), 3f);
 
         Assert.True(b.holder.ActiveSelf);
-        Assert.Equal("no json", b.label.text);
+        Assert.Equal("no json", b.label.Shown.ToString());
         Assert.Equal(new Color(1, 0, 0, 1), b.image.color);
         t.StepSeconds(2.9f);
         Assert.True(b.holder.ActiveSelf);
@@ -132,7 +132,7 @@ public sealed class ScreenTests
 
         t.StepSeconds(0.55f);
         Assert.False(b.holder.ActiveSelf);
-        Assert.Equal("second", b.label.text);
+        Assert.Equal("second", b.label.Shown.ToString());
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public sealed class ScreenTests
         using var t = new TestWorld();
         var b = Banner(t);
         t.World.CreateObject("Registry").AddComponent<SceneRefferences>().InvokeMessage();
-        Assert.Equal("test error message", b.label.text);
+        Assert.Equal("test error message", b.label.Shown.ToString());
         Assert.Equal(Color.White, b.label.color);
         Assert.Equal(new Color(1, 0, 0, 1), b.image.color);
 

@@ -111,7 +111,7 @@ public sealed class SpecialGateTests : IDisposable
     {
         var gate = UnlockGate();
         Assert.Equal("Blaster", gate.currentThing!.thingName);
-        var shown = new List<string> { gate.hpLabel!.text };
+        var shown = new List<string> { gate.hpLabel!.Shown.ToString() };
         var pops = 0;
         for (var i = 0; i < 30; i++)
         {
@@ -127,7 +127,7 @@ public sealed class SpecialGateTests : IDisposable
             _t.Step(3);
             pops += gate.hpLabel.Transform.LocalScale.X > 1.01f ? 1 : 0;
             Assert.True(bullet.IsAlive); // it flies on
-            shown.Add(gate.hpLabel.SceneObject.ActiveSelf ? gate.hpLabel.text : "hidden");
+            shown.Add(gate.hpLabel.SceneObject.ActiveSelf ? gate.hpLabel.Shown.ToString() : "hidden");
             _t.World.Destroy(bullet);
             _t.Step(20);
         }
@@ -217,7 +217,7 @@ public sealed class SpecialGateTests : IDisposable
         Assert.Null(gate.myData);
         _t.StepSeconds(0.2f);
         Assert.Equal(hp, gate.gateHp, 3);
-        Assert.Equal(shown, gate.hpLabel!.text);
+        Assert.Equal(shown, gate.hpLabel!.Shown.ToString());
         Assert.Same(_jet.weapons[_jet.pickedRandom], gate.myData);
     }
 
@@ -227,7 +227,7 @@ public sealed class SpecialGateTests : IDisposable
         _t.Preferences.SetInt("PLAYERLEVELING", 3);
         var gate = JetGate();
         gate.OnCollidedWith_Bullet(Bullet(2.5f));
-        Assert.Equal("120", gate.hpLabel!.text);
+        Assert.Equal("120", gate.hpLabel!.Shown.ToString());
         Assert.False(gate.gateUnlocked);
 
         // Exactly what is left, so the strength lands on 0 itself (119.9 would leave a rounding crumb below it).
@@ -279,7 +279,7 @@ public sealed class SpecialGateTests : IDisposable
         var gate = _t.Build("JumpGate", o => o.AddComponent(new Gate_JumpBonus { valueLabel = Label(o), valueFloat = 5f }))
             .GetComponent<Gate_JumpBonus>()!;
         _t.Step();
-        Assert.Equal("5", gate.valueLabel!.text);
+        Assert.Equal("5", gate.valueLabel!.Shown.ToString());
         var bullets = new List<Bullet>();
         for (var i = 0; i < 3; i++)
         {
@@ -288,7 +288,7 @@ public sealed class SpecialGateTests : IDisposable
             gate.OnCollidedWith_Bullet(bullet);
         }
         _t.Step();
-        Assert.Equal("9.5", gate.valueLabel.text);
+        Assert.Equal("9.5", gate.valueLabel.Shown.ToString());
         Assert.All(bullets, b => Assert.False(b.IsAlive));
         gate.catapultSettings = new Catapult_SO { minimumImpact = 20f };
         Assert.Equal(20f, gate.GetValue());

@@ -73,7 +73,7 @@ public sealed class StatsGateTests : IDisposable
         Assert.False(gate.Value.SceneObject.ActiveSelf);
         _t.Step();
         Assert.True(gate.Value.SceneObject.ActiveSelf);
-        Assert.Equal(gate.Gate.gateType.ToString(), gate.Name.text);
+        Assert.Equal(gate.Gate.gateType.ToString(), gate.Name.Shown.ToString());
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed class StatsGateTests : IDisposable
         _t.World.Add(obj);
         _t.Step(3);
         Assert.False(parts.Value.SceneObject.ActiveSelf);
-        Assert.Equal("", parts.Value.text);
+        Assert.Equal("", parts.Value.Shown.ToString());
         Assert.Equal("Lonely", obj.Name);
     }
 
@@ -102,7 +102,7 @@ public sealed class StatsGateTests : IDisposable
         var gate = Single();
         _t.Step();
         Assert.Equal(value, gate.Gate.myValue);
-        Assert.Equal(text, gate.Value.text);
+        Assert.Equal(text, gate.Value.Shown.ToString());
         Assert.Equal(sprite, gate.Panel.sprite!.name);
         Assert.Equal($"GATE: {value} {gate.Gate.gateType}", gate.Gate.SceneObject.Name);
     }
@@ -153,7 +153,7 @@ public sealed class StatsGateTests : IDisposable
         for (var i = 0; i < 3; i++)
         {
             gate.Gate.OnCollidedWith_Bullet(bullet);
-            seen.Add((gate.Value.text, gate.Panel.sprite!.name));
+            seen.Add((gate.Value.Shown.ToString(), gate.Panel.sprite!.name));
         }
         Assert.Equal([("-1", "red"), ("0", "grey"), ("+1", "green")], seen);
         Assert.True(bullet.IsAlive);

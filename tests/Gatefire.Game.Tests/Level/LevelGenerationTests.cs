@@ -19,14 +19,16 @@ public sealed class LevelGenerationTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
+    private PlayerLeveling _leveling = null!;
+
     private void World(int level)
     {
         _t.Preferences.SetInt("PLAYERLEVELING", level);
-        Fixture.Player(_t);
+        _leveling = Fixture.Player(_t).leveling!;
     }
 
     private LevelEndSpawner Spawner(bool isLevelEnd, Vector3 position) =>
-        _t.Build(isLevelEnd ? "End" : "Main", o => o.AddComponent(new LevelEndSpawner { levelEndSettings = _settings, isLevelEnd = isLevelEnd }), position: position)
+        _t.Build(isLevelEnd ? "End" : "Main", o => o.AddComponent(new LevelEndSpawner { levelEndSettings = _settings, isLevelEnd = isLevelEnd, leveling = _leveling }), position: position)
             .GetComponent<LevelEndSpawner>()!;
 
     private static string? Piece(LevelEndSpawner spawner) =>
@@ -237,7 +239,7 @@ public sealed class LevelGenerationTests : IDisposable
             var child = new SceneObject("Label");
             child.Transform.SetParent(o.Transform, keepWorldPose: false);
             label = child.AddComponent<UiText>();
-            o.AddComponent(new LevelUiPreview { currentLevelLabel = label });
+            o.AddComponent(new LevelUiPreview { currentLevelLabel = label, leveling = _leveling });
         });
         _t.Step();
         Assert.Equal((text, shown), (label.text, label.SceneObject.ActiveSelf));

@@ -104,7 +104,7 @@ public sealed class BombGroupTests : IDisposable
         foreach (var b in bombs)
         {
             Assert.Equal(37f, b.obstacleHp);
-            Assert.Equal("37", b.hpText!.text);
+            Assert.Equal("37", b.hpText!.Shown.ToString());
             Assert.Equal(2, b.money!.value);
             var shown = b.money.SceneObject.Transform.GetChild(0).Children;
             Assert.Equal([true, true, false], [shown[0].SceneObject.ActiveSelf, shown[1].SceneObject.ActiveSelf, shown[2].SceneObject.ActiveSelf]);

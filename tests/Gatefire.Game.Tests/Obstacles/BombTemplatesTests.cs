@@ -69,7 +69,7 @@ public sealed class BombTemplatesTests : IDisposable
         foreach (var bomb in root.GetComponentsInChildren<ObstacleBomb>())
         {
             Assert.InRange(bomb.obstacleHp, 3, 20);
-            Assert.Equal(((int)MathF.Floor(bomb.obstacleHp)).ToString(CultureInfo.CurrentCulture), bomb.hpText!.text);
+            Assert.Equal(((int)MathF.Floor(bomb.obstacleHp)).ToString(CultureInfo.CurrentCulture), bomb.hpText!.Shown.ToString());
             Assert.True(bomb.hpText.IsActiveAndEnabled);
         }
 

@@ -34,7 +34,7 @@ public sealed class ObstacleBombTests : IDisposable
     {
         var bomb = StandingBomb(hp);
         var label = bomb.hpText!;
-        Assert.Equal(((int)hp).ToString(CultureInfo.CurrentCulture), label.text);
+        Assert.Equal(((int)hp).ToString(CultureInfo.CurrentCulture), label.Shown.ToString());
 
         var seen = new List<string>();
         for (var hit = 1; hit < breakingHit; hit++)
@@ -43,7 +43,7 @@ public sealed class ObstacleBombTests : IDisposable
             bomb.OnCollidedWith_Bullet(bullet);
             Assert.False(bullet.IsAlive);
             Assert.True(bomb.IsAlive);
-            seen.Add(label.text);
+            seen.Add(label.Shown.ToString());
             _f.T.Step();
         }
         Assert.Equal(labels, string.Join(" ", seen));
@@ -92,7 +92,7 @@ public sealed class ObstacleBombTests : IDisposable
         }
         Assert.False(bullet.IsAlive);
         Assert.Equal(6f, bomb.obstacleHp);
-        Assert.Equal("6", bomb.hpText!.text);
+        Assert.Equal("6", bomb.hpText!.Shown.ToString());
     }
 
     [Theory]
@@ -115,7 +115,7 @@ public sealed class ObstacleBombTests : IDisposable
         _f.T.Step();
         bomb.GetHp(isHard);
         Assert.Equal(expected, bomb.obstacleHp);
-        Assert.Equal(((int)MathF.Floor(expected)).ToString(CultureInfo.CurrentCulture), bomb.hpText!.text);
+        Assert.Equal(((int)MathF.Floor(expected)).ToString(CultureInfo.CurrentCulture), bomb.hpText!.Shown.ToString());
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public sealed class ObstacleBombTests : IDisposable
                 Assert.InRange(b.obstacleHp, 5, 10);
                 easyValues.Add(b.obstacleHp);
             }
-            Assert.Equal(b.obstacleHp.ToString(CultureInfo.CurrentCulture), b.hpText!.text);
+            Assert.Equal(b.obstacleHp.ToString(CultureInfo.CurrentCulture), b.hpText!.Shown.ToString());
         }
         Assert.InRange(hard, n * 0.4, n * 0.6);
         // 10 needs a draw of exactly 10.0, so the easy bombs show 5 to 9.
@@ -156,7 +156,7 @@ public sealed class ObstacleBombTests : IDisposable
         var bomb = _f.Bomb(b => b.obstacleHp = 12.5f);
         _f.T.Step();
         Assert.Equal(12.5f, bomb.obstacleHp);
-        Assert.Equal("12", bomb.hpText!.text);
+        Assert.Equal("12", bomb.hpText!.Shown.ToString());
     }
 
     [Fact]
@@ -253,7 +253,7 @@ public sealed class ObstacleBombTests : IDisposable
             stack.obstacles = [.. pieces];
         }, new Vector3(1, 0, 5));
         _f.T.Step();
-        Assert.Equal("2", bomb.hpText!.text);
+        Assert.Equal("2", bomb.hpText!.Shown.ToString());
         var slots = new List<Vector3>(stack.positions);
         Assert.Equal(new Vector3(1, 0.5f, 5), slots[0]);
 

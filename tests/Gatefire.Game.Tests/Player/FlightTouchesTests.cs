@@ -63,6 +63,7 @@ public sealed class FlightTouchesTests : IDisposable
         {
             player = _player,
             mover = game.GetComponent<ProjectileMover>()!,
+            haptics = game.GetComponent<CallHaptic>()!,
             gameEvents = game.GetComponent<GameEventsInvoker>(),
             cameras = _cameras,
             catapult = catapult,

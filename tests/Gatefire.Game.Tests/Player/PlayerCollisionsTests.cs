@@ -56,6 +56,7 @@ public sealed class PlayerCollisionsTests : IDisposable
         {
             player = _player,
             mover = game.GetComponent<ProjectileMover>()!,
+            haptics = game.GetComponent<CallHaptic>()!,
             gameEvents = game.GetComponent<GameEventsInvoker>(),
         }.Set("upgradeParticles", _upgradeFx));
 

@@ -41,7 +41,7 @@ public sealed class SteadyRunTests
 
         Assert.Equal(0, allocated);
         Assert.Equal(-3f, player.Transform.Position.X, 3);
-        Assert.StartsWith("SPD: ", speed.text);
+        Assert.StartsWith("SPD: ", speed.Shown.ToString());
         Assert.NotEqual(Quaternion.Identity, arm.Transform.LocalRotation);
     }
 }

@@ -77,7 +77,7 @@ public sealed class ArmedRunTests : IDisposable
     [Fact]
     public void The_balance_shows_on_screen_and_coins_lie_on_the_track_collectable()
     {
-        Assert.Equal("0", _t.World.Find("Hud/Money/Amount")!.GetComponent<UiText>()!.text);
+        Assert.Equal("0", _t.World.Find("Hud/Money/Amount")!.GetComponent<UiText>()!.Shown.ToString());
         Assert.Equal(0, _t.Preferences.GetInt("PLAYERMONEY", -1));
         var coins = _t.World.FindObjectsOfType<Money>();
         Assert.True(coins.Count >= 20);

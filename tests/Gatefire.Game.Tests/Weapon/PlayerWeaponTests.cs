@@ -116,7 +116,7 @@ public sealed class PlayerWeaponTests : IDisposable
         var (debug, panel) = StatsPanel();
         var weapon = _f.Weapon(_f.Stats(fireRate: 0, damage: 0, distance: 0), main: false, statsPanel: debug);
         Assert.Equal((1f, 1f, 10f), (weapon.currentDistance, weapon.currentDamage, weapon.currentFireRate));
-        Assert.Equal(["DIS: 1", "DMG: 1.0", "FIR: 10"], panel.ConvertAll(l => l.text));
+        Assert.Equal(["DIS: 1", "DMG: 1.0", "FIR: 10"], panel.ConvertAll(l => l.Shown.ToString()));
     }
 
     [Fact]
@@ -219,6 +219,7 @@ public sealed class PlayerWeaponTests : IDisposable
         spawn.Transform.Position = new System.Numerics.Vector3(1, 2, 3);
         var weapon = _f.Weapon(_f.Stats(10, damage: 6), main: true);
         weapon.bulletSpawnPoint = spawn.Transform;
+        weapon.haptics = haptic;
         weapon.StopWeapon();
         weapon.Shoot();
         var bullet = _f.World.FindObjectOfType<Bullet>()!;
