@@ -51,7 +51,15 @@ public sealed class AutoPlayer : IInputFeed
     public int LevelsFinished { get; private set; }
 
     /// <summary>Read the scene by walking every component (a reference for tests), not through the indexes.</summary>
-    internal bool ScanWholeWorld { get => _scan.WholeWorld; set => _scan.WholeWorld = value; }
+    internal bool ScanWholeWorld
+    {
+        get => _scan.WholeWorld;
+        set
+        {
+            _scan.WholeWorld = value;
+            _sky.WholeWorld = value;
+        }
+    }
 
     /// <summary>The x the bot is steering to (for tests and the curious).</summary>
     public float TargetX { get; private set; }

@@ -5,10 +5,14 @@ namespace Gatefire.Desktop;
 /// <summary>
 /// The components of one kind sorted by the z of their objects, kept current by watching their
 /// transforms, so that "what lies between these two z" costs what lies there rather than the level.
-/// New components are picked up from the world's list of the kind; dead ones are dropped when met.
+/// New components are picked up from the world's list of the kind (only those <c>admit</c> takes, when
+/// given: it sees each component once, when it is new); dead ones are dropped when met.
 /// </summary>
-internal sealed class ZIndex<T> where T : Component
+internal sealed class ZIndex<T>(Func<T, bool>? admit = null) where T : Component
 {
+    // Dead entries met before the index is swept of them.
+    private const int DeadLimit = 16;
+    private int _deadMet;
     private readonly List<Entry> _entries = [];
     private readonly List<Entry> _moved = [];
     private World? _world;
@@ -49,6 +53,10 @@ internal sealed class ZIndex<T> where T : Component
             {
                 found.Add(e.Component);
             }
+            else
+            {
+                _deadMet++;
+            }
         }
         // The index is sorted by z; callers read in creation order, as a walk over the world would.
         for (var i = start + 1; i < found.Count; i++)
@@ -62,8 +70,8 @@ internal sealed class ZIndex<T> where T : Component
             }
             found[j + 1] = c;
         }
-        // The world's own list sheds its dead in batches; follow it when it has.
-        if (_entries.Count > world.ComponentsOfType<T>().Count + 16)
+        // The world's own list sheds its dead in batches; follow it when it has, or when the dead crowd the stretches read.
+        if (_entries.Count > world.ComponentsOfType<T>().Count + DeadLimit || _deadMet > DeadLimit)
         {
             DropDead();
         }
@@ -79,6 +87,7 @@ internal sealed class ZIndex<T> where T : Component
         _entries.Clear();
         _moved.Clear();
         _lastOrder = -1;
+        _deadMet = 0;
         _world = null;
     }
 
@@ -95,7 +104,7 @@ internal sealed class ZIndex<T> where T : Component
         {
             var c = all[i];
             _lastOrder = c.CreationOrder;
-            if (!c.IsAlive)
+            if (!c.IsAlive || (admit != null && !admit(c)))
             {
                 continue;
             }
@@ -127,6 +136,7 @@ internal sealed class ZIndex<T> where T : Component
 
     private void DropDead()
     {
+        _deadMet = 0;
         var w = 0;
         for (var i = 0; i < _entries.Count; i++)
         {

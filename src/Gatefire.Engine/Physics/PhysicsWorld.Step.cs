@@ -239,8 +239,12 @@ public sealed partial class PhysicsWorld
         c.SweptBounds = c.ShapeBounds;
     }
 
-    // Statics checked a step for edits of their fields; the rest of the refresh goes by reports.
-    private const int FieldSweepPerStep = 64;
+    /// <summary>
+    /// Statics checked a step for edits of their fields; the rest of the refresh goes by reports. Each
+    /// check reads a collider that is rarely in the cache, so the slice is small: an edit of a static's
+    /// fields takes effect within (statics / this) steps.
+    /// </summary>
+    internal const int FieldSweepPerStep = 16;
 
     /// <summary>
     /// The movers, the statics whose transform reported a move and a slice of the others, in registration
@@ -251,9 +255,10 @@ public sealed partial class PhysicsWorld
     private void RefreshAll()
     {
         _refresh.Clear();
-        for (var i = 0; i < _moverSlots; i++)
+        // The sweep order names every live mover once (and released slots, now empty): fewer than the slots.
+        for (var i = 0; i < _orderCount; i++)
         {
-            if (_movers[i].Collider is { } m)
+            if (_movers[_order[i]].Collider is { } m)
             {
                 Queue(m);
             }
@@ -300,11 +305,29 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private const int SmallSort = 32;
+
     // By a sort of plain numbers (registration index, then place in the list), which allocates nothing
     // once the key array has grown to the step's size, unlike List.Sort with a comparer.
     private void SortByRegistration(List<Collider> list)
     {
         var n = list.Count;
+        if (n <= SmallSort)
+        {
+            // A step's usual handful: an insertion sort in place (each collider is queued once, so no ties).
+            for (var i = 1; i < n; i++)
+            {
+                var v = list[i];
+                var j = i - 1;
+                while (j >= 0 && list[j].PhysicsIndex > v.PhysicsIndex)
+                {
+                    list[j + 1] = list[j];
+                    j--;
+                }
+                list[j + 1] = v;
+            }
+            return;
+        }
         if (_refreshKeys.Length < n)
         {
             _refreshKeys = new long[Math.Max(n, _refreshKeys.Length * 2)];
