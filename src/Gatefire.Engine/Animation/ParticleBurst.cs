@@ -88,14 +88,21 @@ public sealed class ParticleBurst : Component, IRenderSlot
     /// <summary>Colour of a particle now.</summary>
     public Color ColorOf(in Particle p) => Color.Lerp(colorStart, colorEnd, p.Progress);
 
-    /// <summary>Emits a new burst from the object's position, replacing any burst still in the air.</summary>
-    public void Play()
+    /// <summary>Makes the particle array now (a still moment), so that the first play does not.</summary>
+    internal void SizeBuffer()
     {
         var n = Math.Max(0, count);
         if (_particles.Length < n)
         {
             _particles = new Particle[n];
         }
+    }
+
+    /// <summary>Emits a new burst from the object's position, replacing any burst still in the air.</summary>
+    public void Play()
+    {
+        var n = Math.Max(0, count);
+        SizeBuffer();
         var random = ownRandom ? OwnRandom() : World?.Random ?? new RandomSource();
         var origin = Transform.Position;
         var bias = Math.Clamp(upwardBias, 0f, 1f);

@@ -294,12 +294,68 @@ public sealed class World : IDisposable
     /// </summary>
     public void RequestCollection() => _collectionRequested = true;
 
-    /// <summary>Whether a collection was asked for since the last call (the host then collects).</summary>
+    /// <summary>
+    /// Whether a collection was asked for since the last call (the host then collects). The moment is a
+    /// still one with the level built, so the world first sizes what the running frames fill.
+    /// </summary>
     public bool TakeCollectionRequest()
     {
         var asked = _collectionRequested;
         _collectionRequested = false;
+        if (asked)
+        {
+            ReserveLists();
+        }
         return asked;
+    }
+
+    /// <summary>
+    /// Sizes the lists the running frames fill for everything the world holds, switched off or not, and
+    /// the buffers of its drawables: the pre-built flight switching on at the launch then grows none of
+    /// them, nor does a burst's first play.
+    /// </summary>
+    private void ReserveLists()
+    {
+        int updaters = 0, lateUpdaters = 0, unstarted = 0, colliders = 0, watchers = 0;
+        int meshes = 0, sprites = 0, texts = 0, particles = 0;
+        foreach (var c in _components)
+        {
+            if (!c.IsAlive)
+            {
+                continue;
+            }
+            updaters += c.TypeInfo is { HasUpdate: true } ? 1 : 0;
+            lateUpdaters += c.TypeInfo is { HasLateUpdate: true } ? 1 : 0;
+            unstarted += c.Started ? 0 : 1;
+            switch (c)
+            {
+                case Collider:
+                    colliders++;
+                    break;
+                case MeshRenderer:
+                    meshes++;
+                    break;
+                case SpriteRenderer:
+                    sprites++;
+                    break;
+                case WorldText:
+                    texts++;
+                    break;
+                case ParticleBurst burst:
+                    particles++;
+                    burst.SizeBuffer();
+                    break;
+            }
+            watchers += c is INearWatcher ? 1 : 0;
+        }
+        _updaters.EnsureCapacity(updaters);
+        _lateUpdaters.EnsureCapacity(lateUpdaters);
+        _relistBatch.EnsureCapacity(updaters + lateUpdaters);
+        _pendingStart.EnsureCapacity(unstarted);
+        _startBatch.EnsureCapacity(unstarted);
+        Render.Reserve(meshes, sprites, texts, particles);
+        Physics.Reserve(colliders);
+        Near.Reserve(watchers);
     }
 
     /// <summary>Attaches a set of detached roots as one scene: all join the world, then all activate.</summary>

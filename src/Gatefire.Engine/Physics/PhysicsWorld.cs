@@ -105,6 +105,27 @@ public sealed partial class PhysicsWorld
     {
     }
 
+    /// <summary>Makes room for <paramref name="colliders"/> colliders in every list a step fills, so none grows mid-level.</summary>
+    internal void Reserve(int colliders)
+    {
+        _colliders.EnsureCapacity(colliders);
+        _new.EnsureCapacity(colliders);
+        _pendingStatics.EnsureCapacity(colliders);
+        _poseNoted.EnsureCapacity(colliders);
+        _refresh.EnsureCapacity(colliders);
+        _refreshSorted.EnsureCapacity(colliders);
+        if (_refreshKeys.Length < colliders)
+        {
+            _refreshKeys = new long[colliders];
+        }
+        GrowStatics(colliders, appendOnly: false);
+        if (_movers.Length < colliders)
+        {
+            Array.Resize(ref _movers, colliders);
+            Array.Resize(ref _order, colliders);
+        }
+    }
+
     /// <summary>Acceleration of falling bodies, world units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
