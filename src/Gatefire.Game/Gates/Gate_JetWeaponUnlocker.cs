@@ -148,6 +148,7 @@ public sealed class Gate_JetWeaponUnlocker : Gate
             return;
         }
         itemUnlocked = true;
+        // Looked up for the reason GetMyData gives.
         var jet = PlayerRefferences.Find(LiveWorld)?.jetWeapon;
         if (jet.IsLive())
         {

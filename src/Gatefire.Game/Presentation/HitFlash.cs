@@ -53,6 +53,7 @@ public sealed class HitFlash : Component
         if (other.SceneObject.Tag == Tags.Bullet)
         {
             Flash();
+            // An obstacle is a template copy made at run time: its file cannot point at the scene's numbers.
             if (showDamage && other.GetComponent<Bullet>() is { } bullet && HitNumbers.In(LiveWorld) is { } numbers)
             {
                 // From just above the target's own label, so the number rises clear of it.
