@@ -100,6 +100,19 @@ public sealed class World : IDisposable
     /// <summary>The stretch of track the main camera sees; what only matters there rests elsewhere.</summary>
     public NearWindow Near { get; } = new();
 
+    /// <summary>Times the phases of each frame while set (benchmarks); null, the default, times nothing.</summary>
+    public FramePhases? Phases
+    {
+        get => _phases;
+        set
+        {
+            _phases = value;
+            Physics.Phases = value;
+        }
+    }
+
+    private FramePhases? _phases;
+
     /// <summary>Window size in pixels; the host keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
@@ -389,9 +402,11 @@ public sealed class World : IDisposable
     public void StepToDraw(float unscaledDeltaTime)
     {
         Current = this;
+        _phases?.Begin();
         Time.Advance(unscaledDeltaTime);
         Pointer.Dispatch();
         RunStarts();
+        _phases?.Mark(FramePhase.Starts);
         Physics.Step(Time.DeltaTime);
         Near.Follow(MainCamera);
         _updateCount = _updaters.Count;
@@ -404,8 +419,10 @@ public sealed class World : IDisposable
             }
         }
         _updateIndex = -1;
+        _phases?.Mark(FramePhase.Updates);
         Delayed.RunDue();
         Routines.RunDue();
+        _phases?.Mark(FramePhase.Routines);
         _lateCount = _lateUpdaters.Count;
         for (_lateIndex = 0; _lateIndex < _lateCount; _lateIndex++)
         {
@@ -416,11 +433,13 @@ public sealed class World : IDisposable
             }
         }
         _lateIndex = -1;
+        _phases?.Mark(FramePhase.Late);
     }
 
     /// <summary>Phase 9: end-of-frame routines, destroys, a requested scene load, then the input rolls over.</summary>
     public void EndFrame()
     {
+        _phases?.Skip();
         Routines.RunEndOfFrame();
         ProcessDestroys();
         if (_pendingScene is { } scene)
@@ -429,6 +448,7 @@ public sealed class World : IDisposable
             LoadSceneNow(scene);
         }
         Input.EndFrame();
+        _phases?.Mark(FramePhase.End);
     }
 
     /// <summary>One whole frame without drawing (headless runs and tests).</summary>
