@@ -47,6 +47,7 @@ public static class FlightTrial
 
     private static Result Measure(World world, HostFrame frames)
     {
+        // The host holds the world, not a scene: it asks the world for the player.
         var player = PlayerRefferences.Get(world);
         var fuel = player.fuel!;
         var outcome = world.FindObjectOfType<FlightOutcome>() ?? throw new InvalidOperationException("the Level scene tells no flight outcome");

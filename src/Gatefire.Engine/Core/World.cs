@@ -26,8 +26,8 @@ namespace Gatefire.Engine;
 /// Hooks of activation (<see cref="Component.OnCreate"/>, <see cref="Component.OnActivate"/>,
 /// <see cref="Component.OnDeactivate"/>) run at once, inside the call that caused them. Components added
 /// during a phase join the update lists at once but are skipped until their start phase (the next frame).
-/// Destroyed objects are missing at once and torn down in phase 9. Stepping a world makes it
-/// <see cref="Current"/>, so scene singletons resolve in the world being stepped.
+/// Destroyed objects are missing at once and torn down in phase 9. There is no current world: what
+/// needs one is handed it (a component has its own, <see cref="Component.World"/>).
 /// </para>
 /// </summary>
 public sealed class World : IDisposable
@@ -60,7 +60,7 @@ public sealed class World : IDisposable
     private readonly List<Component> _relistBatch = [];
     private int _activationDepth;
 
-    /// <summary>Creates a world and makes it <see cref="Current"/>.</summary>
+    /// <summary>Creates a world.</summary>
     public World(int seed = 0)
     {
         Random = new RandomSource(seed);
@@ -70,14 +70,7 @@ public sealed class World : IDisposable
         Input = new InputState();
         Pointer = new PointerRouter(this);
         Render = new RenderLists();
-        Current = this;
     }
-
-    /// <summary>
-    /// The world that static lookups (scene singletons) search. Game code runs one world at a time:
-    /// the newest world, or the one last stepped, is current until it is disposed.
-    /// </summary>
-    public static World? Current { get; private set; }
 
     /// <summary>The clocks.</summary>
     public GameTime Time { get; } = new();
@@ -398,10 +391,9 @@ public sealed class World : IDisposable
         ProcessDestroys();
     }
 
-    /// <summary>Makes this world <see cref="Current"/>, then phases 1–7 of a frame (see the type's comment). The host draws after this.</summary>
+    /// <summary>Phases 1–7 of a frame (see the type's comment). The host draws after this.</summary>
     public void StepToDraw(float unscaledDeltaTime)
     {
-        Current = this;
         _phases?.Begin();
         Time.Advance(unscaledDeltaTime);
         Pointer.Dispatch();
@@ -572,15 +564,8 @@ public sealed class World : IDisposable
         return null;
     }
 
-    /// <summary>Unloads everything (survivors too), running deactivate and destroy hooks; clears <see cref="Current"/>.</summary>
-    public void Dispose()
-    {
-        UnloadScene(includeSurvivors: true);
-        if (Current == this)
-        {
-            Current = null;
-        }
-    }
+    /// <summary>Unloads everything (survivors too), running deactivate and destroy hooks.</summary>
+    public void Dispose() => UnloadScene(includeSurvivors: true);
 
     internal void AttachSubtree(SceneObject obj)
     {

@@ -82,7 +82,7 @@ public sealed class Gate_JetWeaponUnlocker : Gate
                     gateColor.sprite = gateData.gateGreySprite;
                 }
             }
-            SetShown(hpLabel?.SceneObject, true);
+            SetShown(hpLabel.IsLive() ? hpLabel.SceneObject : null, true);
             return;
         }
         if (gateUnlocked)
@@ -101,7 +101,7 @@ public sealed class Gate_JetWeaponUnlocker : Gate
                 gateColor.sprite = gateData.gateGreenSprite;
             }
         }
-        SetShown(hpLabel?.SceneObject, false);
+        SetShown(hpLabel.IsLive() ? hpLabel.SceneObject : null, false);
         SetShown(lockIcon, false);
     }
 
@@ -148,6 +148,7 @@ public sealed class Gate_JetWeaponUnlocker : Gate
             return;
         }
         itemUnlocked = true;
+        // Looked up for the reason GetMyData gives.
         var jet = PlayerRefferences.Find(LiveWorld)?.jetWeapon;
         if (jet.IsLive())
         {

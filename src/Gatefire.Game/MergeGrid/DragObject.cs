@@ -364,7 +364,7 @@ public sealed class DragObject : Component
         Pop();
         var world = LiveWorld;
         world.Services.Sounds.Play(SoundEffect.Merge, 1f + 0.06f * Math.Clamp(myData.objectLevel - 2, 0, 8));
-        var effect = parentTile?.gridSpawner?.mergeEffect;
+        var effect = Board?.mergeEffect;
         if (effect != null)
         {
             world.Spawn(effect, Transform.Position + new Vector3(0f, 0.4f, 0f), Quaternion.Identity);
@@ -426,7 +426,7 @@ public sealed class DragObject : Component
         }
     }
 
-    private GridDropHint? Hint => parentTile?.gridSpawner?.dropHint is { } h && h.IsLive() ? h : null;
+    private GridDropHint? Hint => Board?.dropHint is { } h && h.IsLive() ? h : null;
 
     // An item is a template copy made at run time, so its file cannot point at the board: what it uses
     // comes from the board of the tile it was placed on.

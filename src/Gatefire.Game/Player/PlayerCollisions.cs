@@ -195,7 +195,10 @@ public sealed class PlayerCollisions : Component
             }
             if (stats.myValue > 0)
             {
-                upgradeParticles?.SetActive(true);
+                if (upgradeParticles.IsLive())
+                {
+                    upgradeParticles.SetActive(true);
+                }
                 var weaponManager = player.weaponManager;
                 if (weaponManager.IsLive())
                 {

@@ -44,7 +44,10 @@ public class PlayerWeaponManager : Component
         }
         if (!turnedGunOn)
         {
-            weaponFeature?.SetActive(true);
+            if (weaponFeature.IsLive())
+            {
+                weaponFeature.SetActive(true);
+            }
             turnedGunOn = true;
             ArmThePlayer();
         }
@@ -66,14 +69,23 @@ public class PlayerWeaponManager : Component
             currentWeapon = model;
             if (pair.weaponStats != null)
             {
-                weaponFeature?.SetWeaponStats(pair.weaponStats);
+                if (weaponFeature.IsLive())
+                {
+                    weaponFeature.SetWeaponStats(pair.weaponStats);
+                }
             }
         }
     }
 
     /// <summary>Switches the player's weapon on or off; for callback lists.</summary>
     [ContentCallback]
-    public void SetWeaponActive(bool status) => weaponFeature?.SetActive(status);
+    public void SetWeaponActive(bool status)
+    {
+        if (weaponFeature.IsLive())
+        {
+            weaponFeature.SetActive(status);
+        }
+    }
 
     /// <summary>Pops the current weapon model (a positive stats gate was passed); nothing before the first equip.</summary>
     public void AnimateWeapon()
