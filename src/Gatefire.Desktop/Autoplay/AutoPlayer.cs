@@ -100,6 +100,9 @@ public sealed class AutoPlayer : IInputFeed
                     }
                     goto case Phase.Running;
                 }
+                // What lies on the track and in the air, filed while nothing runs.
+                _scan.Prepare(world);
+                _sky.Prepare(world);
                 // Spend what the shop lets it before starting, one press at a time.
                 Tap(world, frame, AffordableUpgrade(world) ?? start);
                 break;

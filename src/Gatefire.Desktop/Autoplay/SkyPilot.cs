@@ -42,6 +42,15 @@ internal sealed class SkyPilot
     /// <summary>The cans ahead at the last choice, in creation order.</summary>
     internal IReadOnlyList<(float X, float Z)> Fuel => _fuel;
 
+    /// <summary>Files the pre-built flight in the index while the menu shows, so that the launch files nothing.</summary>
+    public void Prepare(World world)
+    {
+        if (!WholeWorld)
+        {
+            _index.Follow(world);
+        }
+    }
+
     /// <summary>Forgets the last choice and stops watching the last scene's objects (a new run).</summary>
     public void Reset()
     {

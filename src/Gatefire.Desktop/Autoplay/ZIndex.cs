@@ -38,13 +38,7 @@ internal sealed class ZIndex<T>(Func<T, bool>? admit = null) where T : Component
     /// <summary>Adds to <paramref name="found"/> the live components whose object's z lies in [<paramref name="from"/>, <paramref name="to"/>], in creation order.</summary>
     public void Between(World world, float from, float to, List<T> found)
     {
-        if (!ReferenceEquals(world, _world))
-        {
-            Clear();
-            _world = world;
-        }
-        TakeNew(world);
-        Refile();
+        Follow(world);
         var start = found.Count;
         for (var i = AlongZ.LowerBound(_entries, from); i < _entries.Count && _entries[i].Z <= to; i++)
         {
@@ -75,6 +69,20 @@ internal sealed class ZIndex<T>(Func<T, bool>? admit = null) where T : Component
         {
             DropDead();
         }
+    }
+
+    /// <summary>Takes in what is new and what moved: the first call files the whole level, so make it before the run.</summary>
+    public void Follow(World world)
+    {
+        if (!ReferenceEquals(world, _world))
+        {
+            Clear();
+            _world = world;
+        }
+        TakeNew(world);
+        // The flight switching on moves every object at once.
+        _moved.EnsureCapacity(_entries.Count);
+        Refile();
     }
 
     /// <summary>Stops watching everything (a new scene).</summary>

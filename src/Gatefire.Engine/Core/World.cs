@@ -316,9 +316,9 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// Sizes the lists the running frames fill for everything the world holds, switched off or not, and
-    /// the buffers of its drawables: the pre-built flight switching on at the launch then grows none of
-    /// them, nor does a burst's first play.
+    /// Sizes the lists the running frames fill for everything the world holds, switched off or not, the
+    /// buffers of its drawables, and binds its callback lists: the pre-built flight switching on at the
+    /// launch then grows none of them, nor does a burst's first play or a callback's first call.
     /// </summary>
     private void ReserveLists()
     {
@@ -349,10 +349,14 @@ public sealed class World : IDisposable
                     break;
                 case ParticleBurst burst:
                     particles++;
-                    burst.SizeBuffer();
+                    burst.Prepare();
                     break;
             }
             watchers += c is INearWatcher ? 1 : 0;
+            foreach (var field in c.TypeInfo?.CallbackFields ?? [])
+            {
+                (field.GetValue(c) as CallbackListBase)?.Bind();
+            }
         }
         _updaters.EnsureCapacity(updaters);
         _lateUpdaters.EnsureCapacity(lateUpdaters);
