@@ -193,7 +193,7 @@ internal static class GalleryBench
     // How many bombs stand on the track between 9 and 30 m ahead of the runner.
     private static int BombsAhead(World world)
     {
-        var player = PlayerRefferences.Existing;
+        var player = PlayerRefferences.Find(world);
         if (!player.IsLive() || !player.moveForward.IsLive() || !player.moveForward.Enabled || player.Transform.Position.Y > 1f)
         {
             return 0;
@@ -208,10 +208,10 @@ internal static class GalleryBench
         return field;
     }
 
-    private static bool Launched(World world) => PlayerRefferences.Existing?.fuel is { fuelCoroutine: not null };
+    private static bool Launched(World world) => PlayerRefferences.Find(world)?.fuel is { fuelCoroutine: not null };
 
     private static bool LowFuel(World world) =>
-        PlayerRefferences.Existing?.fuel is { fuelCoroutine: not null } fuel && fuel.currentFuel < 0.2f * fuel.maxFuel;
+        PlayerRefferences.Find(world)?.fuel is { fuelCoroutine: not null } fuel && fuel.currentFuel < 0.2f * fuel.maxFuel;
 
     private static bool ResultShown(World world) => world.Find("Panels/FlightResult") is { ActiveSelf: true };
 }

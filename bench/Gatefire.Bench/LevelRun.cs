@@ -40,7 +40,9 @@ internal static class LevelRun
                 Levels = levels,
                 Frames = levels * FramesPerLevel,
             };
-            using var session = GameSession.Open(options, new HapticsRecorder());
+            // Nothing keeps a list of every sound and buzz, as the headless recorders do for tests: the
+            // window plays them and forgets them, and so does the bench.
+            using var session = GameSession.Open(options, new Unheard(), new Unheard());
             using var timings = new FrameTimings(session.World);
             var frames = HostFrame.Scripted(session, InputScript.Empty, Autoplay.Attach(session, requested: true, replay: true));
             if (copies > 1)
@@ -114,5 +116,23 @@ internal static class LevelRun
         {
             world.Spawn(template, at + new System.Numerics.Vector3(0, 0, 1000f * i), System.Numerics.Quaternion.Identity);
         }
+    }
+
+    /// <summary>Sounds and haptics that are taken and forgotten.</summary>
+    private sealed class Unheard : ISoundEffects, IHaptics
+    {
+        private readonly float[] _volumes = [1f, 1f, 1f];
+
+        public bool Enabled { get; set; } = true;
+
+        public void Initialize() { }
+
+        public void Play(HapticImpact impact) { }
+
+        public void Play(SoundEffect effect, float pitch = 1f) { }
+
+        public float GetVolume(SoundCategory category) => _volumes[(int)category];
+
+        public void SetVolume(SoundCategory category, float volume) => _volumes[(int)category] = Math.Clamp(volume, 0f, 1f);
     }
 }

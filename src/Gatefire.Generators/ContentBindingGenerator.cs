@@ -35,6 +35,7 @@ public sealed class ContentBindingGenerator : IIncrementalGenerator
         AsIs,
         Remap,
         PerValue,
+        List,
     }
 
     private sealed class Writer
@@ -235,6 +236,7 @@ public sealed class ContentBindingGenerator : IIncrementalGenerator
                     {
                         Copy.Remap => $"({ft})global::{Engine}.ObjectCloner.Remap({read}, map)",
                         Copy.PerValue => $"({ft})global::{Engine}.ObjectCloner.CopyValue({read}, map)",
+                        Copy.List => $"global::{Engine}.ObjectCloner.CopyList({read}, {write}, map)",
                         _ => read,
                     };
                     sb.AppendLine($"                {write} = {value};");
@@ -507,6 +509,10 @@ public sealed class ContentBindingGenerator : IIncrementalGenerator
                 || t.TypeKind == TypeKind.Delegate || t.SpecialType is SpecialType.System_Delegate or SpecialType.System_MulticastDelegate)
             {
                 return Copy.AsIs;
+            }
+            if (t is INamedTypeSymbol l && l.IsGenericType && SymbolEqualityComparer.Default.Equals(l.OriginalDefinition, _list))
+            {
+                return Copy.List;
             }
             return t is INamedTypeSymbol r && (SymbolEqualityComparer.Default.Equals(r, _sceneObject) || DerivesFrom(r, _component!))
                 ? Copy.Remap

@@ -51,7 +51,15 @@ public sealed class AutoPlayer : IInputFeed
     public int LevelsFinished { get; private set; }
 
     /// <summary>Read the scene by walking every component (a reference for tests), not through the indexes.</summary>
-    internal bool ScanWholeWorld { get => _scan.WholeWorld; set => _scan.WholeWorld = value; }
+    internal bool ScanWholeWorld
+    {
+        get => _scan.WholeWorld;
+        set
+        {
+            _scan.WholeWorld = value;
+            _sky.WholeWorld = value;
+        }
+    }
 
     /// <summary>The x the bot is steering to (for tests and the curious).</summary>
     public float TargetX { get; private set; }
@@ -92,6 +100,9 @@ public sealed class AutoPlayer : IInputFeed
                     }
                     goto case Phase.Running;
                 }
+                // What lies on the track and in the air, filed while nothing runs.
+                _scan.Prepare(world);
+                _sky.Prepare(world);
                 // Spend what the shop lets it before starting, one press at a time.
                 Tap(world, frame, AffordableUpgrade(world) ?? start);
                 break;
@@ -177,7 +188,7 @@ public sealed class AutoPlayer : IInputFeed
     private void Steer(World world, PlayerRefferences player)
     {
         var runner = player.Transform.Position;
-        if (SecondGameplayManager.Existing is { loaded: true })
+        if (SecondGameplayManager.Find(world) is { loaded: true })
         {
             if (Pilot == FlightPilot.HandsOff)
             {

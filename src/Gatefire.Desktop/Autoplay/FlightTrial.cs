@@ -47,7 +47,8 @@ public static class FlightTrial
 
     private static Result Measure(World world, HostFrame frames)
     {
-        var player = PlayerRefferences.Instance;
+        // The host holds the world, not a scene: it asks the world for the player.
+        var player = PlayerRefferences.Get(world);
         var fuel = player.fuel!;
         var outcome = world.FindObjectOfType<FlightOutcome>() ?? throw new InvalidOperationException("the Level scene tells no flight outcome");
         var seenAt = new Dictionary<Collider, double>();

@@ -5,8 +5,9 @@ namespace Gatefire.Desktop;
 
 /// <summary>
 /// The bot's eyes in the flight: the spiked mines and fuel cans ahead, read from the scene like a player
-/// reads the screen, and the x to fly at: clear of every mine, through the nearest fuel can. The lists
-/// are reused from frame to frame.
+/// reads the screen, and the x to fly at: clear of every mine, through the nearest fuel can. What lies
+/// ahead is read through an index of the mines' and cans' colliders by z; the lists are reused from
+/// frame to frame.
 /// </summary>
 internal sealed class SkyPilot
 {
@@ -22,12 +23,40 @@ internal sealed class SkyPilot
     // Metres ahead within which a mine is too close to steer across.
     private const float CrossingAhead = 10f;
 
+    // A little wider than the stretch kept, which Look decides as a walk over the world does.
+    private const float Margin = 1f;
+
     private readonly List<(float X, float Z)> _mines = [];
     private readonly List<(float X, float Z)> _fuel = [];
+    // Tags are set when an object is made, before its colliders are first seen here.
+    private readonly ZIndex<Collider> _index = new(c => c.SceneObject.Tag is Tags.DangerObstacle or Tags.Fuel);
+    private readonly List<Collider> _near = [];
     private float _chosen;
 
-    /// <summary>Forgets the last choice (a new run).</summary>
-    public void Reset() => _chosen = 0f;
+    /// <summary>Walk every collider of the world instead (the slow reference the index must agree with).</summary>
+    public bool WholeWorld { get; set; }
+
+    /// <summary>The mines ahead at the last choice, in creation order.</summary>
+    internal IReadOnlyList<(float X, float Z)> Mines => _mines;
+
+    /// <summary>The cans ahead at the last choice, in creation order.</summary>
+    internal IReadOnlyList<(float X, float Z)> Fuel => _fuel;
+
+    /// <summary>Files the pre-built flight in the index while the menu shows, so that the launch files nothing.</summary>
+    public void Prepare(World world)
+    {
+        if (!WholeWorld)
+        {
+            _index.Follow(world);
+        }
+    }
+
+    /// <summary>Forgets the last choice and stops watching the last scene's objects (a new run).</summary>
+    public void Reset()
+    {
+        _chosen = 0f;
+        _index.Clear();
+    }
 
     /// <summary>
     /// Where to fly across the sky, for a flyer at (<paramref name="x"/>, <paramref name="z"/>); without
@@ -102,35 +131,49 @@ internal sealed class SkyPilot
     {
         _mines.Clear();
         _fuel.Clear();
-        // Colliders only, and the pose read only for the two tags that matter: the same finds, in the same order.
-        var all = world.ComponentsOfType<Collider>();
-        for (var i = 0; i < all.Count; i++)
+        if (WholeWorld)
         {
-            var c = all[i];
-            if (!c.IsAlive || !c.IsActiveAndEnabled)
+            var all = world.ComponentsOfType<Collider>();
+            for (var i = 0; i < all.Count; i++)
             {
-                continue;
+                Look(all[i], z);
             }
-            var tag = c.SceneObject.Tag;
-            if (tag != Tags.DangerObstacle && tag != Tags.Fuel)
-            {
-                continue;
-            }
-            var p = c.Transform.Position;
-            var dz = p.Z - z;
-            if (dz < -0.5f || dz > Ahead)
-            {
-                continue;
-            }
-            switch (c.SceneObject.Tag)
-            {
-                case Tags.DangerObstacle:
-                    _mines.Add((p.X, p.Z));
-                    break;
-                case Tags.Fuel when dz > 0.3f:
-                    _fuel.Add((p.X, p.Z));
-                    break;
-            }
+            return;
+        }
+        _near.Clear();
+        _index.Between(world, z - 0.5f - Margin, z + Ahead + Margin, _near);
+        foreach (var c in _near)
+        {
+            Look(c, z);
+        }
+    }
+
+    private void Look(Collider c, float z)
+    {
+        if (!c.IsAlive || !c.IsActiveAndEnabled)
+        {
+            return;
+        }
+        // The pose is read only for the two tags that matter.
+        var tag = c.SceneObject.Tag;
+        if (tag != Tags.DangerObstacle && tag != Tags.Fuel)
+        {
+            return;
+        }
+        var p = c.Transform.Position;
+        var dz = p.Z - z;
+        if (dz < -0.5f || dz > Ahead)
+        {
+            return;
+        }
+        switch (tag)
+        {
+            case Tags.DangerObstacle:
+                _mines.Add((p.X, p.Z));
+                break;
+            case Tags.Fuel when dz > 0.3f:
+                _fuel.Add((p.X, p.Z));
+                break;
         }
     }
 }

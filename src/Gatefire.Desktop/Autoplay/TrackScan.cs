@@ -159,6 +159,19 @@ internal sealed class TrackScan
         }
     }
 
+    /// <summary>Files the level in the indexes while the menu shows, so that the run's first look files nothing.</summary>
+    public void Prepare(World world)
+    {
+        if (WholeWorld)
+        {
+            return;
+        }
+        _gateIndex.Follow(world);
+        _bombIndex.Follow(world);
+        _enemyIndex.Follow(world);
+        _coinIndex.Follow(world);
+    }
+
     /// <summary>Stops watching the last scene's objects.</summary>
     public void Reset()
     {

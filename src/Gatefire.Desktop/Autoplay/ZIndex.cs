@@ -5,10 +5,14 @@ namespace Gatefire.Desktop;
 /// <summary>
 /// The components of one kind sorted by the z of their objects, kept current by watching their
 /// transforms, so that "what lies between these two z" costs what lies there rather than the level.
-/// New components are picked up from the world's list of the kind; dead ones are dropped when met.
+/// New components are picked up from the world's list of the kind (only those <c>admit</c> takes, when
+/// given: it sees each component once, when it is new); dead ones are dropped when met.
 /// </summary>
-internal sealed class ZIndex<T> where T : Component
+internal sealed class ZIndex<T>(Func<T, bool>? admit = null) where T : Component
 {
+    // Dead entries met before the index is swept of them.
+    private const int DeadLimit = 16;
+    private int _deadMet;
     private readonly List<Entry> _entries = [];
     private readonly List<Entry> _moved = [];
     private World? _world;
@@ -34,13 +38,7 @@ internal sealed class ZIndex<T> where T : Component
     /// <summary>Adds to <paramref name="found"/> the live components whose object's z lies in [<paramref name="from"/>, <paramref name="to"/>], in creation order.</summary>
     public void Between(World world, float from, float to, List<T> found)
     {
-        if (!ReferenceEquals(world, _world))
-        {
-            Clear();
-            _world = world;
-        }
-        TakeNew(world);
-        Refile();
+        Follow(world);
         var start = found.Count;
         for (var i = AlongZ.LowerBound(_entries, from); i < _entries.Count && _entries[i].Z <= to; i++)
         {
@@ -48,6 +46,10 @@ internal sealed class ZIndex<T> where T : Component
             if (e.Component.IsAlive)
             {
                 found.Add(e.Component);
+            }
+            else
+            {
+                _deadMet++;
             }
         }
         // The index is sorted by z; callers read in creation order, as a walk over the world would.
@@ -62,11 +64,25 @@ internal sealed class ZIndex<T> where T : Component
             }
             found[j + 1] = c;
         }
-        // The world's own list sheds its dead in batches; follow it when it has.
-        if (_entries.Count > world.ComponentsOfType<T>().Count + 16)
+        // The world's own list sheds its dead in batches; follow it when it has, or when the dead crowd the stretches read.
+        if (_entries.Count > world.ComponentsOfType<T>().Count + DeadLimit || _deadMet > DeadLimit)
         {
             DropDead();
         }
+    }
+
+    /// <summary>Takes in what is new and what moved: the first call files the whole level, so make it before the run.</summary>
+    public void Follow(World world)
+    {
+        if (!ReferenceEquals(world, _world))
+        {
+            Clear();
+            _world = world;
+        }
+        TakeNew(world);
+        // The flight switching on moves every object at once.
+        _moved.EnsureCapacity(_entries.Count);
+        Refile();
     }
 
     /// <summary>Stops watching everything (a new scene).</summary>
@@ -79,6 +95,7 @@ internal sealed class ZIndex<T> where T : Component
         _entries.Clear();
         _moved.Clear();
         _lastOrder = -1;
+        _deadMet = 0;
         _world = null;
     }
 
@@ -95,7 +112,7 @@ internal sealed class ZIndex<T> where T : Component
         {
             var c = all[i];
             _lastOrder = c.CreationOrder;
-            if (!c.IsAlive)
+            if (!c.IsAlive || (admit != null && !admit(c)))
             {
                 continue;
             }
@@ -127,6 +144,7 @@ internal sealed class ZIndex<T> where T : Component
 
     private void DropDead()
     {
+        _deadMet = 0;
         var w = 0;
         for (var i = 0; i < _entries.Count; i++)
         {

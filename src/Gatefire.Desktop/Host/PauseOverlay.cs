@@ -32,8 +32,8 @@ public sealed class PauseOverlay
     /// </summary>
     public static bool SomethingToPause(World world)
     {
-        _ = world;
-        if (SceneRefferences.Existing is not { } refs)
+        // The host holds a world, not a scene: it looks for the registry there.
+        if (SceneRefferences.Find(world) is not { } refs)
         {
             return true;
         }

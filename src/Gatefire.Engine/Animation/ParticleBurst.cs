@@ -15,6 +15,8 @@ public sealed class ParticleBurst : Component, IRenderSlot
     private int _live;
     private bool _playing;
     private RandomSource? _own;
+    private bool _ownSeeded;
+    private uint _pathHash;
 
     /// <summary>Particles per burst.</summary>
     [Range(0, 1000)] public int count = 16;
@@ -88,14 +90,21 @@ public sealed class ParticleBurst : Component, IRenderSlot
     /// <summary>Colour of a particle now.</summary>
     public Color ColorOf(in Particle p) => Color.Lerp(colorStart, colorEnd, p.Progress);
 
-    /// <summary>Emits a new burst from the object's position, replacing any burst still in the air.</summary>
-    public void Play()
+    /// <summary>Makes the particle array now (a still moment), so that the first play does not.</summary>
+    internal void SizeBuffer()
     {
         var n = Math.Max(0, count);
         if (_particles.Length < n)
         {
             _particles = new Particle[n];
         }
+    }
+
+    /// <summary>Emits a new burst from the object's position, replacing any burst still in the air.</summary>
+    public void Play()
+    {
+        var n = Math.Max(0, count);
+        SizeBuffer();
         var random = ownRandom ? OwnRandom() : World?.Random ?? new RandomSource();
         var origin = Transform.Position;
         var bias = Math.Clamp(upwardBias, 0f, 1f);
@@ -124,19 +133,42 @@ public sealed class ParticleBurst : Component, IRenderSlot
         }
     }
 
+    /// <summary>In a world, at a still moment: the array and the own generator, so that the first play makes neither.</summary>
+    internal void Prepare()
+    {
+        SizeBuffer();
+        if (ownRandom && _own == null)
+        {
+            _pathHash = PathHash();
+            _own = new RandomSource();
+        }
+    }
+
+    // Seeded at the first play, from the world's seed then and the object's path.
     private RandomSource OwnRandom()
     {
-        if (_own == null)
+        if (!_ownSeeded)
         {
-            // FNV-1a of the path: stable from run to run, unlike string hash codes.
-            var hash = 2166136261u;
-            foreach (var ch in SceneObject.Path)
+            if (_own == null)
             {
-                hash = (hash ^ ch) * 16777619u;
+                _pathHash = PathHash();
+                _own = new RandomSource();
             }
-            _own = new RandomSource((World?.Random.Seed ?? 0) ^ (int)hash);
+            _own.Reseed((World?.Random.Seed ?? 0) ^ (int)_pathHash);
+            _ownSeeded = true;
         }
-        return _own;
+        return _own!;
+    }
+
+    // FNV-1a of the path: stable from run to run, unlike string hash codes.
+    private uint PathHash()
+    {
+        var hash = 2166136261u;
+        foreach (var ch in SceneObject.Path)
+        {
+            hash = (hash ^ ch) * 16777619u;
+        }
+        return hash;
     }
 
     private static Vector3 RandomDirection(RandomSource random)

@@ -24,12 +24,14 @@ public sealed class Spin : Component, INearWatcher
     public bool onlyNearCamera;
 
     // The turn so far is measured from this pose and this game time; both are taken again whenever
-    // the rate, the axes or the pose changed from outside, or the spin was switched off for a while.
+    // the rate, the axes or the pose changed from outside (the local turn, or the parent's for a spin
+    // about the world's axes), or the spin was switched off for a while.
     private Quaternion _from;
     private double _since;
     private Vector3 _rate;
     private Space _space;
     private Quaternion _written;
+    private Quaternion _parentSeen;
     private bool _based;
     private bool _watched;
     private bool _far;
@@ -78,33 +80,43 @@ public sealed class Spin : Component, INearWatcher
         {
             return;
         }
+        // Local turns only, read and written: the world pose is never worked out here (a spin's
+        // transform is dirty from its last turn, and its matrix is for whoever draws it).
         var tr = Transform;
-        var current = space == Space.Self ? tr.LocalRotation : tr.Rotation;
-        if (!_based || degreesPerSecond != _rate || space != _space || current != _written)
+        var parent = tr.Parent;
+        var parentRotation = space == Space.World && parent != null ? parent.Rotation : Quaternion.Identity;
+        var local = tr.LocalRotation;
+        if (!_based || degreesPerSecond != _rate || space != _space || local != _written || parentRotation != _parentSeen)
         {
             // This frame's turn starts from the pose as it is now.
             _based = true;
-            _from = current;
+            _from = space == Space.Self ? local : tr.Rotation;
             _since = time.Time - dt;
             _rate = degreesPerSecond;
             _space = space;
         }
-        var seconds = time.Time - _since;
-        var turn = MathX.FromEuler(Turned(_rate.X, seconds), Turned(_rate.Y, seconds), Turned(_rate.Z, seconds));
-        if (space == Space.Self)
-        {
-            tr.LocalRotation = _from * turn;
-            _written = tr.LocalRotation;
-        }
-        else
-        {
-            tr.Rotation = turn * _from;
-            _written = tr.Rotation;
-        }
+        var turn = Turn(_rate, time.Time - _since);
+        // About the world's axes: the turned world pose brought into the parent's frame, as setting the world rotation does.
+        tr.LocalRotation = space == Space.Self ? _from * turn
+            : parent == null ? turn * _from
+            : Quaternion.Inverse(parentRotation) * (turn * _from);
+        _written = tr.LocalRotation;
+        _parentSeen = parentRotation;
         if (_far)
         {
             WantsUpdates = false;
         }
+    }
+
+    private static Quaternion Turn(Vector3 rate, double seconds)
+    {
+        if (rate.X == 0f && rate.Z == 0f)
+        {
+            // The usual spin about the vertical: one sine and cosine, the numbers the Euler turn gives.
+            var half = Turned(rate.Y, seconds) * MathX.Deg2Rad * 0.5f;
+            return new Quaternion(0f, MathF.Sin(half), 0f, MathF.Cos(half));
+        }
+        return MathX.FromEuler(Turned(rate.X, seconds), Turned(rate.Y, seconds), Turned(rate.Z, seconds));
     }
 
     // Whole turns dropped in double precision, so that a long spin keeps its accuracy.

@@ -155,6 +155,19 @@ public sealed class CallbackEntry
         _ => arg,
     };
 
+    /// <summary>Makes the call ahead of the first invoke; a target without the method is left for the invoke to report.</summary>
+    internal void Bind<T>(bool hasValue)
+    {
+        var t = target;
+        if (t == null || ReferenceEquals(_boundFor, t) && _bound != null
+            || TypeRegistry.Describe(t.GetType()) is not { } type || FindMethod(type, hasValue ? typeof(T) : null) == null)
+        {
+            return;
+        }
+        _bound = Bind<T>(t, hasValue);
+        _boundFor = t;
+    }
+
     internal void Invoke<T>(T value, bool hasValue)
     {
         var t = target;

@@ -10,6 +10,14 @@ public sealed class CallbackList : CallbackListBase
 
     private protected override CallbackListBase NewEmpty() => new CallbackList();
 
+    internal override void Bind()
+    {
+        foreach (var e in entries)
+        {
+            e.Bind<int>(hasValue: false);
+        }
+    }
+
     /// <summary>Adds a listener from code; it runs after the data-file entries.</summary>
     public void AddListener(Action listener) => _listeners.Add(listener);
 

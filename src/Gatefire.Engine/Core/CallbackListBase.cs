@@ -13,6 +13,9 @@ public abstract class CallbackListBase
     private protected abstract CallbackListBase NewEmpty();
 
     /// <summary>A copy whose entries point at other targets (template copies use it).</summary>
+    /// <summary>Makes each entry's call now (a still moment), so that the first invoke makes none.</summary>
+    internal abstract void Bind();
+
     internal CallbackListBase CloneWith(Func<object?, object?> remap)
     {
         var copy = NewEmpty();

@@ -10,6 +10,14 @@ public sealed class CallbackList<T> : CallbackListBase
 
     private protected override CallbackListBase NewEmpty() => new CallbackList<T>();
 
+    internal override void Bind()
+    {
+        foreach (var e in entries)
+        {
+            e.Bind<T>(hasValue: true);
+        }
+    }
+
     /// <summary>Adds a listener from code; it runs after the data-file entries.</summary>
     public void AddListener(Action<T> listener) => _listeners.Add(listener);
 

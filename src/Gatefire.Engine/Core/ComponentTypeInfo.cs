@@ -13,12 +13,16 @@ internal sealed class ComponentTypeInfo
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
     public bool HasStart { get; private init; }
+    /// <summary>The type's data-file fields that hold callback lists (bound ahead of their first call).</summary>
+    public ContentField[] CallbackFields { get; private init; } = [];
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t =>
     {
-        var hooks = TypeRegistry.Of(t).Hooks;
+        var binding = TypeRegistry.Of(t);
+        var hooks = binding.Hooks;
         return new ComponentTypeInfo
         {
+            CallbackFields = [.. binding.Fields.Where(f => typeof(CallbackListBase).IsAssignableFrom(f.FieldType))],
             HasUpdate = hooks.HasFlag(ComponentHooks.Update),
             HasLateUpdate = hooks.HasFlag(ComponentHooks.LateUpdate),
             HasStart = hooks.HasFlag(ComponentHooks.Start),

@@ -19,6 +19,9 @@ public sealed class NearWindow
 
     internal NearWindow() { }
 
+    /// <summary>Makes room for <paramref name="watchers"/> entries.</summary>
+    internal void Reserve(int watchers) => _entries.EnsureCapacity(watchers);
+
     /// <summary>How far behind the camera the window reaches (the view looks down onto the track).</summary>
     public float Behind { get; set; } = 30f;
 

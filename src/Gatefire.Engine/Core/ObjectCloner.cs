@@ -288,6 +288,25 @@ public static class ObjectCloner
         return plain;
     }
 
+    /// <summary>
+    /// The copy of a list field (generated copies call it): into the copy's own list when it has one, so that
+    /// a pooled copy's reset refills the list it has rather than making another.
+    /// </summary>
+    public static List<T>? CopyList<T>(List<T>? source, List<T>? into, Dictionary<object, object> map)
+    {
+        if (source == null)
+        {
+            return null;
+        }
+        var copy = into != null && !ReferenceEquals(into, source) ? into : new List<T>(source.Count);
+        copy.Clear();
+        foreach (var item in source)
+        {
+            copy.Add(typeof(T).IsValueType ? item : (T)CopyValue(item, map)!);
+        }
+        return copy;
+    }
+
     /// <summary>A reference redirected into the copy when it points into the copied tree (generated copies call it).</summary>
     public static object? Remap(object? value, Dictionary<object, object> map) =>
         value != null && map.TryGetValue(value, out var mapped) ? mapped : value;

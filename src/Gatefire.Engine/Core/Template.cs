@@ -113,6 +113,14 @@ public sealed class Template
         var copy = ObjectCloner.Clone(Prototype, out var map);
         copy.PooledFrom = this;
         copy.CopyMap = map;
+        // Made while the level loads: its bursts' arrays too, not at their first play.
+        foreach (var part in map.Values)
+        {
+            if (part is ParticleBurst burst)
+            {
+                burst.SizeBuffer();
+            }
+        }
         _made++;
         return copy;
     }

@@ -26,8 +26,8 @@ namespace Gatefire.Engine;
 /// Hooks of activation (<see cref="Component.OnCreate"/>, <see cref="Component.OnActivate"/>,
 /// <see cref="Component.OnDeactivate"/>) run at once, inside the call that caused them. Components added
 /// during a phase join the update lists at once but are skipped until their start phase (the next frame).
-/// Destroyed objects are missing at once and torn down in phase 9. Stepping a world makes it
-/// <see cref="Current"/>, so scene singletons resolve in the world being stepped.
+/// Destroyed objects are missing at once and torn down in phase 9. There is no current world: what
+/// needs one is handed it (a component has its own, <see cref="Component.World"/>).
 /// </para>
 /// </summary>
 public sealed class World : IDisposable
@@ -62,7 +62,7 @@ public sealed class World : IDisposable
     private readonly List<Component> _relistBatch = [];
     private int _activationDepth;
 
-    /// <summary>Creates a world and makes it <see cref="Current"/>.</summary>
+    /// <summary>Creates a world.</summary>
     public World(int seed = 0)
     {
         Random = new RandomSource(seed);
@@ -72,14 +72,7 @@ public sealed class World : IDisposable
         Input = new InputState();
         Pointer = new PointerRouter(this);
         Render = new RenderLists();
-        Current = this;
     }
-
-    /// <summary>
-    /// The world that static lookups (scene singletons) search. Game code runs one world at a time:
-    /// the newest world, or the one last stepped, is current until it is disposed.
-    /// </summary>
-    public static World? Current { get; private set; }
 
     /// <summary>The clocks.</summary>
     public GameTime Time { get; } = new();
@@ -327,12 +320,72 @@ public sealed class World : IDisposable
     /// </summary>
     public void RequestCollection() => _collectionRequested = true;
 
-    /// <summary>Whether a collection was asked for since the last call (the host then collects).</summary>
+    /// <summary>
+    /// Whether a collection was asked for since the last call (the host then collects). The moment is a
+    /// still one with the level built, so the world first sizes what the running frames fill.
+    /// </summary>
     public bool TakeCollectionRequest()
     {
         var asked = _collectionRequested;
         _collectionRequested = false;
+        if (asked)
+        {
+            ReserveLists();
+        }
         return asked;
+    }
+
+    /// <summary>
+    /// Sizes the lists the running frames fill for everything the world holds, switched off or not, the
+    /// buffers of its drawables, and binds its callback lists: the pre-built flight switching on at the
+    /// launch then grows none of them, nor does a burst's first play or a callback's first call.
+    /// </summary>
+    private void ReserveLists()
+    {
+        int updaters = 0, lateUpdaters = 0, unstarted = 0, colliders = 0, watchers = 0;
+        int meshes = 0, sprites = 0, texts = 0, particles = 0;
+        foreach (var c in _components)
+        {
+            if (!c.IsAlive)
+            {
+                continue;
+            }
+            updaters += c.TypeInfo is { HasUpdate: true } ? 1 : 0;
+            lateUpdaters += c.TypeInfo is { HasLateUpdate: true } ? 1 : 0;
+            unstarted += c.Started ? 0 : 1;
+            switch (c)
+            {
+                case Collider:
+                    colliders++;
+                    break;
+                case MeshRenderer:
+                    meshes++;
+                    break;
+                case SpriteRenderer:
+                    sprites++;
+                    break;
+                case WorldText:
+                    texts++;
+                    break;
+                case ParticleBurst burst:
+                    particles++;
+                    burst.Prepare();
+                    break;
+            }
+            watchers += c is INearWatcher ? 1 : 0;
+            foreach (var field in c.TypeInfo?.CallbackFields ?? [])
+            {
+                (field.GetValue(c) as CallbackListBase)?.Bind();
+            }
+        }
+        _updaters.EnsureCapacity(updaters);
+        _lateUpdaters.EnsureCapacity(lateUpdaters);
+        _relistBatch.EnsureCapacity(updaters + lateUpdaters);
+        _pendingStart.EnsureCapacity(unstarted);
+        _startBatch.EnsureCapacity(unstarted);
+        Render.Reserve(meshes, sprites, texts, particles);
+        Physics.Reserve(colliders);
+        Near.Reserve(watchers);
     }
 
     /// <summary>Attaches a set of detached roots as one scene: all join the world, then all activate.</summary>
@@ -362,10 +415,9 @@ public sealed class World : IDisposable
         ProcessDestroys();
     }
 
-    /// <summary>Makes this world <see cref="Current"/>, then phases 1–7 of a frame (see the type's comment). The host draws after this.</summary>
+    /// <summary>Phases 1–7 of a frame (see the type's comment). The host draws after this.</summary>
     public void StepToDraw(float unscaledDeltaTime)
     {
-        Current = this;
         Time.Advance(unscaledDeltaTime);
         Pointer.Dispatch();
         RunStarts();
@@ -536,15 +588,8 @@ public sealed class World : IDisposable
         return null;
     }
 
-    /// <summary>Unloads everything (survivors too), running deactivate and destroy hooks; clears <see cref="Current"/>.</summary>
-    public void Dispose()
-    {
-        UnloadScene(includeSurvivors: true);
-        if (Current == this)
-        {
-            Current = null;
-        }
-    }
+    /// <summary>Unloads everything (survivors too), running deactivate and destroy hooks.</summary>
+    public void Dispose() => UnloadScene(includeSurvivors: true);
 
     internal void AttachSubtree(SceneObject obj)
     {

@@ -13,14 +13,11 @@ public sealed class BoxCollider : Collider
 
     internal override WorldShape BuildShape(in Matrix4x4 localToWorld) => ShapeMath.Box(localToWorld, center, size);
 
-    internal override bool FieldsChanged()
+    internal override bool FieldsDiffer() => size != _seenSize || center != _seenCenter;
+
+    private protected override void NoteFields()
     {
-        if (size == _seenSize && center == _seenCenter)
-        {
-            return false;
-        }
         _seenSize = size;
         _seenCenter = center;
-        return true;
     }
 }

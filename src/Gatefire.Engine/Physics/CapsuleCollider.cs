@@ -24,15 +24,11 @@ public sealed class CapsuleCollider : Collider
     internal override WorldShape BuildShape(in Matrix4x4 localToWorld) =>
         ShapeMath.Capsule(localToWorld, center, radius, height, direction);
 
-    internal override bool FieldsChanged()
+    internal override bool FieldsDiffer() => new Vector4(radius, height, direction, 0f) != _seen || center != _seenCenter;
+
+    private protected override void NoteFields()
     {
-        var now = new Vector4(radius, height, direction, 0f);
-        if (now == _seen && center == _seenCenter)
-        {
-            return false;
-        }
-        _seen = now;
+        _seen = new Vector4(radius, height, direction, 0f);
         _seenCenter = center;
-        return true;
     }
 }

@@ -49,16 +49,12 @@ public sealed class CharacterController : Collider
     internal override WorldShape BuildShape(in Matrix4x4 localToWorld) =>
         ShapeMath.Capsule(localToWorld, center, radius, height, 1);
 
-    internal override bool FieldsChanged()
+    internal override bool FieldsDiffer() => new Vector4(radius, height, 0f, 0f) != _seen || center != _seenCenter;
+
+    private protected override void NoteFields()
     {
-        var now = new Vector4(radius, height, 0f, 0f);
-        if (now == _seen && center == _seenCenter)
-        {
-            return false;
-        }
-        _seen = now;
+        _seen = new Vector4(radius, height, 0f, 0f);
         _seenCenter = center;
-        return true;
     }
 
     /// <inheritdoc />

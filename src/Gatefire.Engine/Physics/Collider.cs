@@ -95,7 +95,21 @@ public abstract class Collider : Component
     internal abstract WorldShape BuildShape(in Matrix4x4 localToWorld);
 
     /// <summary>True when a serialized shape field changed since the last call (which records them).</summary>
-    internal abstract bool FieldsChanged();
+    internal bool FieldsChanged()
+    {
+        if (!FieldsDiffer())
+        {
+            return false;
+        }
+        NoteFields();
+        return true;
+    }
+
+    /// <summary>True when a serialized shape field differs from the ones last recorded; records nothing.</summary>
+    internal abstract bool FieldsDiffer();
+
+    /// <summary>Records the shape fields as they are now.</summary>
+    private protected abstract void NoteFields();
 
     /// <summary>The nearest object at or above this one with an active body or controller.</summary>
     internal Rigidbody? FindBody(out SceneObject? bodyObject)

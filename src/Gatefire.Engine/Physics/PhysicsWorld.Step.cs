@@ -174,12 +174,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Brings the shape up to date when the pose or the shape fields changed; returns false when
-    /// nothing did. The step's displacement and swept bounds follow.
+    /// Brings the shape up to date when the pose or the shape fields (<paramref name="fields"/>: they
+    /// changed) did; returns false when the shape stayed as it was, a pose change that left it alone
+    /// (a sphere turning about its centre) included. The step's displacement and swept bounds follow.
     /// </summary>
-    private static bool Advance(Collider c)
+    private static bool Advance(Collider c, bool fields)
     {
-        var fields = c.FieldsChanged();
         var tr = c.Tr!;
         var version = tr.Version;
         if (!fields && version == c.SeenVersion)
@@ -200,7 +200,13 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            c.Shape = c.BuildShape(m);
+            var shape = c.BuildShape(m);
+            c.SeenMatrix = m;
+            if (ShapeMath.SameShape(shape, c.Shape))
+            {
+                return false;
+            }
+            c.Shape = shape;
         }
         c.SeenMatrix = m;
         Moved(c, old);
@@ -233,8 +239,12 @@ public sealed partial class PhysicsWorld
         c.SweptBounds = c.ShapeBounds;
     }
 
-    // Statics checked a step for edits of their fields; the rest of the refresh goes by reports.
-    private const int FieldSweepPerStep = 64;
+    /// <summary>
+    /// Statics checked a step for edits of their fields; the rest of the refresh goes by reports. Each
+    /// check reads a collider that is rarely in the cache, so the slice is small: an edit of a static's
+    /// fields takes effect within (statics / this) steps.
+    /// </summary>
+    internal const int FieldSweepPerStep = 16;
 
     /// <summary>
     /// The movers, the statics whose transform reported a move and a slice of the others, in registration
@@ -245,9 +255,10 @@ public sealed partial class PhysicsWorld
     private void RefreshAll()
     {
         _refresh.Clear();
-        for (var i = 0; i < _moverSlots; i++)
+        // The sweep order names every live mover once (and released slots, now empty): fewer than the slots.
+        for (var i = 0; i < _orderCount; i++)
         {
-            if (_movers[i].Collider is { } m)
+            if (_movers[_order[i]].Collider is { } m)
             {
                 Queue(m);
             }
@@ -268,7 +279,7 @@ public sealed partial class PhysicsWorld
             {
                 _fieldSweep = 0;
             }
-            if (_colliders[_fieldSweep++] is { State: BroadState.Static or BroadState.Large } c)
+            if (_colliders[_fieldSweep++] is { State: BroadState.Static or BroadState.Large } c && MayHaveChanged(c))
             {
                 Queue(c);
             }
@@ -280,6 +291,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // What the refresh of a static looks at, without recording anything: most statics the sweep
+    // passes have not changed, and leaving them out of the queue saves sorting them.
+    private static bool MayHaveChanged(Collider c) =>
+        c.isTrigger != c.SeenTrigger || c.BodyDirty || c.BodyObject != null || c.Tr!.Version != c.SeenVersion || c.FieldsDiffer();
+
     private void Queue(Collider c)
     {
         if (c.RefreshedAt != _step)
@@ -289,11 +305,29 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private const int SmallSort = 32;
+
     // By a sort of plain numbers (registration index, then place in the list), which allocates nothing
     // once the key array has grown to the step's size, unlike List.Sort with a comparer.
     private void SortByRegistration(List<Collider> list)
     {
         var n = list.Count;
+        if (n <= SmallSort)
+        {
+            // A step's usual handful: an insertion sort in place (each collider is queued once, so no ties).
+            for (var i = 1; i < n; i++)
+            {
+                var v = list[i];
+                var j = i - 1;
+                while (j >= 0 && list[j].PhysicsIndex > v.PhysicsIndex)
+                {
+                    list[j + 1] = list[j];
+                    j--;
+                }
+                list[j + 1] = v;
+            }
+            return;
+        }
         if (_refreshKeys.Length < n)
         {
             _refreshKeys = new long[Math.Max(n, _refreshKeys.Length * 2)];
@@ -326,11 +360,12 @@ public sealed partial class PhysicsWorld
                         _statics[c.Slot].Trigger = c.isTrigger;
                     }
                 }
-                if (!c.BodyDirty && c.BodyObject == null && c.Tr!.Version == c.SeenVersion && !c.FieldsChanged())
+                var fields = c.FieldsChanged();
+                if (!c.BodyDirty && c.BodyObject == null && c.Tr!.Version == c.SeenVersion && !fields)
                 {
                     break;
                 }
-                if (Promote(c))
+                if (Promote(c, fields))
                 {
                     if (c.State == BroadState.Static)
                     {
@@ -367,7 +402,7 @@ public sealed partial class PhysicsWorld
         {
             ResolveBody(c);
         }
-        if (Advance(c))
+        if (Advance(c, c.FieldsChanged()))
         {
             c.StillSteps = 0;
             return;
@@ -383,15 +418,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>A static that may have changed: true when it now moves or belongs to a body.</summary>
-    private bool Promote(Collider c)
+    /// <summary>A static that may have changed (<paramref name="fields"/>: its shape fields did): true when it now moves or belongs to a body.</summary>
+    private bool Promote(Collider c, bool fields)
     {
         if (c.BodyDirty)
         {
             ResolveBody(c);
         }
-        // FieldsChanged has recorded a change already; build the shape again to be sure.
-        var moved = Advance(c) || Rebuild(c);
+        var moved = Advance(c, fields);
         if (!moved && c.BodyObject == null)
         {
             return false;
@@ -404,22 +438,4 @@ public sealed partial class PhysicsWorld
         c.AdvancedAt = _step;
         return true;
     }
-
-    /// <summary>Rebuilds a shape whose fields changed but whose pose did not.</summary>
-    private static bool Rebuild(Collider c)
-    {
-        var shape = c.BuildShape(c.Tr!.LocalToWorld);
-        if (SameShape(shape, c.Shape))
-        {
-            return false;
-        }
-        var old = c.Shape.Center;
-        c.Shape = shape;
-        Moved(c, old);
-        return true;
-    }
-
-    private static bool SameShape(in WorldShape a, in WorldShape b) =>
-        a.Kind == b.Kind && a.Center == b.Center && a.P0 == b.P0 && a.P1 == b.P1 && a.Radius == b.Radius
-        && a.AxisX == b.AxisX && a.AxisY == b.AxisY && a.AxisZ == b.AxisZ && a.Extents == b.Extents;
 }

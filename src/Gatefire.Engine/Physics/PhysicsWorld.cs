@@ -17,7 +17,9 @@ namespace Gatefire.Engine;
 /// </para>
 /// <para>
 /// Movers and statics. A collider is a mover while it (or an ancestor) has a <see cref="Rigidbody"/>
-/// or <see cref="CharacterController"/>, or while its pose or shape keeps changing; one that has rested
+/// or <see cref="CharacterController"/>, or while its shape keeps changing (a pose change that leaves the
+/// world shape as it was, to within float rounding, such as a sphere turning about its centre, does not
+/// count); one that has rested
 /// for a few steps with no overlap in progress becomes static again. A static costs nothing per step
 /// until its transform reports a move (edits of its fields are found by a sweep over a few statics a
 /// step, so they take effect within some steps): statics sit in an array sorted by their lowest z (the track runs along +z, and new rows are
@@ -101,6 +103,27 @@ public sealed partial class PhysicsWorld
 
     internal PhysicsWorld()
     {
+    }
+
+    /// <summary>Makes room for <paramref name="colliders"/> colliders in every list a step fills, so none grows mid-level.</summary>
+    internal void Reserve(int colliders)
+    {
+        _colliders.EnsureCapacity(colliders);
+        _new.EnsureCapacity(colliders);
+        _pendingStatics.EnsureCapacity(colliders);
+        _poseNoted.EnsureCapacity(colliders);
+        _refresh.EnsureCapacity(colliders);
+        _refreshSorted.EnsureCapacity(colliders);
+        if (_refreshKeys.Length < colliders)
+        {
+            _refreshKeys = new long[colliders];
+        }
+        GrowStatics(colliders, appendOnly: false);
+        if (_movers.Length < colliders)
+        {
+            Array.Resize(ref _movers, colliders);
+            Array.Resize(ref _order, colliders);
+        }
     }
 
     /// <summary>Acceleration of falling bodies, world units per second squared.</summary>

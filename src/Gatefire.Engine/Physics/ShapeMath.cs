@@ -65,6 +65,42 @@ internal static class ShapeMath
         };
     }
 
+    // A few units in the last place of a float: what rebuilding one shape from a turned matrix moves it by.
+    private const float SameShapeTolerance = 5e-7f;
+
+    /// <summary>
+    /// True when two shapes are the same to within float rounding (a few units in the last place): a
+    /// sphere turned about its centre, whose radius comes out of the new matrix's axis lengths, is the
+    /// same sphere. A value that is not a number is never the same.
+    /// </summary>
+    public static bool SameShape(in WorldShape a, in WorldShape b)
+    {
+        if (a.Kind != b.Kind)
+        {
+            return false;
+        }
+        if (a.Kind == ShapeKind.Box)
+        {
+            return Near(a.Center, b.Center) && Near(a.Extents, b.Extents)
+                && Near(a.AxisX, b.AxisX) && Near(a.AxisY, b.AxisY) && Near(a.AxisZ, b.AxisZ);
+        }
+        return Near(a.P0, b.P0) && Near(a.P1, b.P1) && Near(new Vector3(a.Radius), new Vector3(b.Radius));
+    }
+
+    // Within the tolerance of the larger coordinate, and of 1 below that (units, not ulps, near zero).
+    private static bool Near(Vector3 a, Vector3 b)
+    {
+        var scale = MathF.Max(1f, MathF.Max(MaxAbs(a), MaxAbs(b)));
+        var d = Vector3.Abs(a - b);
+        return MathF.Max(d.X, MathF.Max(d.Y, d.Z)) <= SameShapeTolerance * scale;
+    }
+
+    private static float MaxAbs(Vector3 v)
+    {
+        var a = Vector3.Abs(v);
+        return MathF.Max(a.X, MathF.Max(a.Y, a.Z));
+    }
+
     /// <summary>A sphere scales by the largest of its object's axis scales, so it stays a sphere.</summary>
     public static WorldShape Sphere(in Matrix4x4 m, Vector3 center, float radius)
     {

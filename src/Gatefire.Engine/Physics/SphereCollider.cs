@@ -16,14 +16,12 @@ public sealed class SphereCollider : Collider
 
     internal override WorldShape BuildShape(in Matrix4x4 localToWorld) => ShapeMath.Sphere(localToWorld, center, radius);
 
-    internal override bool FieldsChanged()
+    // Written so that a radius that is not a number counts as changed, as the first one does.
+    internal override bool FieldsDiffer() => !(radius == _seenRadius) || center != _seenCenter;
+
+    private protected override void NoteFields()
     {
-        if (radius == _seenRadius && center == _seenCenter)
-        {
-            return false;
-        }
         _seenRadius = radius;
         _seenCenter = center;
-        return true;
     }
 }

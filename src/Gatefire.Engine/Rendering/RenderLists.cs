@@ -33,6 +33,15 @@ public sealed class RenderLists
     /// <summary>Active particle bursts, in no particular order (some may have no live particle).</summary>
     public IReadOnlyList<ParticleBurst> Particles => _particles;
 
+    /// <summary>Makes room for the drawables of every kind a world holds, switched on or not.</summary>
+    internal void Reserve(int meshes, int sprites, int texts, int particles)
+    {
+        _meshes.EnsureCapacity(meshes);
+        _sprites.EnsureCapacity(sprites);
+        _texts.EnsureCapacity(texts);
+        _particles.EnsureCapacity(particles);
+    }
+
     internal void Add(Camera c) => AddOrdered(_cameras, c);
     internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Add(Canvas c) => AddOrdered(_canvases, c);

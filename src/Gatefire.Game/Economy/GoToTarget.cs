@@ -30,19 +30,29 @@ public sealed class GoToTarget : Component
     /// <summary>Money credited on arrival.</summary>
     [NotSerialized] public int value = 1;
 
+    /// <summary>The balance credited on arrival, handed over by whoever collected the coin.</summary>
+    [NotSerialized] public PlayerMoney? wallet;
+
+    /// <summary>Spawned where the coin arrives.</summary>
+    public Template? collectEffect;
+
     private static readonly Vector3 AimAbove = new(0f, 3.3f, 0f);
 
-    /// <summary>Starts the flight to <paramref name="target"/>; a switched-off coin does not fly.</summary>
-    public void SetTarget(Transform target, int valueToSet)
+    /// <summary>
+    /// Starts the flight to <paramref name="target"/> at one and a half times the run speed of
+    /// <paramref name="collector"/>, whose balance it credits; a switched-off coin does not fly.
+    /// </summary>
+    public void SetTarget(Transform target, int valueToSet, PlayerRefferences collector)
     {
         if (!Enabled)
         {
             return;
         }
         value = valueToSet;
-        var run = PlayerRefferences.Existing?.moveForward;
+        var run = collector.moveForward;
         movementSpeed = (run.IsLive() ? run.GetMoveSpeed() : 0f) * 1.5f;
         targetReference = target;
+        wallet = collector.money;
         isEnabled = true;
         defaultScale = Transform.LocalScale;
         WantsUpdates = true;
@@ -90,21 +100,18 @@ public sealed class GoToTarget : Component
         Log.Info($"Reached target position: {aim}");
         isEnabled = false;
         var toRemove = SceneObject.Parent ?? SceneObject;
-        var money = PlayerRefferences.Existing?.money;
-        if (money.IsLive())
+        if (wallet.IsLive())
         {
-            money.ChangeMoney(value);
+            wallet.ChangeMoney(value);
+            // The counter answers too: a coin flies on from here to the balance.
+            if (wallet.moneyUi.GetComponent<CoinFlightToHud>() is { } flight)
+            {
+                flight.Launch(aim);
+            }
         }
-        // The counter answers too: a coin flies on from here to the balance.
-        var counter = UserInterface.Existing?.moneyUi;
-        if (counter.IsLive() && counter.GetComponent<CoinFlightToHud>() is { } flight)
+        if (collectEffect != null)
         {
-            flight.Launch(aim);
-        }
-        var effect = SceneRefferences.Existing?.particles?.coinsCollectParticles;
-        if (effect != null)
-        {
-            world.Spawn(effect, Transform.Position, Quaternion.Identity);
+            world.Spawn(collectEffect, Transform.Position, Quaternion.Identity);
         }
         world.Destroy(toRemove);
     }

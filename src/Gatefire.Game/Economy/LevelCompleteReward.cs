@@ -14,6 +14,9 @@ public sealed class LevelCompleteReward : Component
     /// <summary>Show what was collected in this level instead of a random reward.</summary>
     [Serialized] private bool isCollectedInsteadReward = false;
 
+    /// <summary>The balance whose takings in this level are shown (with <see cref="isCollectedInsteadReward"/>).</summary>
+    [Serialized] private PlayerMoney? money = null;
+
     /// <summary>The reward range comes from here.</summary>
     [Serialized] private GeneralData_SO? gameSettings = null;
 
@@ -36,7 +39,6 @@ public sealed class LevelCompleteReward : Component
     {
         if (isCollectedInsteadReward)
         {
-            var money = PlayerRefferences.Existing?.money;
             amount = 0;
             if (money.IsLive())
             {

@@ -20,6 +20,9 @@ public sealed class Money : Component
     /// <summary>The pickup's trigger volume; enabled when the coin pops out.</summary>
     [Serialized] private BoxCollider? collider = null;
 
+    /// <summary>The coin model's spin (the model turns, not the pickup, so its box stays upright); switched on when the coin pops out.</summary>
+    [Serialized] private Spin? spin = null;
+
     /// <summary>The coin model that flies to the player.</summary>
     [Serialized] private GoToTarget? moneyGraphics = null;
 
@@ -31,8 +34,6 @@ public sealed class Money : Component
 
     /// <summary>One coin model per unit of value, in order.</summary>
     [Serialized] [Count(0, 100)] private List<SceneObject> graphics = [];
-
-    private Spin? rotation;
 
     protected override void OnStart()
     {
@@ -59,13 +60,12 @@ public sealed class Money : Component
     /// <summary>Pops the coin out of a breaking bomb to <paramref name="targetPosition"/>, spinning and collectable.</summary>
     public void StartMovement(Vector3 targetPosition)
     {
-        rotation = GetComponent<Spin>();
-        if (rotation.IsLive())
+        if (spin.IsLive())
         {
-            var spin = rotation.degreesPerSecond;
-            spin.Y = gameSettings.floorGoldRotationSpeed;
-            rotation.degreesPerSecond = spin;
-            rotation.Enabled = true;
+            var rate = spin.degreesPerSecond;
+            rate.Y = gameSettings.floorGoldRotationSpeed;
+            spin.degreesPerSecond = rate;
+            spin.Enabled = true;
         }
         if (collider.IsLive())
         {
@@ -86,15 +86,15 @@ public sealed class Money : Component
         }
     }
 
-    /// <summary>Collection: the coin model leaves the pickup and flies to <paramref name="player"/>.</summary>
-    public void GoToPlayer(Transform player)
+    /// <summary>Collection: the coin model leaves the pickup and flies to <paramref name="target"/>, for <paramref name="collector"/>'s balance.</summary>
+    public void GoToPlayer(Transform target, PlayerRefferences collector)
     {
         Enabled = true;
         if (!moneyGraphics.IsLive())
         {
             return;
         }
-        moneyGraphics.SetTarget(player, value);
+        moneyGraphics.SetTarget(target, value, collector);
         moneyGraphics.Transform.SetParent(null, keepWorldPose: true);
     }
 }

@@ -15,6 +15,9 @@ public class PlayerMoney : Component
     /// <summary>Raised after every change with the new balance; shared by all instances.</summary>
     public static event Action<int>? OnMoneyChanged;
 
+    /// <summary>The balance label this balance writes into.</summary>
+    [Required] public PlayerMoneyUi moneyUi = null!;
+
     /// <summary>Sum of the gains since the level-complete reward last read and cleared it.</summary>
     [NotSerialized]
     public int collectedInThisLevel;
@@ -61,14 +64,7 @@ public class PlayerMoney : Component
     public int GetCurrentMoney() => currentMoney;
 
     /// <summary>Writes the balance into the balance label.</summary>
-    public void UpdateUserInterface()
-    {
-        var ui = UserInterface.Existing?.moneyUi;
-        if (ui.IsLive())
-        {
-            ui.SetMoney(currentMoney);
-        }
-    }
+    public void UpdateUserInterface() => moneyUi.SetMoney(currentMoney);
 
     /// <summary>Developer command "ADD 100".</summary>
     public void DEBUG_ADD100() => ChangeMoney(100);

@@ -26,6 +26,8 @@ public sealed class UpgradableItem_UiWithButton : Component
     [Required] public SceneObject lockedOverlay = null!;
     /// <summary>Pulses the card on a press.</summary>
     [Required] public PopUpAnimation myPopupAnimation = null!;
+    /// <summary>The balance that pays for the upgrade.</summary>
+    [Required] public PlayerMoney money = null!;
     /// <summary>Colour of the texts at rest.</summary>
     public Color regularTextColor = Color.White;
     /// <summary>Colour the texts flash after a purchase.</summary>
@@ -82,10 +84,6 @@ public sealed class UpgradableItem_UiWithButton : Component
     [ContentCallback]
     public void BUTTON_LOGIC()
     {
-        if (PlayerRefferences.Existing?.money is not { } money || !money.IsLive())
-        {
-            return;
-        }
         var store = LiveWorld.Services.Preferences;
         var price = itemToTrack.GetPriceForUpgrade(store);
         if (money.GetCurrentMoney() < price || itemToTrack.IsAtMaxLevel(store))
@@ -153,8 +151,7 @@ public sealed class UpgradableItem_UiWithButton : Component
         SetColor(itemValueLabel, desiredColor);
     }
 
-    private static int Balance() =>
-        PlayerRefferences.Existing?.money is { } money && money.IsLive() ? money.GetCurrentMoney() : 0;
+    private int Balance() => money.GetCurrentMoney();
 
     private static void SetText(UiText? label, string text)
     {

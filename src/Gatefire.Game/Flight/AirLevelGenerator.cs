@@ -44,8 +44,6 @@ public sealed class AirLevelGenerator : Singleton<AirLevelGenerator>
 
     protected override void OnStart()
     {
-        var player = PlayerRefferences.Existing;
-        playerTransform = player.IsLive() ? player.Transform : null;
         var start = launchPoint.IsLive() ? launchPoint.Transform.Position : Transform.Position;
         Transform.Position = start;
         // Hidden before the rows go in, so they join the world without switching on and off again.

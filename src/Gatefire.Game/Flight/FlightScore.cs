@@ -12,6 +12,8 @@ public sealed class FlightScore : Component
 {
     /// <summary>Shows the distance flown.</summary>
     public UiText? scoreLabel;
+    /// <summary>Measures the flight whose distance this screen shows.</summary>
+    [Required] public FlightScoreTracker tracker = null!;
     /// <summary>Seconds before the count starts (while the screen grows in).</summary>
     [Range(0, 60)] public float countUpDelay;
     /// <summary>Seconds the count-up takes.</summary>
@@ -32,11 +34,7 @@ public sealed class FlightScore : Component
 
     protected override void OnActivate()
     {
-        var tracker = FlightScoreTracker.Existing;
-        if (tracker.IsLive())
-        {
-            _score = tracker.currentScore;
-        }
+        _score = tracker.currentScore;
         StartRoutine(CountUp());
     }
 

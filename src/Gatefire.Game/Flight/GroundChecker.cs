@@ -16,6 +16,8 @@ public sealed class GroundChecker : Component
     public int groundLayerMask = ~0;
     /// <summary>Whether the character is on the ground or in the air.</summary>
     public PlayerStates currentState = PlayerStates.GROUNDED;
+    /// <summary>The character's jetpacks, whose flame follows the state.</summary>
+    [Required] public JetpackManager jetpacks = null!;
 
     private const float RayLength = 2f;
 
@@ -47,12 +49,11 @@ public sealed class GroundChecker : Component
     /// <summary>Sets the state without a log line or a flame change.</summary>
     public void SwitchStateTo(PlayerStates state) => currentState = state;
 
-    private static void SetFire(bool big)
+    private void SetFire(bool big)
     {
-        var manager = PlayerRefferences.Existing?.jetpackManager;
-        if (manager.IsLive() && manager.jetpackInUse.IsLive())
+        if (jetpacks.jetpackInUse.IsLive())
         {
-            manager.jetpackInUse.SetFireActive(big);
+            jetpacks.jetpackInUse.SetFireActive(big);
         }
     }
 }

@@ -14,6 +14,8 @@ public sealed class JetWeaponManager : Component
     [NotSerialized] public int pickedRandom;
     /// <summary>Per flight weapon, the objects that fire during the flight.</summary>
     public List<JetpackPair> bulletSpawners = [];
+    /// <summary>The character's looks: which jetpack it wears picks the models a grant shows.</summary>
+    [Required] public PlayerLookManager looks = null!;
     /// <summary>A flight weapon has been granted.</summary>
     [NotSerialized] public bool picked;
 
@@ -50,8 +52,7 @@ public sealed class JetWeaponManager : Component
         {
             return;
         }
-        var look = PlayerRefferences.Existing?.playerLookmanager;
-        var i = look.IsLive() ? look.jetInUseNumber : 0;
+        var i = looks.jetInUseNumber;
         var models = weapons[pickedRandom].jetpackPair;
         if (i < 0 || i >= models.Count || models[i].objects.Count == 0)
         {

@@ -13,6 +13,8 @@ public sealed class PlayerJetpackFuel : Component
     public GeneralData_SO? gameSettings;
     /// <summary>The screen: its fuel gauge and its debug panel show the tank.</summary>
     public UserInterface? ui;
+    /// <summary>The player registry of the character that goes limp when the tank runs dry.</summary>
+    [Required] public PlayerRefferences player = null!;
     [NotSerialized] public float maxFuel;
     /// <summary>Fuel burnt per second.</summary>
     [NotSerialized] public float fuelConsumptionRate;
@@ -107,7 +109,7 @@ public sealed class PlayerJetpackFuel : Component
     private void RunDry()
     {
         StopSpending();
-        var refs = PlayerRefferences.Instance;
+        var refs = player;
         if (refs.playerRigidbody.IsLive())
         {
             refs.playerRigidbody.isKinematic = false;

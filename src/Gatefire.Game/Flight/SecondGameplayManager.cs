@@ -10,6 +10,8 @@ public sealed class SecondGameplayManager : Singleton<SecondGameplayManager>
 {
     /// <summary>The mode this level loads.</summary>
     public GeneralData.SecondGameplay usingGameplay = GeneralData.SecondGameplay.HoverDrift;
+    /// <summary>The player registry of the character the flight is for.</summary>
+    [Required] public PlayerRefferences player = null!;
     /// <summary>The sky-rush camera rig, switched on when that mode loads.</summary>
     public SceneObject? skyRushCam;
     /// <summary>The hover-drift mode has loaded; it loads once per scene.</summary>
@@ -37,7 +39,7 @@ public sealed class SecondGameplayManager : Singleton<SecondGameplayManager>
             return;
         }
         loaded = true;
-        var refs = PlayerRefferences.Instance;
+        var refs = player;
         SetFire(refs, true);
         if (refs.horizontalInput.IsLive())
         {
@@ -79,7 +81,7 @@ public sealed class SecondGameplayManager : Singleton<SecondGameplayManager>
         {
             skyRushCam.SetActive(true);
         }
-        SetFire(PlayerRefferences.Instance, true);
+        SetFire(player, true);
     }
 
     private static void SetFire(PlayerRefferences refs, bool status)

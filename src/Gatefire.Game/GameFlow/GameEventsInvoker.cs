@@ -30,6 +30,9 @@ public sealed class GameEventsInvoker : Component
     /// <summary>The level is over, whatever the outcome; raised right after win, fail and flight end.</summary>
     public static event Action OnGame_End { add => _onGameEnd += value; remove => _onGameEnd -= value; }
 
+    /// <summary>The player's level counter, whose level every notification reports; without one, level 0.</summary>
+    public PlayerLeveling? leveling;
+
     /// <summary>Between the start and the end of the level: a run or a flight is under way (what a pause stops).</summary>
     public bool IsRunning { get; private set; }
 
@@ -84,11 +87,7 @@ public sealed class GameEventsInvoker : Component
 
     // Read after the events are raised, so a handler that changes the stored level changes what is reported.
     // A scene without a level counter reports level 0 rather than failing the announcement.
-    private static int ReadLevel()
-    {
-        var leveling = PlayerRefferences.Existing?.leveling;
-        return leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
-    }
+    private int ReadLevel() => leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
 
     // The level before; the lowest int has none and stands for itself rather than wrapping to the top.
     private static int Before(int level) => level == int.MinValue ? level : level - 1;

@@ -11,6 +11,12 @@ public sealed class SinglePurposeButton : Component
     /// <summary>A press on the element starts the level.</summary>
     [Serialized] private bool isStartGameButton = false;
 
+    /// <summary>The level's events, which a start raises (set on a start button).</summary>
+    [Serialized] private GameEventsInvoker? gameEvents = null;
+
+    /// <summary>The unlock announcement a reload that checks for one shows first (set on such a button).</summary>
+    [Serialized] private UnlockableThingsManager? unlocks = null;
+
     protected override void OnPointerDown(PointerEvent e)
     {
         if (isStartGameButton)
@@ -24,10 +30,9 @@ public sealed class SinglePurposeButton : Component
     /// <summary>Raises the level's start event.</summary>
     public void SPB_StartGame()
     {
-        var events = SceneRefferences.Existing?.gameEvents;
-        if (events.IsLive())
+        if (gameEvents.IsLive())
         {
-            events.Invoke_Start();
+            gameEvents.Invoke_Start();
         }
     }
 
@@ -40,10 +45,9 @@ public sealed class SinglePurposeButton : Component
     {
         if (checkIfUnlockedItem)
         {
-            var manager = UserInterface.Existing?.unlockableManager;
-            if (manager.IsLive() && manager.unlockedSomethingInThisLevel)
+            if (unlocks.IsLive() && unlocks.unlockedSomethingInThisLevel)
             {
-                manager.ShowPanel();
+                unlocks.ShowPanel();
                 return;
             }
         }

@@ -52,14 +52,15 @@ public sealed class Gate_JetWeaponUnlocker : Gate
     public void GetMyData()
     {
         poppableText = hpLabel.IsLive() ? hpLabel.GetComponent<PopAnimation>() : null;
-        var jet = PlayerRefferences.Existing?.jetWeapon;
+        // A gate is a template copy made at run time: its file cannot point at the scene's player, so it looks.
+        var jet = PlayerRefferences.Find(LiveWorld)?.jetWeapon;
         myData = jet.IsLive() ? jet.GetRandom() : null;
         if (iconRenderer.IsLive())
         {
             iconRenderer.sprite = myData?.icon;
         }
         // Level 0 counts as 1, and so does a stored level below 0 (a hand-edited file), which would open the gate unshot.
-        var level = Math.Max(1, PlayerLeveling.OfScenePlayer());
+        var level = Math.Max(1, PlayerLeveling.OfScenePlayer(LiveWorld));
         gateHp = incrementByLevel * (initialHp * level);
         SetColor();
         SetText();
@@ -81,7 +82,7 @@ public sealed class Gate_JetWeaponUnlocker : Gate
                     gateColor.sprite = gateData.gateGreySprite;
                 }
             }
-            SetShown(hpLabel?.SceneObject, true);
+            SetShown(hpLabel.IsLive() ? hpLabel.SceneObject : null, true);
             return;
         }
         if (gateUnlocked)
@@ -100,7 +101,7 @@ public sealed class Gate_JetWeaponUnlocker : Gate
                 gateColor.sprite = gateData.gateGreenSprite;
             }
         }
-        SetShown(hpLabel?.SceneObject, false);
+        SetShown(hpLabel.IsLive() ? hpLabel.SceneObject : null, false);
         SetShown(lockIcon, false);
     }
 
@@ -147,7 +148,8 @@ public sealed class Gate_JetWeaponUnlocker : Gate
             return;
         }
         itemUnlocked = true;
-        var jet = PlayerRefferences.Existing?.jetWeapon;
+        // Looked up for the reason GetMyData gives.
+        var jet = PlayerRefferences.Find(LiveWorld)?.jetWeapon;
         if (jet.IsLive())
         {
             jet.UnlockCurrent();

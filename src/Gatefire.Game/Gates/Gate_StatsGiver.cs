@@ -107,7 +107,10 @@ public sealed class Gate_StatsGiver : Gate
             myValue = (int)GetValue();
         }
         SetText();
-        valueLabel?.SceneObject.SetActive(true);
+        if (valueLabel.IsLive())
+        {
+            valueLabel.SceneObject.SetActive(true);
+        }
         SetColor();
     }
 
@@ -179,7 +182,13 @@ public sealed class Gate_StatsGiver : Gate
     public bool IsSingle() => isSingle;
 
     /// <summary>Ends the swing; the gate stays where it is.</summary>
-    public void StopMoving() => moveLr?.StopMovement();
+    public void StopMoving()
+    {
+        if (moveLr.IsLive())
+        {
+            moveLr.StopMovement();
+        }
+    }
 
     private void SetObjectName() => SceneObject.Name = ObjectName(myValue, gateType);
 

@@ -114,7 +114,8 @@ public sealed class Gate_Unlocker : Singleton<Gate_Unlocker>
         {
             particles.SetActive(true);
         }
-        var manager = UserInterface.Existing?.unlockableManager;
+        // A gate is a template copy made at run time: its file cannot point at the screen's announcement, so it looks.
+        var manager = UserInterface.Find(LiveWorld)?.unlockableManager;
         if (manager.IsLive())
         {
             manager.SetUnlockedSomething(currentThing);

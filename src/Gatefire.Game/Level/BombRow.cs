@@ -31,7 +31,8 @@ public sealed class BombRow : Component
             Log.Error("money set to over 3");
             moneyValue = 3;
         }
-        var level = PlayerLeveling.OfScenePlayer();
+        // A row is part of a level piece copied at run time: its file cannot point at the scene's player.
+        var level = PlayerLeveling.OfScenePlayer(LiveWorld);
         // The onboarding level's bombs are as strong as level 1's (and a level below 0 would weaken them).
         if (level <= 0)
         {

@@ -15,6 +15,8 @@ public sealed class LevelEndSpawner : Component
 
     /// <summary>Which piece each level builds.</summary>
     [Required] public LevelGenConfig_SO levelEndSettings = null!;
+    /// <summary>The player's level counter, whose level chooses the piece.</summary>
+    [Required] public PlayerLeveling leveling = null!;
     /// <summary>False for the spawner of the level's main piece, true for the end piece's.</summary>
     public bool isLevelEnd;
 
@@ -24,7 +26,7 @@ public sealed class LevelEndSpawner : Component
     /// <summary>Chooses the piece for the current level and spawns it as a child of the spawner.</summary>
     public void GenerateLevel()
     {
-        var level = PlayerLeveling.OfScenePlayer();
+        var level = leveling.GetCurrentLevel();
         var store = LiveWorld.Services.Preferences;
         var template = isLevelEnd
             ? ChooseEndPiece(levelEndSettings, level, LiveWorld.Random)

@@ -33,9 +33,12 @@ public sealed class PlayerLeveling : Component
         return 0;
     }
 
-    /// <summary>The level of the scene's player, read from the store; 0 in a scene without a level counter.</summary>
-    public static int OfScenePlayer() =>
-        PlayerRefferences.Existing?.leveling is { } leveling && leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
+    /// <summary>
+    /// The level of <paramref name="world"/>'s player, read from the store; 0 in a scene without a level
+    /// counter. For level pieces and gates, template copies whose files cannot point at the scene's player.
+    /// </summary>
+    public static int OfScenePlayer(World world) =>
+        PlayerRefferences.Find(world)?.leveling is { } leveling && leveling.IsLive() ? leveling.GetCurrentLevel() : 0;
 
     /// <summary>One more than the last value read or written, held at the largest int rather than wrapping; no explicit save (the store saves itself shortly).</summary>
     public void IncreaseLevel()

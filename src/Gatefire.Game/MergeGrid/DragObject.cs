@@ -238,7 +238,7 @@ public sealed class DragObject : Component
     public void OnCollided_GoodMergable(MergableObject mergable)
     {
         var other = mergable.GetComponent<DragObject>();
-        var recipes = SceneRefferences.Existing?.mergeRecipes;
+        var recipes = Board?.recipes;
         var template = recipes.IsLive() ? recipes.GetObjectForRecipe(mergable.objectCategory, mergable.objectLevel) : null;
         var targetTile = other?.parentTile;
         if (template == null || !other.IsLive() || !targetTile.IsLive())
@@ -295,7 +295,7 @@ public sealed class DragObject : Component
             {
                 return DropOutcome.Home;
             }
-            var recipes = SceneRefferences.Existing?.mergeRecipes;
+            var recipes = Board?.recipes;
             return recipes.IsLive() && recipes.HasTemplate(candidate.objectCategory, candidate.objectLevel + 1) ? DropOutcome.Merge : DropOutcome.Home;
         }
         if (tag == TileTag)
@@ -364,7 +364,7 @@ public sealed class DragObject : Component
         Pop();
         var world = LiveWorld;
         world.Services.Sounds.Play(SoundEffect.Merge, 1f + 0.06f * Math.Clamp(myData.objectLevel - 2, 0, 8));
-        var effect = parentTile?.gridSpawner?.mergeEffect;
+        var effect = Board?.mergeEffect;
         if (effect != null)
         {
             world.Spawn(effect, Transform.Position + new Vector3(0f, 0.4f, 0f), Quaternion.Identity);
@@ -426,9 +426,13 @@ public sealed class DragObject : Component
         }
     }
 
-    private GridDropHint? Hint => parentTile?.gridSpawner?.dropHint is { } h && h.IsLive() ? h : null;
+    private GridDropHint? Hint => Board?.dropHint is { } h && h.IsLive() ? h : null;
 
-    private static GridSaveSystem? Saving => SceneRefferences.Existing?.gridSaving is { } s && s.IsLive() ? s : null;
+    // An item is a template copy made at run time, so its file cannot point at the board: what it uses
+    // comes from the board of the tile it was placed on.
+    private GridSpawner? Board => parentTile.IsLive() && parentTile.gridSpawner.IsLive() ? parentTile.gridSpawner : null;
+
+    private GridSaveSystem? Saving => Board?.saving is { } s && s.IsLive() ? s : null;
 
     /// <summary>The board's surface height: where items stand.</summary>
     private float BoardHeight => parentTile.IsLive() ? parentTile.HolderPoint.Y : Transform.Position.Y;
@@ -505,9 +509,9 @@ public sealed class DragObject : Component
         }
     }
 
-    private static void Message(string text)
+    private void Message(string text)
     {
-        var message = OnScreenMessage.Existing;
+        var message = Board?.message;
         if (message.IsLive())
         {
             message.ShowMessage(text, new Color(1, 1, 1, 1), new Color(0.118f, 0.133f, 0.188f, 0.9f), 1.5f);

@@ -2,7 +2,7 @@ using Gatefire.Engine;
 
 namespace Gatefire.Game;
 
-/// <summary>Puts new and saved items on the merge board's tiles (<c>SceneRefferences.objectSpawner</c>).</summary>
+/// <summary>Puts new and saved items on the merge board's tiles.</summary>
 public sealed class GridObjectSpawner : Component
 {
     /// <summary>The board items are placed on.</summary>
@@ -10,6 +10,8 @@ public sealed class GridObjectSpawner : Component
 
     /// <summary>The level-1 item placed by <see cref="SpawnNewLevelOne"/>.</summary>
     [Required] public Template levelOneObject = null!;
+    /// <summary>The recipes that name the template of each category and level.</summary>
+    [Required] public MergeRecipesControler recipes = null!;
 
     /// <summary>When set, each new item is one of these, drawn at random (one per category); else <see cref="levelOneObject"/>.</summary>
     public List<Template> levelOneChoices = [];
@@ -41,8 +43,7 @@ public sealed class GridObjectSpawner : Component
     /// </summary>
     public bool SpawnExactObjectAtPosition(GridSaveData objectData)
     {
-        var recipes = SceneRefferences.Existing?.mergeRecipes;
-        var template = recipes.IsLive() ? recipes.GetObjectForRecipe_ExactLevel(objectData.objectCategory, objectData.objectLevel) : null;
+        var template = recipes.GetObjectForRecipe_ExactLevel(objectData.objectCategory, objectData.objectLevel);
         var tile = gridSpawner.TileById(objectData.positionOnGrid);
         if (template == null || !tile.IsLive())
         {

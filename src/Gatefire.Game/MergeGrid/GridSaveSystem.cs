@@ -6,7 +6,7 @@ namespace Gatefire.Game;
 
 /// <summary>
 /// Keeps the merge board's items in <c>gridSaveData.json</c> of the data folder
-/// (<c>SceneRefferences.gridSaving</c>): rewrites it shortly after every registration change, at once
+/// (<c>GridSpawner.saving</c>): rewrites it shortly after every registration change, at once
 /// whenever an item settles, and places the saved items back 0.5 seconds after start.
 /// <para>
 /// The file on disk always holds a whole board: every write lists every registered item (a write in the
@@ -25,6 +25,12 @@ public sealed class GridSaveSystem : Component
     public const int MaxRecords = 256;
 
     private const string GridFileName = "gridSaveData.json";
+
+    /// <summary>Puts the saved items back on their tiles.</summary>
+    [Required] public GridObjectSpawner spawner = null!;
+
+    /// <summary>Says on screen that there was no board to load.</summary>
+    [Required] public OnScreenMessage message = null!;
 
     /// <summary>Items registered on the board, in registration order.</summary>
     [NotSerialized] public List<DragObject> allDragObjects = [];
@@ -132,7 +138,6 @@ public sealed class GridSaveSystem : Component
                 return;
             }
             allData_Loaded = records;
-            var spawner = SceneRefferences.Existing?.objectSpawner;
             string? skipped = null;
             // A tile holds one item: the first record for a tile keeps it, and the ones after it go to
             // free tiles once every record with a tile of its own is placed.
@@ -140,12 +145,12 @@ public sealed class GridSaveSystem : Component
             for (var i = 0; i < records.Count; i++)
             {
                 var record = records[i];
-                if (spawner.IsLive() && spawner.gridSpawner.TileById(record.positionOnGrid) is { isUsed: true })
+                if (spawner.gridSpawner.TileById(record.positionOnGrid) is { isUsed: true })
                 {
                     displaced.Add(i);
                     continue;
                 }
-                if (!spawner.IsLive() || !spawner.SpawnExactObjectAtPosition(record))
+                if (!spawner.SpawnExactObjectAtPosition(record))
                 {
                     skipped ??= $"record {i + 1} ({record.objectCategory} level {record.objectLevel} on tile {record.positionOnGrid}) has no tile or no item";
                 }
@@ -154,7 +159,7 @@ public sealed class GridSaveSystem : Component
             foreach (var i in displaced)
             {
                 var record = records[i];
-                if (spawner!.FirstFreeTile() is not { } free)
+                if (spawner.FirstFreeTile() is not { } free)
                 {
                     skipped ??= $"record {i + 1} ({record.objectCategory} level {record.objectLevel}) is on tile {record.positionOnGrid}, which another item holds, and no tile is free";
                     continue;
@@ -181,11 +186,7 @@ public sealed class GridSaveSystem : Component
         }
         else
         {
-            var message = OnScreenMessage.Existing;
-            if (message.IsLive())
-            {
-                message.ShowMessage("no json", new Color(1, 1, 1, 1), new Color(1, 0, 0, 1), 3f);
-            }
+            message.ShowMessage("no json", new Color(1, 1, 1, 1), new Color(1, 0, 0, 1), 3f);
         }
         loadedData = true;
     }

@@ -14,6 +14,10 @@ public sealed class GridSpawnButton : Component
     [Required] public GridObjectSpawner spawner = null!;
     /// <summary>Pays for it.</summary>
     [Required] public PlayerMoney money = null!;
+    /// <summary>Keeps the board: a bought item is saved before it is charged.</summary>
+    [Required] public GridSaveSystem saving = null!;
+    /// <summary>Says why nothing was bought.</summary>
+    [Required] public OnScreenMessage message = null!;
 
     /// <summary>Coins per item; 0 makes it free.</summary>
     [Range(0, 1000000)] public int price = 10;
@@ -54,10 +58,8 @@ public sealed class GridSpawnButton : Component
     [ContentCallback]
     public void BuyLevelOne()
     {
-        var saving = SceneRefferences.Existing?.gridSaving;
-        var hasSaving = saving.IsLive();
         // Until the saved board is back, the first free tile may be a saved item's.
-        if (hasSaving && !saving!.loadRan)
+        if (!saving.loadRan)
         {
             return;
         }
@@ -66,7 +68,7 @@ public sealed class GridSpawnButton : Component
             Say("The board is full");
             return;
         }
-        if (hasSaving && !saving!.loadedData)
+        if (!saving.loadedData)
         {
             // A bought item would not be kept: the file that failed to load is not overwritten.
             Say("The saved board could not be read");
@@ -84,10 +86,7 @@ public sealed class GridSpawnButton : Component
             return;
         }
         // On disk before the coins leave: a run killed in between keeps the item, never only the charge.
-        if (hasSaving)
-        {
-            saving!.SaveGridData();
-        }
+        saving.SaveGridData();
         if (price > 0)
         {
             money.ChangeMoney(-price);
@@ -95,12 +94,6 @@ public sealed class GridSpawnButton : Component
         item.Pop();
     }
 
-    private static void Say(string text)
-    {
-        var message = OnScreenMessage.Existing;
-        if (message.IsLive())
-        {
-            message.ShowMessage(text, new Color(1, 1, 1, 1), new Color(0.9f, 0.22f, 0.21f, 0.95f), 2f);
-        }
-    }
+    private void Say(string text) =>
+        message.ShowMessage(text, new Color(1, 1, 1, 1), new Color(0.9f, 0.22f, 0.21f, 0.95f), 2f);
 }

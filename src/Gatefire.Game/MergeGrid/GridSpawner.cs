@@ -34,6 +34,15 @@ public sealed class GridSpawner : Component
     /// <summary>Burst played where two items merge; optional.</summary>
     public Template? mergeEffect;
 
+    /// <summary>The recipes an item on the board merges by; without them nothing merges.</summary>
+    public MergeRecipesControler? recipes;
+
+    /// <summary>Keeps the board an item is put down on; optional.</summary>
+    public GridSaveSystem? saving;
+
+    /// <summary>Where an item says why it cannot merge; optional.</summary>
+    public OnScreenMessage? message;
+
     /// <summary>Last number handed out.</summary>
     [NotSerialized] public int currentSpawningId;
 

@@ -2,7 +2,7 @@ using Gatefire.Engine;
 
 namespace Gatefire.Game;
 
-/// <summary>The scene component through which merge items reach the recipes (<c>SceneRefferences.mergeRecipes</c>).</summary>
+/// <summary>The scene component through which merge items reach the recipes (<c>GridSpawner.recipes</c>).</summary>
 public sealed class MergeRecipesControler : Component
 {
     /// <summary>The recipes merges follow.</summary>

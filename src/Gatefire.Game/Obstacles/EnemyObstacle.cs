@@ -45,7 +45,7 @@ public sealed class EnemyObstacle : Component
                 var at = shield.IsLive() ? shield.Transform.Position : Transform.Position;
                 LiveWorld.Spawn(particles, at, Quaternion.Identity);
             }
-            shield?.SetActive(false);
+            SetActive(shield, false);
         }
         else
         {
@@ -58,9 +58,17 @@ public sealed class EnemyObstacle : Component
     public void EnableRagdoll()
     {
         SceneObject.Tag = FallenTag;
-        skin_Regular?.SetActive(true);
-        bones_Regular?.SetActive(false);
-        skin_Ragdoll?.SetActive(false);
-        bones_Ragdoll?.SetActive(true);
+        SetActive(skin_Regular, true);
+        SetActive(bones_Regular, false);
+        SetActive(skin_Ragdoll, false);
+        SetActive(bones_Ragdoll, true);
+    }
+
+    private static void SetActive(SceneObject? part, bool active)
+    {
+        if (part.IsLive())
+        {
+            part.SetActive(active);
+        }
     }
 }

@@ -136,7 +136,10 @@ public sealed class ObstacleBomb : Component
         {
             poppableText.Pop(1.5f, 0.1f);
         }
-        poppableMe?.Pop(1.2f, 0.1f);
+        if (poppableMe.IsLive())
+        {
+            poppableMe.Pop(1.2f, 0.1f);
+        }
         bullet.DestroyByBomb();
         ShowLabel(true);
 
@@ -152,7 +155,13 @@ public sealed class ObstacleBomb : Component
     }
 
     /// <summary>The pop of a bomb the character ran into.</summary>
-    public void PopAnimation() => poppableMe?.Pop(1.3f, 0.1f);
+    public void PopAnimation()
+    {
+        if (poppableMe.IsLive())
+        {
+            poppableMe.Pop(1.3f, 0.1f);
+        }
+    }
 
     private void HitStack(float damage)
     {

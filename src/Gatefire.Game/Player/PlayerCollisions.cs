@@ -19,6 +19,20 @@ public sealed class PlayerCollisions : Component
     /// <summary>The player registry of the character this component is on.</summary>
     [Required] public PlayerRefferences player = null!;
 
+    /// <summary>Plays the heavy vibration of a touch.</summary>
+    [Required] public CallHaptic haptics = null!;
+    /// <summary>Carries the character through a knock-back.</summary>
+    [Required] public ProjectileMover mover = null!;
+    /// <summary>The level's events: the finish and a mine raise theirs.</summary>
+    public GameEventsInvoker? gameEvents;
+    /// <summary>Blends the view to the flight view at the launch.</summary>
+    public CameraController? cameras;
+    /// <summary>Throws the character at the launch.</summary>
+    public Catapult? catapult;
+    /// <summary>Loads the flight when the throw lands.</summary>
+    public SecondGameplayManager? flight;
+    private Action? _loadFlight;
+
     /// <summary>Effect switched on when a stats gate with a positive value is passed.</summary>
     [Serialized] private SceneObject? upgradeParticles = null;
     /// <summary>Shows a passed gate's change at the character.</summary>
@@ -48,7 +62,12 @@ public sealed class PlayerCollisions : Component
     /// <summary>No knock-back is running.</summary>
     public bool CanCollideObstacle => canCollideObstacle;
 
-    protected override void OnStart() => Schedule(EnableCollisions, 1f);
+    protected override void OnStart()
+    {
+        // Made here, with the scene: made at the launch it would be that frame's allocation.
+        _loadFlight = LoadGameplay;
+        Schedule(EnableCollisions, 1f);
+    }
 
     // Routines stop with the component; a gate block in progress then stays in force.
     protected override void OnDeactivate() => StopAllRoutines();
@@ -88,10 +107,9 @@ public sealed class PlayerCollisions : Component
                 }
                 break;
             case Tags.Finish:
-                var events = SceneRefferences.Existing?.gameEvents;
-                if (events.IsLive())
+                if (gameEvents.IsLive())
                 {
-                    events.Invoke_Win();
+                    gameEvents.Invoke_Win();
                 }
                 HeavyHaptic();
                 break;
@@ -177,7 +195,10 @@ public sealed class PlayerCollisions : Component
             }
             if (stats.myValue > 0)
             {
-                upgradeParticles?.SetActive(true);
+                if (upgradeParticles.IsLive())
+                {
+                    upgradeParticles.SetActive(true);
+                }
                 var weaponManager = player.weaponManager;
                 if (weaponManager.IsLive())
                 {
@@ -224,10 +245,9 @@ public sealed class PlayerCollisions : Component
     {
         HeavyHaptic();
         onDangerObstacle.Invoke();
-        var events = SceneRefferences.Existing?.gameEvents;
-        if (events.IsLive())
+        if (gameEvents.IsLive())
         {
-            events.Invoke_FlightEnd();
+            gameEvents.Invoke_FlightEnd();
         }
         var refs = player;
         refs.EnableRagdoll();
@@ -240,13 +260,12 @@ public sealed class PlayerCollisions : Component
     {
         var p = Transform.Position;
         var back = new Vector3(p.X, p.Y, p.Z - (settings?.obstacleBumpDistance ?? 0f));
-        ProjectileMover.Instance.Move(SceneObject, p, back, settings?.bumpTravelTime ?? 0f, onArrival);
+        mover.Move(SceneObject, p, back, settings?.bumpTravelTime ?? 0f, onArrival);
     }
 
     /// <summary>The launch: the view blends to the flight view and the catapult throws the character; the flight mode loads on arrival.</summary>
     public void OnCollidedWith_SecondGameplayTrigger(SceneObject col)
     {
-        var cameras = CameraController.Existing;
         if (cameras.IsLive())
         {
             cameras.LerpPositionAndRotation(cameras.camMain, cameras.camFlight, 0f);
@@ -262,19 +281,17 @@ public sealed class PlayerCollisions : Component
             jumpParticles.Transform.SetParent(null, keepWorldPose: true);
             jumpParticles.SetActive(true);
         }
-        var catapult = Catapult.Existing;
         if (catapult.IsLive())
         {
-            catapult.FireObjectUp(LaunchForce, SceneObject, LoadGameplay);
+            catapult.FireObjectUp(LaunchForce, SceneObject, _loadFlight);
         }
     }
 
-    private static void LoadGameplay()
+    private void LoadGameplay()
     {
-        var manager = SecondGameplayManager.Existing;
-        if (manager.IsLive())
+        if (flight.IsLive())
         {
-            manager.LoadGameplay();
+            flight.LoadGameplay();
         }
     }
 
@@ -363,19 +380,13 @@ public sealed class PlayerCollisions : Component
         {
             if (pickup.Enabled)
             {
-                pickup.GoToPlayer(Transform);
+                pickup.GoToPlayer(Transform, player);
                 LiveWorld.Services.Sounds.Play(SoundEffect.Coin, coinStreak.Next(LiveWorld.Time.Time));
             }
             pickup.Enabled = false;
         }
     }
 
-    private static void HeavyHaptic()
-    {
-        if (CallHaptic._aInstance.IsLive())
-        {
-            CallHaptic._aInstance.ManualHaptic(HapticImpact.Heavy);
-        }
-    }
+    private void HeavyHaptic() => haptics.ManualHaptic(HapticImpact.Heavy);
 
 }

@@ -7,6 +7,8 @@ public sealed class RagdollEnabler : Component
 {
     /// <summary>The character's model, hidden while the ragdoll shows.</summary>
     [Serialized, Required] private SceneObject heroModel = null!;
+    /// <summary>The player registry whose drag steering moves over to the ragdoll.</summary>
+    [Required] public PlayerRefferences player = null!;
     /// <summary>The standing figure.</summary>
     [Serialized, Required] private SceneObject regularStickman = null!;
     /// <summary>The standing figure's look.</summary>
@@ -37,7 +39,7 @@ public sealed class RagdollEnabler : Component
         }
         SetActive(regularStickman, false);
         SetActive(regularStickmanSkin, false);
-        var registry = PlayerRefferences.Instance;
+        var registry = player;
         if (registry.manualTranslation.IsLive())
         {
             registry.manualTranslation.target = spineRefference;

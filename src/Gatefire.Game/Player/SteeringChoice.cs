@@ -15,6 +15,9 @@ public sealed class SteeringChoice : Component
     /// <summary>Preference store key of the chosen option's name.</summary>
     public const string PreferenceKey = "CONTROLS";
 
+    /// <summary>The player registry whose drag steering the chosen option becomes.</summary>
+    [Required] public PlayerRefferences player = null!;
+
     /// <summary>The steering buttons, one per way of steering.</summary>
     public List<SteeringOption> options = [];
 
@@ -132,9 +135,9 @@ public sealed class SteeringChoice : Component
         var option = options[chosen];
         SetAll(option.replaces, false);
         SetAll(option.components, true);
-        if (option.steering.IsLive() && LiveWorld.FindObjectOfType<PlayerRefferences>() is { } refs)
+        if (option.steering.IsLive())
         {
-            refs.horizontalInput = option.steering;
+            player.horizontalInput = option.steering;
         }
         if (hintLabel.IsLive() && option.hint.Length > 0)
         {

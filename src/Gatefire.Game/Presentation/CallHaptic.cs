@@ -18,19 +18,12 @@ public sealed class CallHaptic : Component
     // The log text of each preset and switch state, built on first use.
     private static readonly Dictionary<(HapticImpact, bool), string> LogLines = [];
 
-    /// <summary>The last created instance (null before one exists); game code calls it.</summary>
-    public static CallHaptic? _aInstance { get; private set; }
-
-    protected override void OnCreate()
-    {
-        _aInstance = this;
-        LiveWorld.Services.Haptics.Initialize();
-    }
+    protected override void OnCreate() => LiveWorld.Services.Haptics.Initialize();
 
     /// <summary>Plays a preset at once, with no interval gate, and logs it.</summary>
     public void ManualHaptic(HapticImpact preset)
     {
-        // The static instance outlives its scene until another copy is created: a torn-down one plays nothing.
+        // A reference kept past its world's end plays nothing.
         if (World is not { } world)
         {
             return;

@@ -28,6 +28,9 @@ public sealed class DragHint : Component
     /// <summary>The level the hint is shown on.</summary>
     public int level;
 
+    /// <summary>The player's level counter, compared with <see cref="level"/>.</summary>
+    [Required] public PlayerLeveling leveling = null!;
+
     /// <summary>Reference pixels the hand travels either side of its rest.</summary>
     [Range(0, 100000)] public float travel = 150f;
 
@@ -69,7 +72,7 @@ public sealed class DragHint : Component
     [ContentCallback]
     public void Show()
     {
-        if (_done || PlayerLeveling.OfScenePlayer() != level)
+        if (_done || leveling.GetCurrentLevel() != level)
         {
             return;
         }

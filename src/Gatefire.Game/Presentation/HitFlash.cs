@@ -53,7 +53,8 @@ public sealed class HitFlash : Component
         if (other.SceneObject.Tag == Tags.Bullet)
         {
             Flash();
-            if (showDamage && other.GetComponent<Bullet>() is { } bullet && HitNumbers.Current is { } numbers)
+            // An obstacle is a template copy made at run time: its file cannot point at the scene's numbers.
+            if (showDamage && other.GetComponent<Bullet>() is { } bullet && HitNumbers.In(LiveWorld) is { } numbers)
             {
                 // From just above the target's own label, so the number rises clear of it.
                 var from = other.Transform.Position + new Vector3(0f, 0.9f, 0f);

@@ -14,8 +14,11 @@ public sealed class HitNumbers : Component
 {
     private static HitNumbers? _current;
 
-    /// <summary>The scene's numbers, if it has them.</summary>
-    public static HitNumbers? Current => _current.IsLive() ? _current : null;
+    /// <summary>
+    /// The numbers of <paramref name="world"/>'s scene, if it has them. For what is hit, template copies
+    /// made at run time whose files cannot point at the scene's numbers.
+    /// </summary>
+    public static HitNumbers? In(World world) => _current.IsLive() && _current.World == world ? _current : null;
 
     /// <summary>Damage from which a hit shows its number.</summary>
     public float threshold = 3f;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Gatefire.Engine;
 
@@ -6,47 +5,91 @@ namespace Gatefire.Game;
 
 /// <summary>
 /// Makes its object pop: grows to a multiple of its resting scale and shrinks back. Every pop starts
-/// from the resting scale, so repeated pops never compound.
+/// from the resting scale, so repeated pops never compound. A pop comes with every hit, so it is stepped
+/// in the update (a routine would make an iterator a hit) and the component rests between pops.
 /// </summary>
 public sealed class PopAnimation : Component
 {
     /// <summary>The resting scale, captured each time the component becomes active.</summary>
     [NotSerialized] public Vector3 startScale = Vector3.One;
 
+    private const float Hold = 0.05f;
+
     private Vector3 targetScale;
     private float lerpExecutionTime;
     private float elapsedTime;
+    private Phase _phase;
+    private double _holdEnd;
+    private long _poppedInFrame = -1;
+
+    internal enum Phase
+    {
+        Resting,
+        Growing,
+        Holding,
+        Shrinking,
+    }
 
     protected override void OnActivate() => startScale = Transform.LocalScale;
+
+    // Cut short by the object going off, as a routine would be.
+    protected override void OnDeactivate() => _phase = Phase.Resting;
 
     /// <summary>Restarts from the resting scale and pops to <paramref name="scaleFactor"/> times it; each half takes <paramref name="lerpExecutionTime"/>.</summary>
     public void Pop(float scaleFactor, float lerpExecutionTime)
     {
-        StopAllRoutines();
         Transform.LocalScale = startScale;
         targetScale = startScale * scaleFactor;
         this.lerpExecutionTime = lerpExecutionTime;
-        StartRoutine(PopRoutine());
+        elapsedTime = 0f;
+        _phase = Phase.Growing;
+        // The first step at once, the next ones from the next frame on.
+        Step();
+        _poppedInFrame = LiveWorld.Time.FrameCount;
+        WantsUpdates = true;
     }
 
-    private IEnumerator PopRoutine()
+    protected override void OnStart() => WantsUpdates = _phase != Phase.Resting;
+
+    protected override void OnUpdate()
     {
-        elapsedTime = 0f;
-        while (elapsedTime < lerpExecutionTime)
+        if (_poppedInFrame != LiveWorld.Time.FrameCount)
         {
-            Transform.LocalScale = startScale + (targetScale - startScale) * Math.Clamp(elapsedTime / lerpExecutionTime, 0f, 1f);
-            elapsedTime += LiveWorld.Time.DeltaTime;
-            yield return null;
+            Step();
         }
-        Transform.LocalScale = targetScale;
-        yield return Wait.Seconds(0.05f);
-        elapsedTime = 0f;
-        while (elapsedTime < lerpExecutionTime)
+        if (_phase == Phase.Resting)
         {
-            Transform.LocalScale = targetScale + (startScale - targetScale) * Math.Clamp(elapsedTime / lerpExecutionTime, 0f, 1f);
-            elapsedTime += LiveWorld.Time.DeltaTime;
-            yield return null;
+            WantsUpdates = false;
         }
-        Transform.LocalScale = startScale;
+    }
+
+    private void Step()
+    {
+        var time = LiveWorld.Time;
+        switch (_phase)
+        {
+            case Phase.Growing when elapsedTime < lerpExecutionTime:
+                Transform.LocalScale = startScale + (targetScale - startScale) * Math.Clamp(elapsedTime / lerpExecutionTime, 0f, 1f);
+                elapsedTime += time.DeltaTime;
+                break;
+            case Phase.Growing:
+                Transform.LocalScale = targetScale;
+                _holdEnd = time.Time + Hold;
+                _phase = Phase.Holding;
+                break;
+            case Phase.Holding when time.Time >= _holdEnd - 1e-9:
+                elapsedTime = 0f;
+                _phase = Phase.Shrinking;
+                Step();
+                break;
+            case Phase.Shrinking when elapsedTime < lerpExecutionTime:
+                Transform.LocalScale = targetScale + (startScale - targetScale) * Math.Clamp(elapsedTime / lerpExecutionTime, 0f, 1f);
+                elapsedTime += time.DeltaTime;
+                break;
+            case Phase.Shrinking:
+                Transform.LocalScale = startScale;
+                _phase = Phase.Resting;
+                break;
+        }
     }
 }

@@ -69,5 +69,11 @@ public class PlayerLookManager : Component
     }
 
     /// <summary>Switches the jetpack's weapon off; for callback lists.</summary>
-    public void DeactivateWeapon() => jetpackWeapon?.SetActive(false);
+    public void DeactivateWeapon()
+    {
+        if (jetpackWeapon.IsLive())
+        {
+            jetpackWeapon.SetActive(false);
+        }
+    }
 }

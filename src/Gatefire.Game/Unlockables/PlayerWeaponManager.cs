@@ -11,6 +11,9 @@ public class PlayerWeaponManager : Component
     /// <summary>The shooting weapon whose stats follow the equipped weapon.</summary>
     [Serialized] private PlayerWeapon? weaponFeature = null;
 
+    /// <summary>The player registry of the character a first equip arms.</summary>
+    [Required] public PlayerRefferences player = null!;
+
     /// <summary>Equip events of other kinds are ignored.</summary>
     [Serialized] private GeneralData.EquipableGateType trackType = GeneralData.EquipableGateType.Weapons;
 
@@ -41,7 +44,10 @@ public class PlayerWeaponManager : Component
         }
         if (!turnedGunOn)
         {
-            weaponFeature?.SetActive(true);
+            if (weaponFeature.IsLive())
+            {
+                weaponFeature.SetActive(true);
+            }
             turnedGunOn = true;
             ArmThePlayer();
         }
@@ -63,14 +69,23 @@ public class PlayerWeaponManager : Component
             currentWeapon = model;
             if (pair.weaponStats != null)
             {
-                weaponFeature?.SetWeaponStats(pair.weaponStats);
+                if (weaponFeature.IsLive())
+                {
+                    weaponFeature.SetWeaponStats(pair.weaponStats);
+                }
             }
         }
     }
 
     /// <summary>Switches the player's weapon on or off; for callback lists.</summary>
     [ContentCallback]
-    public void SetWeaponActive(bool status) => weaponFeature?.SetActive(status);
+    public void SetWeaponActive(bool status)
+    {
+        if (weaponFeature.IsLive())
+        {
+            weaponFeature.SetActive(status);
+        }
+    }
 
     /// <summary>Pops the current weapon model (a positive stats gate was passed); nothing before the first equip.</summary>
     public void AnimateWeapon()
@@ -81,10 +96,9 @@ public class PlayerWeaponManager : Component
         }
     }
 
-    private static void ArmThePlayer()
+    private void ArmThePlayer()
     {
-        var player = PlayerRefferences.Existing;
-        if (player?.playerInfo is not { } info || info.hasWeapon)
+        if (player.playerInfo is not { } info || info.hasWeapon)
         {
             return;
         }

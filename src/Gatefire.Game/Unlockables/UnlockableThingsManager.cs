@@ -34,5 +34,11 @@ public class UnlockableThingsManager : Component
     }
 
     /// <summary>Switches the announcement panel on.</summary>
-    public void ShowPanel() => unlockedSomethingPanel?.SetActive(true);
+    public void ShowPanel()
+    {
+        if (unlockedSomethingPanel.IsLive())
+        {
+            unlockedSomethingPanel.SetActive(true);
+        }
+    }
 }

@@ -21,6 +21,12 @@ public class PlayerWeapon : Component
     /// <summary>Fire-rate upgrade; read only by the main weapon.</summary>
     public UpgradableItem_SO? fireRateSO;
 
+    /// <summary>The debug panel that shows the stats after every change; none in a scene without one.</summary>
+    public StatsDebug? statsPanel;
+
+    /// <summary>Plays the main weapon's light vibration per shot; a secondary weapon has none.</summary>
+    public CallHaptic? haptics;
+
     /// <summary>Main weapon (upgrades, haptic, volley and burst) or a secondary one with a simpler timing.</summary>
     public bool isMainWeapon;
 
@@ -171,10 +177,9 @@ public class PlayerWeapon : Component
         {
             currentFireRate = minimumFireRate;
         }
-        var panel = UserInterface.Existing?.statsDebug;
-        if (panel.IsLive())
+        if (statsPanel.IsLive())
         {
-            panel.SetStats(currentDistance, currentDamage, currentFireRate);
+            statsPanel.SetStats(currentDistance, currentDamage, currentFireRate);
         }
     }
 
@@ -200,9 +205,9 @@ public class PlayerWeapon : Component
         var copy = world.Spawn(bulletTemplate, at, System.Numerics.Quaternion.Identity);
         copy.GetComponent<Bullet>()?.SetData_AndActivate(currentDistance, currentDamage);
         copy.GetComponent<TripleBullets>()?.SetupBullets(currentDamage);
-        if (isMainWeapon && CallHaptic._aInstance.IsLive())
+        if (isMainWeapon && haptics.IsLive())
         {
-            CallHaptic._aInstance.ManualHaptic(HapticImpact.Light);
+            haptics.ManualHaptic(HapticImpact.Light);
         }
         world.Services.Sounds.Play(SoundEffect.Shot);
         onShoot.Invoke();

@@ -40,7 +40,7 @@ public sealed class AutoplayLadderTests : IDisposable
         using var session = Open(level, 0, damageLevel, fireRateLevel, seed: level + 3);
         var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true));
         var world = session.World;
-        var runner = PlayerRefferences.Instance.Transform;
+        var runner = PlayerRefferences.Get(session.World).Transform;
         var bombsAtStart = 0;
         // The menu, about 32 s of running and a few knock-backs: 45 s in all.
         while (frames.Number < 2700 && runner.Position.Z < 292f)
@@ -73,7 +73,7 @@ public sealed class AutoplayLadderTests : IDisposable
         Assert.True(_log.Contains("#ANALYTICS level started 2"));
         var store = session.Preferences;
         Assert.Equal((2, 2, 36), (store.GetInt("Damagelevel"), store.GetInt("FireRatelevel"), store.GetInt("PLAYERMONEY")));
-        var weapon = PlayerRefferences.Instance.weapon!;
+        var weapon = PlayerRefferences.Get(session.World).weapon!;
         Assert.Equal((2.5f, 48f), (weapon.currentDamage, weapon.currentFireRate));
     }
 }

@@ -48,9 +48,9 @@ public sealed class AutoplayPlayThroughTests : IDisposable
         }
 
         Assert.True(_log.Contains("#ANALYTICS level started 1"), "the bot pressed start");
-        Assert.True(_log.Contains("#ANALYTICS flight finished 1"), $"no flight end after {frame} frames; flyer at {PlayerRefferences.Instance.Transform.Position}");
+        Assert.True(_log.Contains("#ANALYTICS flight finished 1"), $"no flight end after {frame} frames; flyer at {PlayerRefferences.Get(session.World).Transform.Position}");
         // Flown all the way: the slow-down in the landing ring, not a mine or a dry tank.
-        Assert.InRange(PlayerRefferences.Instance.Transform.Position.Z, 700f, 730f);
+        Assert.InRange(PlayerRefferences.Get(session.World).Transform.Position.Z, 700f, 730f);
         Assert.True(_log.Contains("flight end: landed"));
         var gates = _log.Messages().FindAll(m => m.StartsWith("#WEAPON: ", StringComparison.Ordinal));
         Assert.True(gates.Count >= 4, $"{gates.Count} gates passed");
@@ -86,7 +86,7 @@ public sealed class AutoplayPlayThroughTests : IDisposable
         var options = new CommandOptions { Command = CommandKind.Sim, Scene = scene, DataDir = _data, Frames = 6000 };
         using var session = GameSession.Open(options, new HapticsRecorder());
         var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true));
-        var player = PlayerRefferences.Instance;
+        var player = PlayerRefferences.Get(session.World);
         var widest = 0f;
         while (frames.Number < options.Frames && !_log.Contains("#ANALYTICS flight finished 1"))
         {
@@ -108,7 +108,7 @@ public sealed class AutoplayPlayThroughTests : IDisposable
         var options = new CommandOptions { Scene = "Level", DataDir = _data };
         using var session = GameSession.Open(options, new HapticsRecorder());
         var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true, replay: true));
-        var firstPlayer = PlayerRefferences.Instance;
+        var firstPlayer = PlayerRefferences.Get(session.World);
         var started = 0;
         while (frames.Number < 6000 && started < 2)
         {
@@ -119,6 +119,6 @@ public sealed class AutoplayPlayThroughTests : IDisposable
         Assert.True(_log.Contains("#ANALYTICS flight finished 0"));
         Assert.True(_log.Contains("#ANALYTICS level started 1"));
         Assert.False(firstPlayer.IsAlive);
-        Assert.True(PlayerRefferences.Instance.moveForward!.Enabled);
+        Assert.True(PlayerRefferences.Get(session.World).moveForward!.Enabled);
     }
 }

@@ -106,7 +106,7 @@ public sealed class AutoplayRepeatTests : IDisposable
             {
                 coin.Transform.Position += new Vector3(0, 0, frames.Number % 60 < 30 ? 0.7f : -0.7f);
             }
-            var runner = PlayerRefferences.Instance.Transform.Position;
+            var runner = PlayerRefferences.Get(session.World).Transform.Position;
             indexed.Scan(world, runner, 50f);
             walked.Scan(world, runner, 50f);
             Assert.Equal(walked.Gates, indexed.Gates);
@@ -115,5 +115,33 @@ public sealed class AutoplayRepeatTests : IDisposable
             seen += walked.Gates.Count + walked.Obstacles.Count + walked.Coins.Count;
         }
         Assert.True(seen > 1000, $"{seen} things seen");
+    }
+
+    [Fact]
+    public void The_pilots_index_sees_what_a_walk_over_every_collider_sees_through_the_flight()
+    {
+        var options = new CommandOptions { Command = CommandKind.Sim, Scene = "Level", Seed = 4, DataDir = Path.Combine(_data, "sky") };
+        using var session = GameSession.Open(options, new HapticsRecorder());
+        var world = session.World;
+        var frames = HostFrame.Scripted(session, InputScript.Empty, Desktop.Autoplay.Attach(session, requested: true));
+        var indexed = new SkyPilot();
+        var walked = new SkyPilot { WholeWorld = true };
+        var flown = 0;
+        var seen = 0;
+        while (frames.Number < 6000 && flown < 900)
+        {
+            frames.Run(1f / 60f);
+            if (SecondGameplayManager.Find(world) is not { loaded: true })
+            {
+                continue;
+            }
+            flown++;
+            var flyer = PlayerRefferences.Get(world).Transform.Position;
+            Assert.Equal(walked.Choose(world, flyer.X, flyer.Z), indexed.Choose(world, flyer.X, flyer.Z));
+            Assert.Equal(walked.Mines, indexed.Mines);
+            Assert.Equal(walked.Fuel, indexed.Fuel);
+            seen += walked.Mines.Count + walked.Fuel.Count;
+        }
+        Assert.True(flown > 100 && seen > 100, $"{flown} frames flown, {seen} mines and cans seen");
     }
 }

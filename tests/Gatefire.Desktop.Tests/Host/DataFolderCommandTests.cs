@@ -17,7 +17,7 @@ public sealed class DataFolderCommandTests : IDisposable
         var root = Path.Combine(_folder, "content");
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         File.WriteAllText(Path.Combine(root, "scenes", "Wallet.scene.json"),
-            """{ "name": "Wallet", "objects": [ { "name": "Wallet", "components": [ { "type": "PlayerMoney" } ] } ] }""");
+            """{ "name": "Wallet", "objects": [ { "name": "Wallet", "components": [ { "type": "PlayerMoneyUi" }, { "type": "PlayerMoney", "moneyUi": "@Wallet" } ] } ] }""");
         return root;
     }
 

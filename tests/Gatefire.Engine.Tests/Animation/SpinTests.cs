@@ -27,6 +27,30 @@ public sealed class SpinTests : IDisposable
     }
 
     [Fact]
+    public void A_world_spin_under_a_turned_parent_turns_about_the_vertical_and_goes_on_from_where_the_parent_takes_it()
+    {
+        var row = _t.Build("Row", _ => { });
+        row.Transform.Rotation = MathX.FromEuler(30, 0, 0);
+        var spin = _t.Build("Model", o =>
+        {
+            var s = o.AddComponent<Spin>();
+            s.space = Space.World;
+        }, parent: row).GetComponent<Spin>()!;
+        _t.Step();
+        var from = spin.Transform.Rotation;
+        _t.StepSeconds(1f);
+        Assert.True(MathX.Angle(MathX.FromEuler(0, 90, 0), spin.Transform.Rotation * Quaternion.Inverse(from)) < 0.5f);
+
+        // The parent turns: the model goes with it and spins on from there, one frame's turn further.
+        var before = spin.Transform.Rotation;
+        var push = MathX.FromEuler(0, 0, 40);
+        row.Transform.Rotation = push * row.Transform.Rotation;
+        _t.Step();
+        var expected = MathX.FromEuler(0, 90f / 60f, 0) * push * before;
+        Assert.True(MathX.Angle(expected, spin.Transform.Rotation) < 0.5f, $"at {MathX.ToEuler(spin.Transform.Rotation)}");
+    }
+
+    [Fact]
     public void It_stands_still_while_the_game_is_paused()
     {
         var spin = _t.Build("Coin", o => o.AddComponent<Spin>()).GetComponent<Spin>()!;

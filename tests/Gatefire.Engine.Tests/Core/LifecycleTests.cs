@@ -167,14 +167,11 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void Stepping_a_world_makes_it_current_and_its_frame_end_spends_the_input()
+    public void A_frame_end_spends_the_input()
     {
-        using var newer = new TestWorld();
-        Assert.Same(newer.World, World.Current);
         _t.World.Input.SetPointer(new(10, 10), held: true);
 
         _t.World.StepToDraw(TestWorld.FrameTime);
-        Assert.Same(_t.World, World.Current);
         Assert.True(_t.World.Input.PointerPressed);
 
         _t.World.EndFrame();

@@ -175,6 +175,38 @@ public sealed class BroadphaseTests
     }
 
     [Theory]
+    // A sphere about its centre and a box about an axis through it... and the same sphere off its centre.
+    [InlineData("sphere", 0f, false)]
+    [InlineData("sphere", 0.5f, true)]
+    [InlineData("box", 0f, true)]
+    public void A_turning_collider_moves_only_when_its_shape_does(string shape, float offset, bool moves)
+    {
+        TriggerSpy.Journal.Clear();
+        using var t = new TestWorld();
+        var turning = t.Build("Turning", o =>
+        {
+            Collider c = shape == "sphere" ? o.AddComponent<SphereCollider>() : o.AddComponent<BoxCollider>();
+            c.isTrigger = true;
+            c.center = new Vector3(offset, 0, 0);
+            o.AddComponent<Spin>().degreesPerSecond = new Vector3(40, 70, 0);
+            o.AddComponent<TriggerSpy>();
+        });
+        var physics = t.World.Physics;
+        t.Step(10);
+        Assert.Equal(moves ? 1 : 0, physics.MoverCount);
+
+        // Whether it rests among the statics or not, a mover passing through it is reported.
+        var bullet = t.Build("Bullet", o =>
+        {
+            o.AddComponent<SphereCollider>().radius = 0.1f;
+            o.AddComponent<Stepper>().step = new Vector3(0, 0, 0.25f);
+        }, position: new Vector3(0, 0, -3));
+        t.Step(30);
+        Assert.Contains(TriggerSpy.Journal, line => line.EndsWith("Turning:Enter:Bullet", StringComparison.Ordinal));
+        Assert.True(turning.IsAlive && bullet.IsAlive);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_collider_at_no_number_touches_nothing_and_the_rest_report_as_before(bool brokenMoves)

@@ -5,7 +5,7 @@ namespace Gatefire.Engine.Tests.Physics;
 
 public sealed class RefreshTests
 {
-    // More statics than the field sweep looks at in a step, in rows of two under a parent each.
+    // Many more statics than the field sweep looks at in a step, in rows of two under a parent each.
     private const int Rows = 150;
 
     private static (TestWorld World, List<SceneObject> Rows) Track()
@@ -58,11 +58,11 @@ public sealed class RefreshTests
         Assert.Equal(2, t.World.Physics.OverlapSphere(new Vector3(0, 10, 480), 2.5f).Count);
         Assert.Empty(t.World.Physics.OverlapSphere(new Vector3(0, 0, 480), 2.5f));
         // The two moved ones and the sweep for field edits, not all 300.
-        Assert.InRange(seen, 2, 2 + 64);
+        Assert.InRange(seen, 2, 2 + PhysicsWorld.FieldSweepPerStep);
 
         // Once the two have rested back among the statics, nothing is told: only the sweep looks.
         t.Step(6);
-        Assert.InRange(LookedAtLastStep(t, out _), 0, 64);
+        Assert.InRange(LookedAtLastStep(t, out _), 0, PhysicsWorld.FieldSweepPerStep);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class RefreshTests
         using var world = t;
         var right = rows[75].FindChild("Right")!.GetComponent<SphereCollider>()!;
         right.radius = 3f;
-        t.Step(2 * Rows * 2 / 64 + 1);
+        t.Step(2 * Rows * 2 / PhysicsWorld.FieldSweepPerStep + 1);
         Assert.Contains(right, t.World.Physics.OverlapSphere(new Vector3(2, 2.8f, 300), 0.1f));
     }
 }

@@ -32,7 +32,7 @@ public sealed class LevelPiecesTests
         }
 
         Assert.True(t.World.Pointer.Click("StartButton"));
-        var runner = PlayerRefferences.Instance.Transform;
+        var runner = PlayerRefferences.Get(t.World).Transform;
         // Knock-backs cost time, not the level: two and a half minutes is far more than any piece needs.
         for (var frame = 0; frame < 9000 && runner.Position.Z < TrackEnd; frame++)
         {

@@ -8,17 +8,14 @@ public sealed class MoneyPickupTests : IDisposable
     private readonly TestWorld _t = new();
     private readonly PlayerRefferences _player;
     private readonly PlayerMoney _wallet;
+    private readonly Template _sparkle = TestWorld.Template("Sparkle", o => o.AddComponent<FrameHook>());
 
     public MoneyPickupTests()
     {
         _player = Fixture.Player(_t, speed: 8f);
-        _wallet = _player.SceneObject.AddComponent<PlayerMoney>();
+        _wallet = (PlayerMoney)_player.SceneObject.AddComponent(new PlayerMoney { moneyUi = _player.SceneObject.AddComponent<PlayerMoneyUi>() });
         _player.money = _wallet;
         _player.gameSettings!.floorGoldRotationSpeed = 120f;
-        var effect = TestWorld.Template("Sparkle", o => o.AddComponent<FrameHook>());
-        var particles = _t.Create("Particles").AddComponent<ParticleSpawner>();
-        particles.coinsCollectParticles = effect;
-        _t.Build("Settings", o => o.AddComponent<SceneRefferences>().particles = particles);
         _t.Step();
     }
 
@@ -34,10 +31,12 @@ public sealed class MoneyPickupTests : IDisposable
             var collider = o.AddComponent<BoxCollider>();
             collider.isTrigger = true;
             collider.Enabled = false;
-            o.AddComponent<Spin>().Enabled = false;
             var model = new SceneObject("Coin");
             model.Transform.SetParent(o.Transform, false);
+            var spin = model.AddComponent<Spin>();
+            spin.Enabled = false;
             coin = thisIsGraphics ? o.AddComponent<GoToTarget>() : model.AddComponent<GoToTarget>();
+            coin.collectEffect = _sparkle;
             for (var i = 0; i < models; i++)
             {
                 var m = new SceneObject("Model" + i);
@@ -45,7 +44,7 @@ public sealed class MoneyPickupTests : IDisposable
                 list.Add(m);
             }
             money = ((Money)o.AddComponent(new Money { gameSettings = _player.gameSettings! })).Set("collider", collider).Set("graphics", list)
-                .Set("moneyGraphics", coin).Set("thisIsGraphics", thisIsGraphics);
+                .Set("moneyGraphics", coin).Set("thisIsGraphics", thisIsGraphics).Set("spin", spin);
         }, position: at);
         return (money, coin, list);
     }
@@ -70,7 +69,7 @@ public sealed class MoneyPickupTests : IDisposable
         pickup.Enabled = false;
         var target = new Vector3(1, 0, 2);
         pickup.StartMovement(target);
-        var spin = pickup.GetComponent<Spin>()!;
+        var spin = pickup.Transform.GetChild(0).SceneObject.GetComponent<Spin>()!;
         Assert.True(spin.Enabled && pickup.GetComponent<BoxCollider>()!.Enabled && pickup.Enabled);
         Assert.Equal(120f, spin.degreesPerSecond.Y);
         _t.Step(15);
@@ -85,7 +84,7 @@ public sealed class MoneyPickupTests : IDisposable
         _player.moveForward!.Enabled = false;
         var (pickup, coin, _) = Pickup(new Vector3(0, 3.3f, 10));
         pickup.value = 3;
-        pickup.GoToPlayer(_player.Transform);
+        pickup.GoToPlayer(_player.Transform, _player);
         Assert.Null(coin.Transform.Parent);
         Assert.True(coin.isEnabled);
         Assert.Equal(12f, coin.movementSpeed);
@@ -106,7 +105,7 @@ public sealed class MoneyPickupTests : IDisposable
     {
         var (pickup, coin, _) = Pickup(new Vector3(2, 0, 10));
         pickup.value = 1;
-        pickup.GoToPlayer(_player.Transform);
+        pickup.GoToPlayer(_player.Transform, _player);
         Vector3 last = default;
         var frames = _t.StepUntil(() =>
         {
@@ -125,7 +124,7 @@ public sealed class MoneyPickupTests : IDisposable
         var (pickup, coin, _) = Pickup(new Vector3(0, 3.3f, 1), thisIsGraphics: true);
         _t.Step();
         pickup.value = 2;
-        pickup.GoToPlayer(_player.Transform);
+        pickup.GoToPlayer(_player.Transform, _player);
         _t.StepUntil(() => !coin.isEnabled);
         Assert.False(pickup.IsAlive);
         Assert.Equal(2, _wallet.GetCurrentMoney());
@@ -136,12 +135,12 @@ public sealed class MoneyPickupTests : IDisposable
     {
         var (first, firstCoin, _) = Pickup(new Vector3(0, 0, 10));
         firstCoin.Enabled = false;
-        first.GoToPlayer(_player.Transform);
+        first.GoToPlayer(_player.Transform, _player);
         Assert.False(firstCoin.isEnabled);
 
         var target = _t.Create("Target");
         var (second, coin, _) = Pickup(new Vector3(0, 0, 30));
-        second.GoToPlayer(target.Transform);
+        second.GoToPlayer(target.Transform, _player);
         _t.Step(5);
         _t.World.Destroy(target);
         _t.Step();
@@ -158,7 +157,7 @@ public sealed class MoneyPickupTests : IDisposable
         _player.moveForward!.Enabled = false;
         var (pickup, coin, _) = Pickup(new Vector3(0, 3.3f, 0.1f));
         pickup.value = 1;
-        pickup.GoToPlayer(_player.Transform);
+        pickup.GoToPlayer(_player.Transform, _player);
         _t.Step();
         Assert.False(coin.isEnabled);
         _t.Step(5);

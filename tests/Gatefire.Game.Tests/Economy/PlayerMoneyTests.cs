@@ -23,13 +23,13 @@ public sealed class PlayerMoneyTests : IDisposable
             _t.Preferences.SetInt("PLAYERMONEY", n);
             _t.Preferences.Save();
         }
+        PlayerMoneyUi ui = null!;
         _t.Build("Hud", o =>
         {
             _label = o.AddComponent<UiText>();
-            var ui = o.AddComponent<PlayerMoneyUi>().Set("moneyLabel", _label);
-            o.AddComponent<UserInterface>().moneyUi = ui;
+            ui = o.AddComponent<PlayerMoneyUi>().Set("moneyLabel", _label);
         });
-        var wallet = _t.Create("Player").AddComponent<PlayerMoney>();
+        var wallet = (PlayerMoney)_t.Create("Player").AddComponent(new PlayerMoney { moneyUi = ui });
         _t.Step();
         return wallet;
     }
@@ -95,10 +95,9 @@ public sealed class PlayerMoneyTests : IDisposable
     public void The_reward_label_shows_the_collected_amount_or_a_random_reward(bool collected, int gained, string text, string line)
     {
         var wallet = Wallet(0);
-        _t.Build("Player registry", o => o.AddComponent<PlayerRefferences>().money = wallet);
         wallet.ChangeMoney(gained);
         wallet.ChangeMoney(-10);
-        var label = Reward(collected, new(5, 5));
+        var label = Reward(collected, new(5, 5), money: wallet);
         Assert.Equal(text, label.Shown.ToString());
         Assert.Equal(line, _t.LogLines.Messages()[^1]);
         if (collected)
@@ -130,9 +129,8 @@ public sealed class PlayerMoneyTests : IDisposable
     public void The_reward_counts_up_from_0_without_going_back_and_ends_on_the_exact_total(int gained)
     {
         var wallet = Wallet(0);
-        _t.Build("Player registry", o => o.AddComponent<PlayerRefferences>().money = wallet);
         wallet.ChangeMoney(gained);
-        var label = Reward(true, default, countUpDelay: 0.5f, countUpTime: 1f);
+        var label = Reward(true, default, countUpDelay: 0.5f, countUpTime: 1f, money: wallet);
         Assert.Equal("+0", label.Shown.ToString());
         var shown = new List<int>();
         for (var frame = 0; frame < 120; frame++)
@@ -164,7 +162,7 @@ public sealed class PlayerMoneyTests : IDisposable
         Assert.Equal(numbers.Order(), numbers); // it only climbs
     }
 
-    private UiText Reward(bool collected, System.Numerics.Vector2 range, float countUpDelay = 0f, float countUpTime = 0f)
+    private UiText Reward(bool collected, System.Numerics.Vector2 range, float countUpDelay = 0f, float countUpTime = 0f, PlayerMoney? money = null)
     {
         UiText label = null!;
         _t.Build("Reward", o =>
@@ -173,7 +171,8 @@ public sealed class PlayerMoneyTests : IDisposable
             var reward = o.AddComponent<LevelCompleteReward>()
                 .Set("isCollectedInsteadReward", collected)
                 .Set("gameSettings", new GeneralData_SO { levelFinishRewardRange = range })
-                .Set("textLabel", label);
+                .Set("textLabel", label)
+                .Set("money", money);
             reward.countUpDelay = countUpDelay;
             reward.countUpTime = countUpTime;
         });

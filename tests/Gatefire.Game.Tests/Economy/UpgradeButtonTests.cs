@@ -25,11 +25,7 @@ public sealed class UpgradeButtonTests : IDisposable
     private void Menu(int balance, params UpgradableItem_SO[] items)
     {
         _t.Preferences.SetInt("PLAYERMONEY", balance);
-        _t.Build("Player", o =>
-        {
-            _wallet = o.AddComponent<PlayerMoney>();
-            o.AddComponent<PlayerRefferences>().money = _wallet;
-        });
+        _t.Build("Player", o => _wallet = (PlayerMoney)o.AddComponent(new PlayerMoney { moneyUi = o.AddComponent<PlayerMoneyUi>() }));
         _menu = _t.Build("Menu", _ => { });
         foreach (var item in items)
         {
@@ -53,6 +49,7 @@ public sealed class UpgradeButtonTests : IDisposable
                     itemPreviewIcon = o.AddComponent<UiImage>(),
                     lockedOverlay = locked,
                     myPopupAnimation = (PopUpAnimation)o.AddComponent(new PopUpAnimation { scaleMultiplier = 1.1f, animationDuration = 0.05f, waitTime = 0.02f }),
+                    money = _wallet,
                     regularTextColor = Regular,
                     boughtTextColor = Bought,
                 });
@@ -141,7 +138,7 @@ public sealed class UpgradeButtonTests : IDisposable
         Assert.Equal(299, _wallet.GetCurrentMoney());
         Assert.Equal(1, card.Button.itemToTrack.GetLevel(_t.Preferences));
         // The dark overlay says it already: no banner was asked for.
-        Assert.Null(OnScreenMessage.Existing);
+        Assert.Null(OnScreenMessage.Find(_t.World));
         Assert.Contains(xs, x => x < -240f);
         Assert.Contains(xs, x => x > -232f);
         Assert.Equal(new System.Numerics.Vector2(-236, -90), ((UiRect)rect).anchoredPosition);

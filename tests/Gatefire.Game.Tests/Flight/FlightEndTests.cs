@@ -29,7 +29,7 @@ public sealed class FlightEndTests : IDisposable
         _tracker = _t.Build("Distance", o => o.AddComponent(new FlightScoreTracker { scoreLabel = _distance, scoreHolder = _distance.SceneObject }),
             _player.SceneObject).GetComponent<FlightScoreTracker>()!;
         var result = _t.Create("Result", typeof(UiText)).GetComponent<UiText>()!;
-        _score = _t.Build("Score", o => o.AddComponent(new FlightScore { scoreLabel = result })).GetComponent<FlightScore>()!;
+        _score = _t.Build("Score", o => o.AddComponent(new FlightScore { scoreLabel = result, tracker = _tracker })).GetComponent<FlightScore>()!;
         _score.SceneObject.SetActive(false); // the result screen comes up at the end
         var ui = (UserInterface)_t.Build("Screen", o => o.AddComponent(new UserInterface { flightScore = _score })).GetComponent<UserInterface>()!;
         _player.moveForward!.ui = ui;

@@ -21,7 +21,7 @@ public sealed class JetpackTests : IDisposable
         _player.gameSettings!.maxFuel = 100f;
         _player.gameSettings.fuelConsumption = 10f;
         var p = _player.SceneObject;
-        _fuel = (PlayerJetpackFuel)p.AddComponent(new PlayerJetpackFuel { gameSettings = _player.gameSettings });
+        _fuel = (PlayerJetpackFuel)p.AddComponent(new PlayerJetpackFuel { gameSettings = _player.gameSettings, player = _player });
         _player.fuel = _fuel;
         var big = _t.Create("FireBig");
         var small = _t.Create("FireSmall");
@@ -136,7 +136,7 @@ public sealed class JetpackTests : IDisposable
             o.AddComponent(new BoxCollider { size = new Vector3(20, 1, 20), center = new Vector3(0, -0.5f, 0) });
         });
         // On the floor's layer and on the player's own layer: the player's own box must not count as ground.
-        var feet = _t.Build("Feet", o => o.AddComponent(new GroundChecker { groundLayerMask = 1 << 6 }), _player.SceneObject);
+        var feet = _t.Build("Feet", o => o.AddComponent(new GroundChecker { groundLayerMask = 1 << 6, jetpacks = _player.jetpackManager! }), _player.SceneObject);
         var checker = feet.GetComponent<GroundChecker>()!;
         _player.SceneObject.AddComponent(new BoxCollider { isTrigger = true, size = Vector3.One });
         _jetpack.SetFireActive(false);

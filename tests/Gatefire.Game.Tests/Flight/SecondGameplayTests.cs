@@ -25,7 +25,7 @@ public sealed class SecondGameplayTests : IDisposable
         _jetpack = _t.Build("Jetpack", o => o.AddComponent(new Jetpack { fireBig = big, fireSmall = small })).GetComponent<Jetpack>()!;
         _player.jetpackManager = (JetpackManager)p.AddComponent(new JetpackManager { jetpackInUse = _jetpack });
         _jetpack.SetFireActive(false);
-        _manager = _t.Build("LaunchPoint", o => o.AddComponent<SecondGameplayManager>(), position: new Vector3(0, 0, 500))
+        _manager = _t.Build("LaunchPoint", o => o.AddComponent(new SecondGameplayManager { player = _player }), position: new Vector3(0, 0, 500))
             .GetComponent<SecondGameplayManager>()!;
         _t.Step();
         _t.Preferences.SetInt("PLAYERLEVELING", 4);
@@ -90,6 +90,7 @@ public sealed class SecondGameplayTests : IDisposable
     {
         var generator = _t.Build("AirLevel", o => o.AddComponent(new AirLevelGenerator
         {
+            playerTransform = _player.Transform,
             obstacleTemplate = TestWorld.Template("Row", _ => { }),
             openingTemplate = TestWorld.Template("Opening", _ => { }),
             openingRows = 3,
@@ -106,6 +107,7 @@ public sealed class SecondGameplayTests : IDisposable
     {
         AirLevelGenerator Generator() => _t.Build("AirLevel", o => o.AddComponent(new AirLevelGenerator
         {
+            playerTransform = _player.Transform,
             launchPoint = _manager,
             distanceBetweenObstacles = new Vector2(10, 20),
             obstacleTemplate = TestWorld.Template("Obstacle", _ => { }),
@@ -133,6 +135,7 @@ public sealed class SecondGameplayTests : IDisposable
         var template = TestWorld.Template("Obstacle", _ => { });
         var generator = _t.Build("AirLevel", o => o.AddComponent(new AirLevelGenerator
         {
+            playerTransform = _player.Transform,
             launchPoint = _manager,
             distanceFromProvidedPosition = 30f,
             distanceBetweenObstacles = new Vector2(10, 20),

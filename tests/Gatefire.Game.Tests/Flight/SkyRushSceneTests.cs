@@ -12,7 +12,7 @@ public sealed class SkyRushSceneTests
         t.World.LoadSceneNow("SkyRush");
         t.Step(130);
         Assert.True(t.World.Pointer.Click("StartButton"));
-        var player = PlayerRefferences.Instance;
+        var player = PlayerRefferences.Get(t.World);
         var rig = t.World.Find("SkyRushRig")!;
         t.StepUntil(() => rig.ActiveSelf, 60 * 60);
 
@@ -23,7 +23,7 @@ public sealed class SkyRushSceneTests
         t.StepUntil(() => t.LogLines.Contains("#ANALYTICS flight finished -1"), 60 * 20);
         Assert.Equal(hung, player.Transform.Position);
         Assert.Equal(0, t.Preferences.GetInt("PLAYERLEVELING", -1));
-        Assert.False(SecondGameplayManager.Instance.loaded);
+        Assert.False(SecondGameplayManager.Get(t.World).loaded);
         Assert.Empty(t.LogLines.Messages(LogLevel.Error));
     }
 }

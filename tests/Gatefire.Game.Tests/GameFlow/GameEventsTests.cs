@@ -11,7 +11,7 @@ public sealed class GameEventsTests
             t.Preferences.SetInt("PLAYERLEVELING", n);
         }
         var player = Fixture.Player(t);
-        var events = t.World.CreateObject("Game").AddComponent<GameEventsInvoker>();
+        var events = (GameEventsInvoker)t.World.CreateObject("Game").AddComponent(new GameEventsInvoker { leveling = player.leveling });
         t.Step();
         return (events, player);
     }

@@ -13,6 +13,12 @@ public sealed class SinglePurposeButtonTests : IDisposable
         public IReadOnlyList<SceneObject> BuildScene(string sceneName)
         {
             Builds++;
+            var game = new SceneObject("Game");
+            var events = (GameEventsInvoker)game.AddComponent(new GameEventsInvoker { leveling = game.AddComponent<PlayerLeveling>() });
+            var panel = new SceneObject("UnlockPanel");
+            panel.SetActive(false);
+            panel.Transform.SetParent(game.Transform, false);
+            var manager = game.AddComponent<UnlockableThingsManager>().Set("unlockedSomethingPanel", panel);
             var canvas = new SceneObject("Canvas");
             canvas.AddComponent<Canvas>();
             foreach (var (name, start) in new[] { ("StartButton", true), ("OtherButton", false) })
@@ -23,19 +29,9 @@ public sealed class SinglePurposeButtonTests : IDisposable
                 rect.anchoredPosition = start ? new Vector2(200, 200) : new Vector2(600, 200);
                 rect.sizeDelta = new Vector2(200, 80);
                 button.AddComponent<UiImage>();
-                button.AddComponent<SinglePurposeButton>().Set("isStartGameButton", start);
+                button.AddComponent<SinglePurposeButton>().Set("isStartGameButton", start).Set("gameEvents", events).Set("unlocks", manager);
                 button.Transform.SetParent(canvas.Transform, false);
             }
-            var game = new SceneObject("Game");
-            var events = game.AddComponent<GameEventsInvoker>();
-            game.AddComponent<SceneRefferences>().gameEvents = events;
-            game.AddComponent<PlayerLeveling>();
-            game.AddComponent<PlayerRefferences>().leveling = game.GetComponent<PlayerLeveling>()!;
-            var panel = new SceneObject("UnlockPanel");
-            panel.SetActive(false);
-            panel.Transform.SetParent(game.Transform, false);
-            var manager = game.AddComponent<UnlockableThingsManager>().Set("unlockedSomethingPanel", panel);
-            game.AddComponent<UserInterface>().unlockableManager = manager;
             return [canvas, game];
         }
     }

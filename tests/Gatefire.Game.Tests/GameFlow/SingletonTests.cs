@@ -30,7 +30,7 @@ public sealed class SingletonTests
         var bystander = first.AddComponent<GameEventsInvoker>();
         var second = t.World.CreateObject("Second").AddComponent<SceneRefferences>();
 
-        Assert.Same(second, SceneRefferences.Instance);
+        Assert.Same(second, SceneRefferences.Get(t.World));
         Assert.False(first.IsAlive);
         Assert.False(bystander.IsAlive);
         t.Step();
@@ -48,7 +48,7 @@ public sealed class SingletonTests
 
         Assert.True(a.IsAlive);
         Assert.True(b.IsAlive);
-        Assert.Same(b, SceneRefferences.Instance);
+        Assert.Same(b, SceneRefferences.Get(t.World));
     }
 
     [Fact]
@@ -60,38 +60,36 @@ public sealed class SingletonTests
         hidden.AddComponent<SceneRefferences>();
         t.World.Add(hidden);
 
-        var error = Assert.Throws<InvalidOperationException>(() => SceneRefferences.Instance);
+        var error = Assert.Throws<InvalidOperationException>(() => SceneRefferences.Get(t.World));
 
-        Assert.Equal("SceneRefferences.Instance: the scene has no SceneRefferences; add one to the scene file", error.Message);
-        Assert.Null(SceneRefferences.Existing);
+        Assert.Equal("SceneRefferences.Get: the scene has no SceneRefferences; add one to the scene file", error.Message);
+        Assert.Null(SceneRefferences.Find(t.World));
         Assert.Single(t.World.FindObjectsOfType<SceneRefferences>(includeInactive: true));
     }
 
     [Fact]
-    public void A_lookup_finds_an_active_copy_that_registered_in_an_earlier_world()
+    public void A_lookup_asks_only_the_world_it_is_given()
     {
-        // The copy of a disposed world is missing, so the current world's copy is found, not created.
+        // The copy of a disposed world is missing, so the current world's copy is found.
+        World oldWorld;
         using (var old = new TestWorld())
         {
+            oldWorld = old.World;
             old.World.CreateObject("Old").AddComponent<SceneRefferences>();
         }
         using var t = new TestWorld();
         var current = t.World.CreateObject("Current").AddComponent<SceneRefferences>();
-        Assert.Same(current, SceneRefferences.Instance);
-    }
+        Assert.Same(current, SceneRefferences.Get(t.World));
+        Assert.Null(SceneRefferences.Find(oldWorld));
 
-    [Fact]
-    public void Existing_only_peeks_and_Instance_without_a_world_throws_naming_the_type()
-    {
-        using (var t = new TestWorld())
-        {
-            var made = t.World.CreateObject("Registry").AddComponent<SceneRefferences>();
-            Assert.Same(made, SceneRefferences.Existing);
-            Assert.Same(made, SceneRefferences.Instance);
-        }
-        Assert.Null(SceneRefferences.Existing);
-        var error = Assert.Throws<InvalidOperationException>(() => SceneRefferences.Instance);
-        Assert.Contains("SceneRefferences", error.Message, StringComparison.Ordinal);
+        // Two live worlds: each finds its own copy, and a newer copy in one destroys nothing in the other.
+        using var other = new TestWorld();
+        var theirs = other.World.CreateObject("Theirs").AddComponent<SceneRefferences>();
+        Assert.Same(current, SceneRefferences.Find(t.World));
+        Assert.Same(theirs, SceneRefferences.Find(other.World));
+        Assert.True(current.IsAlive);
+        var error = Assert.Throws<InvalidOperationException>(() => UserInterface.Get(other.World));
+        Assert.Contains("UserInterface", error.Message, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -101,13 +99,13 @@ public sealed class SingletonTests
     {
         using var t = new TestWorld(scenes: new CodeScenes(() => [Holder<SceneRefferences>("Registry", survivesLoad)]));
         t.World.LoadSceneNow("Level");
-        var before = SceneRefferences.Instance;
+        var before = SceneRefferences.Get(t.World);
         Assert.Equal(survivesLoad, before.SceneObject.SurvivesLoad);
 
         t.World.ReloadScene();
         t.Step();
 
-        var after = SceneRefferences.Instance;
+        var after = SceneRefferences.Get(t.World);
         Assert.NotSame(before, after);
         Assert.True(after.IsAlive);
         Assert.False(before.IsAlive);

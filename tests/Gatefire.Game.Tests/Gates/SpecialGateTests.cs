@@ -50,6 +50,7 @@ public sealed class SpecialGateTests : IDisposable
         var rockets = _t.Create("RocketsLook0");
         _jet = (JetWeaponManager)_player.SceneObject.AddComponent(new JetWeaponManager
         {
+            looks = _looks,
             weapons =
             [
                 new JetWeaponData { name = "Cannons", icon = new Sprite { name = "cannons" }, jetpackPair = [Pair(cannons[0]), Pair(cannons[1])] },

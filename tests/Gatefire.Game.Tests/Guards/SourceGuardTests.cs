@@ -7,8 +7,9 @@ namespace Gatefire.Game.Tests.Guards;
 
 /// <summary>
 /// Two rules read off the source with the compiler's own model: a component or scene object is never
-/// compared with null (a destroyed one is not null: <c>IsLive()</c> says whether it is usable), and
-/// every field a content file can set says what it is in a doc comment.
+/// compared with null nor reached with <c>?.</c> through a field (a destroyed one is not null:
+/// <c>IsLive()</c> says whether it is usable), and every field a content file can set says what it is
+/// in a doc comment.
 /// </summary>
 public class SourceGuardTests
 {
@@ -55,6 +56,11 @@ public class SourceGuardTests
                     if (IsRequiredField(model, access.Expression))
                     {
                         slips.Add($"{Where(access)}: `{access.Expression}?.` re-checks a [Required] reference");
+                    }
+                    // A remembered reference may be destroyed, which `?.` does not see: `?.` is for plain data.
+                    else if (model.GetSymbolInfo(access.Expression).Symbol is IFieldSymbol { Type: INamedTypeSymbol held } && IsSceneType(held, component, sceneObject))
+                    {
+                        slips.Add($"{Where(access)}: `{access.Expression}?.` (use IsLive())");
                     }
                 }
             }

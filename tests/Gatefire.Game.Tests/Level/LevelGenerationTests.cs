@@ -19,14 +19,16 @@ public sealed class LevelGenerationTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
+    private PlayerLeveling _leveling = null!;
+
     private void World(int level)
     {
         _t.Preferences.SetInt("PLAYERLEVELING", level);
-        Fixture.Player(_t);
+        _leveling = Fixture.Player(_t).leveling!;
     }
 
     private LevelEndSpawner Spawner(bool isLevelEnd, Vector3 position) =>
-        _t.Build(isLevelEnd ? "End" : "Main", o => o.AddComponent(new LevelEndSpawner { levelEndSettings = _settings, isLevelEnd = isLevelEnd }), position: position)
+        _t.Build(isLevelEnd ? "End" : "Main", o => o.AddComponent(new LevelEndSpawner { levelEndSettings = _settings, isLevelEnd = isLevelEnd, leveling = _leveling }), position: position)
             .GetComponent<LevelEndSpawner>()!;
 
     private static string? Piece(LevelEndSpawner spawner) =>
@@ -133,7 +135,7 @@ public sealed class LevelGenerationTests : IDisposable
         var endGate = end.Transform.GetChild(0).GetChild(0).SceneObject;
         Assert.True(mainGate.IsAlive && mainGate.ActiveSelf);
         Assert.False(endGate.ActiveSelf);
-        Assert.Same(mainGate, Gate_JumpBonus.Instance.SceneObject);
+        Assert.Same(mainGate, Gate_JumpBonus.Get(_t.World).SceneObject);
         Assert.Equal(new Vector3(0, 0, 40), end.Transform.GetChild(0).Position);
         // Scenery under the flight: its numbers would crowd the air level's mines and cans.
         Assert.True(main.Transform.GetChild(0).SceneObject.GetComponent<WorldText>()!.IsActiveAndEnabled);
@@ -237,7 +239,7 @@ public sealed class LevelGenerationTests : IDisposable
             var child = new SceneObject("Label");
             child.Transform.SetParent(o.Transform, keepWorldPose: false);
             label = child.AddComponent<UiText>();
-            o.AddComponent(new LevelUiPreview { currentLevelLabel = label });
+            o.AddComponent(new LevelUiPreview { currentLevelLabel = label, leveling = _leveling });
         });
         _t.Step();
         Assert.Equal((text, shown), (label.text, label.SceneObject.ActiveSelf));

@@ -17,7 +17,7 @@ public sealed class LevelSceneTests
     public void A_started_run_moves_the_character_along_the_track_within_the_running_width_under_a_drag()
     {
         using var t = Level();
-        var player = PlayerRefferences.Instance;
+        var player = PlayerRefferences.Get(t.World);
         var width = player.gameSettings!.trackWidthRunning;
         var loading = t.World.Find("Canvas/Loading")!;
         var menu = t.World.Find("Canvas/Menu")!;
@@ -78,7 +78,7 @@ public sealed class LevelSceneTests
         Assert.True(t.World.Find("Panels/FlightResult")!.ActiveInHierarchy);
         Assert.Empty(t.LogLines.Messages(LogLevel.Error));
         // The flight's load ran to its last step, and the ending is told once, in the log and under the title.
-        Assert.Equal("THRUST", PlayerRefferences.Instance.jetpackAnimator!.CurrentState);
+        Assert.Equal("THRUST", PlayerRefferences.Get(t.World).jetpackAnimator!.CurrentState);
         var ending = Assert.Single(t.LogLines.Messages().FindAll(m => m.StartsWith("flight end: ", StringComparison.Ordinal)));
         var told = t.World.Find("Panels/FlightResult/Outcome")!.GetComponent<UiText>()!.text;
         Assert.Equal(ending == "flight end: mine" ? "Hit a mine" : "Out of fuel", told);
@@ -114,7 +114,7 @@ public sealed class LevelSceneTests
         gate.InvokeUnlocked(); // as if shot open and run through
         Assert.True(cannons.ActiveSelf);
         Assert.False(spawner.ActiveSelf);
-        t.StepUntil(() => SecondGameplayManager.Instance.loaded, 60 * 60);
+        t.StepUntil(() => SecondGameplayManager.Get(t.World).loaded, 60 * 60);
         Assert.True(spawner.ActiveSelf);
         t.Step(30);
         var high = t.World.FindObjectsOfType<Bullet>().FindAll(b => b.Transform.Position.Y > 10f);

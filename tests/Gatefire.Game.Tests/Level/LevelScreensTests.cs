@@ -25,8 +25,8 @@ public sealed class LevelScreensTests
     {
         using var t = Level();
         Click(t, "StartButton");
-        UserInterface.Instance.unlockableManager!.unlockedSomethingInThisLevel = true;
-        SceneRefferences.Instance.gameEvents!.Invoke_Win();
+        UserInterface.Get(t.World).unlockableManager!.unlockedSomethingInThisLevel = true;
+        SceneRefferences.Get(t.World).gameEvents!.Invoke_Win();
         t.Step();
         var complete = t.World.Find("Panels/LevelComplete")!;
         var announcement = t.World.Find("Panels/Unlocks/UnlockPanel")!;
@@ -41,7 +41,7 @@ public sealed class LevelScreensTests
         Assert.False(complete.IsAlive);
         var fresh = t.World.Find("Panels/LevelComplete")!;
         Assert.False(fresh.ActiveSelf);
-        Assert.False(UserInterface.Instance.unlockableManager.unlockedSomethingInThisLevel);
+        Assert.False(UserInterface.Get(t.World).unlockableManager!.unlockedSomethingInThisLevel);
     }
 
     [Fact]

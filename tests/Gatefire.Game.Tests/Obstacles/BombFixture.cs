@@ -56,15 +56,17 @@ internal sealed class BombFixture : IDisposable
         Money money = null!;
         var obj = new SceneObject("Money") { Tag = "MONEY" };
         var box = obj.AddComponent(new BoxCollider { isTrigger = true, Enabled = false });
-        obj.AddComponent<Spin>();
+        var spinner = new SceneObject("Model");
+        spinner.Transform.SetParent(obj.Transform, keepWorldPose: false);
+        var spin = spinner.AddComponent<Spin>();
         var models = new List<SceneObject>();
         for (var i = 0; i < 3; i++)
         {
             var coin = new SceneObject("Coin" + i);
-            coin.Transform.SetParent(obj.Transform, keepWorldPose: false);
+            coin.Transform.SetParent(spinner.Transform, keepWorldPose: false);
             models.Add(coin);
         }
-        money = (Money)obj.AddComponent(new Money { value = value, gameSettings = Settings }.Set("collider", box).Set("graphics", models));
+        money = (Money)obj.AddComponent(new Money { value = value, gameSettings = Settings }.Set("collider", box).Set("graphics", models).Set("spin", spin));
         World.Add(obj, parent);
         return money;
     }

@@ -106,7 +106,7 @@ public sealed class BombGroupTests : IDisposable
             Assert.Equal(37f, b.obstacleHp);
             Assert.Equal("37", b.hpText!.Shown.ToString());
             Assert.Equal(2, b.money!.value);
-            var shown = b.money.SceneObject.Transform.Children;
+            var shown = b.money.SceneObject.Transform.GetChild(0).Children;
             Assert.Equal([true, true, false], [shown[0].SceneObject.ActiveSelf, shown[1].SceneObject.ActiveSelf, shown[2].SceneObject.ActiveSelf]);
         }
     }

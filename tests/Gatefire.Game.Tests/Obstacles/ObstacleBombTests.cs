@@ -224,7 +224,7 @@ public sealed class ObstacleBombTests : IDisposable
         Assert.True(money.Enabled);
         Assert.True(money.GetComponent<BoxCollider>()!.Enabled);
         Assert.Equal(goal, money.Transform.Position);
-        Assert.Equal(90f, money.GetComponent<Spin>()!.degreesPerSecond.Y);
+        Assert.Equal(90f, money.Transform.GetChild(0).SceneObject.GetComponent<Spin>()!.degreesPerSecond.Y);
     }
 
     [Fact]

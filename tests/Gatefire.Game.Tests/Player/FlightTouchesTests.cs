@@ -20,7 +20,7 @@ public sealed class FlightTouchesTests : IDisposable
 
     public FlightTouchesTests()
     {
-        _t.Build("Game", o =>
+        var game = _t.Build("Game", o =>
         {
             o.AddComponent<SceneRefferences>().gameEvents = o.AddComponent<GameEventsInvoker>();
             o.AddComponent<CallHaptic>();
@@ -32,8 +32,8 @@ public sealed class FlightTouchesTests : IDisposable
             camFlight = _t.Create("CamFlight"),
         })).GetComponent<CameraController>()!;
         _cameras.camFlight!.Transform.Position = new Vector3(0, 10, -15);
-        _t.Build("LaunchPoint", o => o.AddComponent<SecondGameplayManager>(), position: new Vector3(0, 0, 0));
-        _t.Build("Catapult", o => o.AddComponent(new Catapult
+        var launchPoint = _t.Build("LaunchPoint", o => o.AddComponent<SecondGameplayManager>(), position: new Vector3(0, 0, 0)).GetComponent<SecondGameplayManager>()!;
+        var catapult = _t.Build("Catapult", o => o.AddComponent(new Catapult
         {
             settings = new Catapult_SO
             {
@@ -41,8 +41,9 @@ public sealed class FlightTouchesTests : IDisposable
                 lengthImpact = 0.4f,
                 lengthCurve = new CustomFunction { curve = new Curve(new CurveKey(0, 0), new CurveKey(2, 50), new CurveKey(50, 40)) },
             },
-        }));
+        })).GetComponent<Catapult>()!;
         _player = Fixture.Player(_t, speed: 0f);
+        launchPoint.player = _player;
         _player.gameSettings!.obstacleBumpDistance = 3f;
         _player.gameSettings.bumpTravelTime = 0.35f;
         _player.gameSettings.maxFuel = 100f;
@@ -50,7 +51,7 @@ public sealed class FlightTouchesTests : IDisposable
         p.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(1, 1.8f, 1), center = new Vector3(0, 0.9f, 0) });
         p.AddComponent(new Rigidbody { isKinematic = true, useGravity = false });
         _player.horizontalInput = p.AddComponent<FingerDrag>();
-        _fuel = (PlayerJetpackFuel)p.AddComponent(new PlayerJetpackFuel { gameSettings = _player.gameSettings });
+        _fuel = (PlayerJetpackFuel)p.AddComponent(new PlayerJetpackFuel { gameSettings = _player.gameSettings, player = _player });
         _player.fuel = _fuel;
         var weaponObject = _t.Create("Weapon");
         weaponObject.SetActive(false);
@@ -58,7 +59,16 @@ public sealed class FlightTouchesTests : IDisposable
         _player.weapon = _weapon;
         _jumpFx = _t.Create("JumpFx", p);
         _jumpFx.SetActive(false);
-        p.AddComponent(new PlayerCollisions { player = _player }.Set("jumpParticles", _jumpFx));
+        p.AddComponent(new PlayerCollisions
+        {
+            player = _player,
+            mover = game.GetComponent<ProjectileMover>()!,
+            haptics = game.GetComponent<CallHaptic>()!,
+            gameEvents = game.GetComponent<GameEventsInvoker>(),
+            cameras = _cameras,
+            catapult = catapult,
+            flight = launchPoint,
+        }.Set("jumpParticles", _jumpFx));
         GameEventsInvoker.OnGame_FlightEnd += OnFlightEnd;
         _t.StepSeconds(1.2f);
     }
@@ -121,9 +131,9 @@ public sealed class FlightTouchesTests : IDisposable
         }
 
         Assert.Equal("blending True, moving False, drag False, effect released", witness.Seen);
-        var manager = SecondGameplayManager.Instance;
+        var manager = SecondGameplayManager.Get(_t.World);
         Assert.False(manager.loaded);
-        var target = Catapult.Instance.calculatedPos;
+        var target = Catapult.Get(_t.World).calculatedPos;
         Assert.Equal(new Vector3(0, 10, 20), target);
         _t.StepUntil(() => manager.loaded, 120);
         Assert.Equal(target, At);

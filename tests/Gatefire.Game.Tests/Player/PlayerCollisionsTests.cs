@@ -22,7 +22,7 @@ public sealed class PlayerCollisionsTests : IDisposable
 
     public PlayerCollisionsTests()
     {
-        _t.Build("Game", o =>
+        var game = _t.Build("Game", o =>
         {
             var events = o.AddComponent<GameEventsInvoker>();
             o.AddComponent<SceneRefferences>().gameEvents = events;
@@ -47,12 +47,18 @@ public sealed class PlayerCollisionsTests : IDisposable
         _player.weapon = _weapon;
 
         _weaponModel = _t.Create("WeaponModel", typeof(PopAnimation));
-        _player.weaponManager = p.AddComponent<PlayerWeaponManager>();
+        _player.weaponManager = (PlayerWeaponManager)p.AddComponent(new PlayerWeaponManager { player = _player });
         _player.weaponManager.currentWeapon = _weaponModel;
 
         _upgradeFx = _t.Create("UpgradeFx");
         _upgradeFx.SetActive(false);
-        _collisions = (PlayerCollisions)p.AddComponent(new PlayerCollisions { player = _player }.Set("upgradeParticles", _upgradeFx));
+        _collisions = (PlayerCollisions)p.AddComponent(new PlayerCollisions
+        {
+            player = _player,
+            mover = game.GetComponent<ProjectileMover>()!,
+            haptics = game.GetComponent<CallHaptic>()!,
+            gameEvents = game.GetComponent<GameEventsInvoker>(),
+        }.Set("upgradeParticles", _upgradeFx));
 
         GameEventsInvoker.OnGame_Win += OnWin;
         GameEventsInvoker.OnGame_End += OnEnd;
@@ -367,7 +373,7 @@ public sealed class PlayerCollisionsTests : IDisposable
     public void A_finish_after_the_event_hub_is_gone_still_vibrates_and_announces_nothing()
     {
         Ready();
-        _t.World.Destroy(SceneRefferences.Instance.gameEvents);
+        _t.World.Destroy(_collisions.gameEvents);
         _t.Step();
         var ex = Record.Exception(() => Touch("FINISH"));
         Assert.Null(ex);

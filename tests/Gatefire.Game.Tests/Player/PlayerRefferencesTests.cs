@@ -11,7 +11,7 @@ public sealed class PlayerRefferencesTests
         using var t = new TestWorld();
         var player = Fixture.Player(t, trackWidth: new Vector2(-3.2f, 3.2f), sensitivity: 0.6f);
 
-        Assert.Same(player, PlayerRefferences.Instance);
+        Assert.Same(player, PlayerRefferences.Get(t.World));
         Assert.Equal(new Vector2(-3.2f, 3.2f), player.manualTranslation!.trackWidth);
         Assert.Equal(0.6f, player.manualTranslation.multiplier);
     }
@@ -73,7 +73,7 @@ public sealed class PlayerRefferencesTests
         var jetpack = t.World.CreateObject("Jetpack", regular);
         var hero = player.playerAnimations!.SceneObject;
         var ragdoll = player.SceneObject.AddComponent<RagdollEnabler>()
-            .Set("heroModel", hero).Set("regularStickman", regular).Set("regularStickmanSkin", regularSkin)
+            .Set("heroModel", hero).Set("player", player).Set("regularStickman", regular).Set("regularStickmanSkin", regularSkin)
             .Set("ragdollStickman", ragdollFigure).Set("ragdollStickmanSkin", ragdollSkin)
             .Set("spineRefference", spine).Set("jetpackTargetParent", spine).Set("jetpackHolder", jetpack);
         player.ragdoll = ragdoll;

@@ -32,6 +32,7 @@ public sealed class SteeringChoiceTests : IDisposable
         var p = _player.SceneObject;
         return (SteeringChoice)_t.Build("Controls", o => o.AddComponent(new SteeringChoice
         {
+            player = _player,
             forced = forced,
             options =
             [

@@ -12,14 +12,11 @@ public sealed class CallHapticTests
     }
 
     [Fact]
-    public void Creation_stores_the_instance_and_initialises_the_library_and_a_later_copy_replaces_it()
+    public void Creation_initialises_the_library()
     {
         using var t = new TestWorld();
-        var first = Haptic(t, 0f);
-        Assert.Same(first, CallHaptic._aInstance);
+        Haptic(t, 0f);
         Assert.Equal(1, t.Haptics.Initialized);
-        var second = Haptic(t, 0f);
-        Assert.Same(second, CallHaptic._aInstance);
     }
 
     [Fact]
@@ -91,20 +88,20 @@ public sealed class CallHapticTests
     [Fact]
     public void An_instance_left_over_from_an_unloaded_scene_plays_nowhere_and_the_new_scene_plays_its_own()
     {
+        CallHaptic leftover;
         using (var old = new TestWorld())
         {
-            Haptic(old, 0f);
+            leftover = Haptic(old, 0f);
         }
         using var t = new TestWorld();
-        var leftover = CallHaptic._aInstance!;
         Assert.False(leftover.IsLive());
         leftover.ManualHaptic(HapticImpact.Heavy);
         leftover.HeavyHaptic();
         Assert.Empty(t.Haptics.Played);
 
-        Haptic(t, 0f);
+        var current = Haptic(t, 0f);
         t.Step();
-        CallHaptic._aInstance!.HeavyHaptic();
+        current.HeavyHaptic();
         Assert.Equal([HapticImpact.Heavy], t.Haptics.Played);
     }
 }

@@ -21,6 +21,7 @@ public sealed class DragHintTests : IDisposable
             hint.group = group;
             hint.hand = _t.World.CreateObject("Hand", o).AddComponent<UiRect>();
         });
+        hint.leveling = Fixture.Player(_t).leveling!;
         _hint = hint;
         _group = group;
         _t.Step();

@@ -115,10 +115,9 @@ public sealed class EquipmentTests : IDisposable
                 models.Add(m);
                 pairs.Add(new KeyWeaponPair { weaponName = name, weaponObject = m, weaponStats = stats[i] });
             }
-            manager = p.AddComponent<PlayerWeaponManager>()
+            var registry = (PlayerRefferences)p.AddComponent(new PlayerRefferences { playerInfo = info, playerAnimations = animations });
+            manager = ((PlayerWeaponManager)p.AddComponent(new PlayerWeaponManager { player = registry }))
                 .Set("weaponFeature", weapon).Set("trackType", GeneralData.EquipableGateType.Weapons).Set("weapons", pairs);
-            p.AddComponent<PlayerRefferences>().playerInfo = info;
-            p.GetComponent<PlayerRefferences>()!.playerAnimations = animations;
         });
         return new Armory(manager, weapon, models, stats, info, triggers);
     }

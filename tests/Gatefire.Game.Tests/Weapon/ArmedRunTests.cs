@@ -28,7 +28,7 @@ public sealed class ArmedRunTests : IDisposable
     [Fact]
     public void The_start_switches_the_weapon_on_with_its_upgrades_and_its_bullets_raise_the_gates_ahead()
     {
-        var weapon = PlayerRefferences.Instance.weapon!;
+        var weapon = PlayerRefferences.Get(_t.World).weapon!;
         Assert.False(weapon.SceneObject.ActiveInHierarchy);
         var gates = _t.World.FindObjectsOfType<Gate_StatsGiver>();
         Assert.True(gates.Count >= 10);
@@ -67,7 +67,7 @@ public sealed class ArmedRunTests : IDisposable
         Assert.False(_t.World.Find("Player/Model/Body/Looks/Runner")!.ActiveSelf);
 
         things.weapons.Find(w => w.thingName == "Rifle")!.InvokeEquiped();
-        var weapon = PlayerRefferences.Instance.weapon!;
+        var weapon = PlayerRefferences.Get(_t.World).weapon!;
         Assert.Equal("RifleStats", weapon.currentStats!.name);
         Assert.True(weapon.currentStats.riffleLimited);
         Assert.True(_t.World.Find("Player/Weapon/Models/Rifle")!.ActiveSelf);
@@ -87,7 +87,7 @@ public sealed class ArmedRunTests : IDisposable
     [Fact]
     public void The_open_settings_panel_and_its_reset_question_keep_clicks_off_what_lies_around_them()
     {
-        PlayerRefferences.Instance.money!.ChangeMoney(500);
+        PlayerRefferences.Get(_t.World).money!.ChangeMoney(500);
         var money = _t.Preferences.GetInt("PLAYERMONEY");
         Assert.True(_t.World.Pointer.Click("SettingsButton"));
         _t.Step(3);
@@ -112,7 +112,7 @@ public sealed class ArmedRunTests : IDisposable
     {
         _t.Preferences.SetInt("PLAYERMONEY", 120);
         _t.Preferences.SetInt("PLAYERLEVELING", 3);
-        var oldPlayer = PlayerRefferences.Instance;
+        var oldPlayer = PlayerRefferences.Get(_t.World);
         foreach (var button in new[] { "SettingsButton", "ResetButton" })
         {
             Assert.True(_t.World.Pointer.Click(button));

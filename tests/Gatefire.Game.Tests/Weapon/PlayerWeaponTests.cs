@@ -113,8 +113,8 @@ public sealed class PlayerWeaponTests : IDisposable
     [Fact]
     public void Minimums_lift_an_all_zero_asset_and_the_panel_shows_the_clamped_stats()
     {
-        var panel = StatsPanel();
-        var weapon = _f.Weapon(_f.Stats(fireRate: 0, damage: 0, distance: 0), main: false);
+        var (debug, panel) = StatsPanel();
+        var weapon = _f.Weapon(_f.Stats(fireRate: 0, damage: 0, distance: 0), main: false, statsPanel: debug);
         Assert.Equal((1f, 1f, 10f), (weapon.currentDistance, weapon.currentDamage, weapon.currentFireRate));
         Assert.Equal(["DIS: 1", "DMG: 1.0", "FIR: 10"], panel.ConvertAll(l => l.Shown.ToString()));
     }
@@ -219,6 +219,7 @@ public sealed class PlayerWeaponTests : IDisposable
         spawn.Transform.Position = new System.Numerics.Vector3(1, 2, 3);
         var weapon = _f.Weapon(_f.Stats(10, damage: 6), main: true);
         weapon.bulletSpawnPoint = spawn.Transform;
+        weapon.haptics = haptic;
         weapon.StopWeapon();
         weapon.Shoot();
         var bullet = _f.World.FindObjectOfType<Bullet>()!;
@@ -235,7 +236,7 @@ public sealed class PlayerWeaponTests : IDisposable
         _ = haptic;
     }
 
-    private List<UiText> StatsPanel()
+    private (StatsDebug Debug, List<UiText> Labels) StatsPanel()
     {
         var labels = new List<UiText>();
         StatsDebug panel = null!;
@@ -250,7 +251,6 @@ public sealed class PlayerWeaponTests : IDisposable
                 labels.Add(label);
             }
         });
-        _f.T.Build("UI", o => o.AddComponent<UserInterface>().statsDebug = panel);
-        return labels.GetRange(0, 3);
+        return (panel, labels.GetRange(0, 3));
     }
 }

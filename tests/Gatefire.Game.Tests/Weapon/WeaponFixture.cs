@@ -37,7 +37,7 @@ internal sealed class WeaponFixture : IDisposable
     };
 
     public PlayerWeapon Weapon(WeaponStats stats, bool main = true, bool active = true,
-        UpgradableItem_SO? damageSO = null, UpgradableItem_SO? fireRateSO = null)
+        UpgradableItem_SO? damageSO = null, UpgradableItem_SO? fireRateSO = null, StatsDebug? statsPanel = null)
     {
         PlayerWeapon weapon = null!;
         T.Build("Weapon", o =>
@@ -51,6 +51,7 @@ internal sealed class WeaponFixture : IDisposable
             weapon.isMainWeapon = main;
             weapon.damageSO = damageSO;
             weapon.fireRateSO = fireRateSO;
+            weapon.statsPanel = statsPanel;
             weapon.onShoot.AddListener(() => ShotFrames.Add(World.Time.FrameCount));
         }, position: new Vector3(0, 1, 0));
         return weapon;
