@@ -95,6 +95,19 @@ public sealed class World : IDisposable
     /// <summary>The stretch of track the main camera sees; what only matters there rests elsewhere.</summary>
     public NearWindow Near { get; } = new();
 
+    /// <summary>Times the phases of each frame while set (benchmarks); null, the default, times nothing.</summary>
+    public FramePhases? Phases
+    {
+        get => _phases;
+        set
+        {
+            _phases = value;
+            Physics.Phases = value;
+        }
+    }
+
+    private FramePhases? _phases;
+
     /// <summary>Window size in pixels; the host keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
@@ -418,9 +431,11 @@ public sealed class World : IDisposable
     /// <summary>Phases 1–7 of a frame (see the type's comment). The host draws after this.</summary>
     public void StepToDraw(float unscaledDeltaTime)
     {
+        _phases?.Begin();
         Time.Advance(unscaledDeltaTime);
         Pointer.Dispatch();
         RunStarts();
+        _phases?.Mark(FramePhase.Starts);
         Physics.Step(Time.DeltaTime);
         Near.Follow(MainCamera);
         _updateCount = _updaters.Count;
@@ -433,8 +448,10 @@ public sealed class World : IDisposable
             }
         }
         _updateIndex = -1;
+        _phases?.Mark(FramePhase.Updates);
         Delayed.RunDue();
         Routines.RunDue();
+        _phases?.Mark(FramePhase.Routines);
         _lateCount = _lateUpdaters.Count;
         for (_lateIndex = 0; _lateIndex < _lateCount; _lateIndex++)
         {
@@ -445,11 +462,13 @@ public sealed class World : IDisposable
             }
         }
         _lateIndex = -1;
+        _phases?.Mark(FramePhase.Late);
     }
 
     /// <summary>Phase 9: end-of-frame routines, destroys, a requested scene load (or its build, see <see cref="SplitsSceneLoads"/>), then the input rolls over.</summary>
     public void EndFrame()
     {
+        _phases?.Skip();
         Routines.RunEndOfFrame();
         ProcessDestroys();
         if (_pendingScene is { } scene)
@@ -465,6 +484,7 @@ public sealed class World : IDisposable
             }
         }
         Input.EndFrame();
+        _phases?.Mark(FramePhase.End);
     }
 
     /// <summary>One whole frame without drawing (headless runs and tests).</summary>
