@@ -45,6 +45,8 @@ public sealed class World : IDisposable
     private readonly Dictionary<Type, KindList> _kinds = [];
     private readonly Dictionary<Type, KindList[]> _kindsOfType = [];
     private string? _pendingScene;
+    private IReadOnlyList<SceneObject>? _builtRoots;
+    private string? _builtScene;
     private bool _collectionRequested;
     private bool _needsCompact;
     private int _deadSinceCompact;
@@ -123,6 +125,17 @@ public sealed class World : IDisposable
 
     /// <summary>The name of the scene last loaded, or null.</summary>
     public string? ActiveScene { get; private set; }
+
+    /// <summary>
+    /// When set (the host's frame sets it), a scene asked for by <see cref="LoadScene"/> is only built
+    /// at the end of the frame; the host swaps it in on its next pass (<see cref="SwapInBuiltScene"/>), so
+    /// the build and the old scene's tear-down fall on two screen frames. The world's own frames and
+    /// what happens in them are the same either way.
+    /// </summary>
+    public bool SplitsSceneLoads { get; set; }
+
+    /// <summary>True between the end of a frame that built a scene (see <see cref="SplitsSceneLoads"/>) and its swap-in.</summary>
+    public bool HasBuiltScene => _builtRoots != null;
 
     /// <summary>The camera that draws the world and casts pointer rays; the first enabled main camera.</summary>
     public Camera? MainCamera
@@ -284,11 +297,31 @@ public sealed class World : IDisposable
     /// </summary>
     public void LoadSceneNow(string sceneName)
     {
+        BuildScene(sceneName);
+        SwapInBuiltScene();
+    }
+
+    // Build first: a bad file must leave the current scene untouched.
+    private void BuildScene(string sceneName)
+    {
         var source = Scenes ?? throw new InvalidOperationException("This world has no scene source.");
-        // Build first: a bad file must leave the current scene untouched.
-        var roots = source.BuildScene(sceneName);
+        _builtRoots = source.BuildScene(sceneName);
+        _builtScene = sceneName;
+    }
+
+    /// <summary>
+    /// The second half of a load: every object not marked to survive is destroyed (hooks run), then the
+    /// scene built at the end of the last frame is attached. Nothing happens when none waits.
+    /// </summary>
+    public void SwapInBuiltScene()
+    {
+        if (_builtRoots is not { } roots)
+        {
+            return;
+        }
+        _builtRoots = null;
         UnloadScene();
-        ActiveScene = sceneName;
+        ActiveScene = _builtScene;
         AttachScene(roots);
         // The old scene is garbage now, and the new one's build left plenty: sweep it before play starts.
         RequestCollection();
@@ -432,7 +465,7 @@ public sealed class World : IDisposable
         _phases?.Mark(FramePhase.Late);
     }
 
-    /// <summary>Phase 9: end-of-frame routines, destroys, a requested scene load, then the input rolls over.</summary>
+    /// <summary>Phase 9: end-of-frame routines, destroys, a requested scene load (or its build, see <see cref="SplitsSceneLoads"/>), then the input rolls over.</summary>
     public void EndFrame()
     {
         _phases?.Skip();
@@ -441,7 +474,14 @@ public sealed class World : IDisposable
         if (_pendingScene is { } scene)
         {
             _pendingScene = null;
-            LoadSceneNow(scene);
+            if (SplitsSceneLoads)
+            {
+                BuildScene(scene);
+            }
+            else
+            {
+                LoadSceneNow(scene);
+            }
         }
         Input.EndFrame();
         _phases?.Mark(FramePhase.End);
