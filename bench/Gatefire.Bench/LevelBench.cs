@@ -1,5 +1,8 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Gatefire.Desktop;
+using Gatefire.Engine;
 
 namespace Gatefire.Bench;
 
@@ -20,6 +23,34 @@ internal static class LevelBench
         var played = LevelRun.Play(levels);
         var all = LevelTimes.Combine(played);
         Console.WriteLine($"level: levels={played.Count} {all.Figures()}");
+        return played.Count == levels ? 0 : 1;
+    }
+
+    /// <summary>
+    /// <c>level-phases</c>: the level bench's run once more with the world's phases timed: the median and
+    /// mean of each phase over the running frames, in microseconds, beside the bot's and the game's medians.
+    /// </summary>
+    public static int RunPhases(string[] args)
+    {
+        var levels = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : Levels;
+        WarmUp();
+        var phases = new FramePhases();
+        var played = LevelRun.Play(levels, phases: phases);
+        var all = LevelTimes.Combine(played);
+        var line = new StringBuilder(string.Create(CultureInfo.InvariantCulture,
+            $"level-phases: frames={all.Frames} game_us_median={all.GameMedianUs:F1} bot_us_median={all.BotMedianUs:F1}"));
+        for (var p = 0; p < FramePhases.Names.Count; p++)
+        {
+            var ticks = phases.Ticks(p);
+            var mean = 0.0;
+            foreach (var t in ticks)
+            {
+                mean += t;
+            }
+            mean = ticks.Length > 0 ? mean / ticks.Length * 1e6 / Stopwatch.Frequency : 0;
+            line.Append(CultureInfo.InvariantCulture, $" {FramePhases.Names[p]}={LevelTimes.Percentile(ticks, 0.5):F2}/{mean:F2}");
+        }
+        Console.WriteLine(line.ToString());
         return played.Count == levels ? 0 : 1;
     }
 

@@ -17,9 +17,10 @@ internal static class LevelRun
 
     /// <summary>
     /// Plays <paramref name="levels"/> levels from level <paramref name="startLevel"/>; <paramref name="copies"/> above 1
-    /// builds that many copies of the level's main piece in all, the extra ones beyond the end of the track.
+    /// builds that many copies of the level's main piece in all, the extra ones beyond the end of the track;
+    /// <paramref name="phases"/>, when given, keeps each running frame's phases.
     /// </summary>
-    public static IReadOnlyList<LevelTimes> Play(int levels, int startLevel = 0, int copies = 1, int seed = 0)
+    public static IReadOnlyList<LevelTimes> Play(int levels, int startLevel = 0, int copies = 1, int seed = 0, FramePhases? phases = null)
     {
         var data = Directory.CreateTempSubdirectory("gatefire-bench-").FullName;
         try
@@ -44,6 +45,7 @@ internal static class LevelRun
             // window plays them and forgets them, and so does the bench.
             using var session = GameSession.Open(options, new Unheard(), new Unheard());
             using var timings = new FrameTimings(session.World);
+            session.World.Phases = phases;
             var frames = HostFrame.Scripted(session, InputScript.Empty, Autoplay.Attach(session, requested: true, replay: true));
             if (copies > 1)
             {

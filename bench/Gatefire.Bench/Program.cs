@@ -13,6 +13,8 @@ internal static class Program
                 return PhysicsBench.Run(rest);
             case "level":
                 return LevelBench.Run(rest);
+            case "level-phases":
+                return LevelBench.RunPhases(rest);
             case "level-scale":
                 return LevelBench.RunScale(rest);
             case "level-vs-peer":
@@ -32,7 +34,7 @@ internal static class Program
             case "gallery":
                 return GalleryBench.Run(rest);
             default:
-                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-scale, level-vs-peer, window, startup, render, prefs, sounds, flight, gallery DIR (got '{name}')");
+                Console.Error.WriteLine($"usage: Gatefire.Bench <benchmark>; known: physics, level, level-phases, level-scale, level-vs-peer, window, startup, render, prefs, sounds, flight, gallery DIR (got '{name}')");
                 return 2;
         }
     }

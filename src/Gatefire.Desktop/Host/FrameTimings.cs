@@ -68,6 +68,7 @@ public sealed class FrameTimings : IDisposable
         if (_runningAtStart && _running && _current != null)
         {
             var onTrack = _runner.IsLive() && _runner.Position.Z < _launchZ;
+            _world.Phases?.Keep();
             _current.Add(end - _start - _drawTicks, _afterBot - _start,
                 GC.GetAllocatedBytesForCurrentThread() - _allocated, GC.CollectionCount(0) - _collections, onTrack);
         }

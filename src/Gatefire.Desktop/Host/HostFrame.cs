@@ -19,6 +19,7 @@ public sealed class HostFrame
     {
         _session = session;
         _input = input;
+        session.World.SplitsSceneLoads = true;
         Pause = pause;
         _bot = bot;
     }
@@ -35,16 +36,35 @@ public sealed class HostFrame
     /// <summary>Writes each frame's input to a script when set (<c>play --record</c>).</summary>
     public InputRecorder? Recorder { get; init; }
 
+    /// <summary>
+    /// When set (the window, whose frames keep to the screen's pace), the collection a scene load asks for
+    /// runs in the background beside the next frames (the menu or the loading screen) rather than holding
+    /// one; the full one the level's last build step asks for stays as it is. Unpaced runs collect at once.
+    /// </summary>
+    public bool CollectLoadsInBackground { get; init; }
+
     /// <summary>Times the running frames when set (<c>--timings</c>).</summary>
     public FrameTimings? Timings { get; set; }
 
     /// <summary>The number of the last frame run, 0 before the first (long: a run of int.MaxValue frames ends).</summary>
     public long Number { get => _number; init => _number = value; }
 
-    /// <summary>Runs one frame of <paramref name="dt"/> seconds, drawn by <paramref name="drawer"/> unless it is null.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="dt"/> seconds, drawn by <paramref name="drawer"/> unless it is null.
+    /// After a frame that built a new scene, the pass is the load's second half instead: the last picture
+    /// once more, then the old scene's tear-down and the swap-in, with no step of the world (and no frame
+    /// number: scripts and recordings count world frames).
+    /// </summary>
     public void Run(float dt, IFrameDrawer? drawer = null)
     {
         var world = _session.World;
+        if (world.HasBuiltScene)
+        {
+            drawer?.Draw(world, 0f);
+            world.SwapInBuiltScene();
+            CollectIfAsked(world, CollectLoadsInBackground);
+            return;
+        }
         var frame = ++_number;
         dt = _input.TimeStep(frame, dt);
         Timings?.BeginFrame();
@@ -76,21 +96,35 @@ public sealed class HostFrame
         world.EndFrame();
         if (reload)
         {
+            // A load waiting for its second half finishes first: F5 rebuilds the scene the player asked for.
+            world.SwapInBuiltScene();
             // Between frames, as a scene load is: the rebuilt scene starts with the next frame.
             Notice.Problems = _session.ReloadContent();
         }
         _session.AfterFrame();
         Timings?.EndFrame();
-        if (world.TakeCollectionRequest())
-        {
-            // Outside the timed frame: the collection lands on a still screen (see World.RequestCollection).
-            GC.Collect();
-        }
+        CollectIfAsked(world, background: false);
         if (frame == 1)
         {
             // With the first frame on screen, the JIT works through the game's code beside the loading
             // scene rather than during the first level.
             CodeWarmer.Start();
+        }
+    }
+
+    private void CollectIfAsked(World world, bool background)
+    {
+        if (world.TakeCollectionRequest())
+        {
+            // Outside the timed frame: the collection lands on a still screen (see World.RequestCollection).
+            if (background)
+            {
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            }
+            else
+            {
+                GC.Collect();
+            }
         }
     }
 
@@ -109,6 +143,7 @@ public sealed class HostFrame
         {
             Run(options.FrameTime, drawer);
         }
+        FinishLoad(options.FrameTime, drawer);
         if (_bot.LevelsFinished < options.Levels)
         {
             Log.Warning($"{_bot.LevelsFinished} of {options.Levels} levels finished in {Number} frames (--frames is the most a run steps)");
@@ -119,6 +154,16 @@ public sealed class HostFrame
     public void RunTo(long last, float dt, IFrameDrawer? drawer = null)
     {
         while (Number < last)
+        {
+            Run(dt, drawer);
+        }
+        FinishLoad(dt, drawer);
+    }
+
+    // A run that ends on a frame that built a scene ends with it in place, as a load in one frame did.
+    private void FinishLoad(float dt, IFrameDrawer? drawer)
+    {
+        if (_session.World.HasBuiltScene)
         {
             Run(dt, drawer);
         }

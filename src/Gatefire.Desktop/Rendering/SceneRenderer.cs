@@ -21,6 +21,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _single;
     private readonly LitShader _instanced;
+    private readonly Shader _flat;
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
     private Matrix4x4 _view;
@@ -47,6 +48,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _fonts = fonts;
         _single = new LitShader(ShaderSource.Vertex, instanced: false);
         _instanced = new LitShader(ShaderSource.InstancedVertex, instanced: true);
+        _flat = Raylib.LoadShaderFromMemory(ShaderSource.FlatVertex, ShaderSource.FlatFragment);
         for (var i = 0; i < _batches.Length; i++)
         {
             _batches[i] = new InstanceBatch();
@@ -464,11 +466,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         var h = (int)MathF.Min(size.Y, horizonY);
         if (h > 0)
         {
-            // Opaque: blending a full-width band costs a software rasteriser a whole extra pass.
+            // Opaque, and with no texture to sample: a software rasteriser pays for every pixel of the band.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
+            Raylib.BeginShaderMode(_flat);
             Raylib.DrawRectangleGradientV(0, 0, (int)size.X, h, Palette.ToBytes(top), horizon);
-            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
             Rlgl.EnableColorBlend();
         }
     }
@@ -648,5 +651,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _single.Dispose();
         _instanced.Dispose();
+        Raylib.UnloadShader(_flat);
     }
 }

@@ -45,6 +45,8 @@ public sealed class World : IDisposable
     private readonly Dictionary<Type, KindList> _kinds = [];
     private readonly Dictionary<Type, KindList[]> _kindsOfType = [];
     private string? _pendingScene;
+    private IReadOnlyList<SceneObject>? _builtRoots;
+    private string? _builtScene;
     private bool _collectionRequested;
     private bool _needsCompact;
     private int _deadSinceCompact;
@@ -93,6 +95,19 @@ public sealed class World : IDisposable
     /// <summary>The stretch of track the main camera sees; what only matters there rests elsewhere.</summary>
     public NearWindow Near { get; } = new();
 
+    /// <summary>Times the phases of each frame while set (benchmarks); null, the default, times nothing.</summary>
+    public FramePhases? Phases
+    {
+        get => _phases;
+        set
+        {
+            _phases = value;
+            Physics.Phases = value;
+        }
+    }
+
+    private FramePhases? _phases;
+
     /// <summary>Window size in pixels; the host keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
@@ -110,6 +125,17 @@ public sealed class World : IDisposable
 
     /// <summary>The name of the scene last loaded, or null.</summary>
     public string? ActiveScene { get; private set; }
+
+    /// <summary>
+    /// When set (the host's frame sets it), a scene asked for by <see cref="LoadScene"/> is only built
+    /// at the end of the frame; the host swaps it in on its next pass (<see cref="SwapInBuiltScene"/>), so
+    /// the build and the old scene's tear-down fall on two screen frames. The world's own frames and
+    /// what happens in them are the same either way.
+    /// </summary>
+    public bool SplitsSceneLoads { get; set; }
+
+    /// <summary>True between the end of a frame that built a scene (see <see cref="SplitsSceneLoads"/>) and its swap-in.</summary>
+    public bool HasBuiltScene => _builtRoots != null;
 
     /// <summary>The camera that draws the world and casts pointer rays; the first enabled main camera.</summary>
     public Camera? MainCamera
@@ -271,11 +297,31 @@ public sealed class World : IDisposable
     /// </summary>
     public void LoadSceneNow(string sceneName)
     {
+        BuildScene(sceneName);
+        SwapInBuiltScene();
+    }
+
+    // Build first: a bad file must leave the current scene untouched.
+    private void BuildScene(string sceneName)
+    {
         var source = Scenes ?? throw new InvalidOperationException("This world has no scene source.");
-        // Build first: a bad file must leave the current scene untouched.
-        var roots = source.BuildScene(sceneName);
+        _builtRoots = source.BuildScene(sceneName);
+        _builtScene = sceneName;
+    }
+
+    /// <summary>
+    /// The second half of a load: every object not marked to survive is destroyed (hooks run), then the
+    /// scene built at the end of the last frame is attached. Nothing happens when none waits.
+    /// </summary>
+    public void SwapInBuiltScene()
+    {
+        if (_builtRoots is not { } roots)
+        {
+            return;
+        }
+        _builtRoots = null;
         UnloadScene();
-        ActiveScene = sceneName;
+        ActiveScene = _builtScene;
         AttachScene(roots);
         // The old scene is garbage now, and the new one's build left plenty: sweep it before play starts.
         RequestCollection();
@@ -385,9 +431,11 @@ public sealed class World : IDisposable
     /// <summary>Phases 1–7 of a frame (see the type's comment). The host draws after this.</summary>
     public void StepToDraw(float unscaledDeltaTime)
     {
+        _phases?.Begin();
         Time.Advance(unscaledDeltaTime);
         Pointer.Dispatch();
         RunStarts();
+        _phases?.Mark(FramePhase.Starts);
         Physics.Step(Time.DeltaTime);
         Near.Follow(MainCamera);
         _updateCount = _updaters.Count;
@@ -400,8 +448,10 @@ public sealed class World : IDisposable
             }
         }
         _updateIndex = -1;
+        _phases?.Mark(FramePhase.Updates);
         Delayed.RunDue();
         Routines.RunDue();
+        _phases?.Mark(FramePhase.Routines);
         _lateCount = _lateUpdaters.Count;
         for (_lateIndex = 0; _lateIndex < _lateCount; _lateIndex++)
         {
@@ -412,19 +462,29 @@ public sealed class World : IDisposable
             }
         }
         _lateIndex = -1;
+        _phases?.Mark(FramePhase.Late);
     }
 
-    /// <summary>Phase 9: end-of-frame routines, destroys, a requested scene load, then the input rolls over.</summary>
+    /// <summary>Phase 9: end-of-frame routines, destroys, a requested scene load (or its build, see <see cref="SplitsSceneLoads"/>), then the input rolls over.</summary>
     public void EndFrame()
     {
+        _phases?.Skip();
         Routines.RunEndOfFrame();
         ProcessDestroys();
         if (_pendingScene is { } scene)
         {
             _pendingScene = null;
-            LoadSceneNow(scene);
+            if (SplitsSceneLoads)
+            {
+                BuildScene(scene);
+            }
+            else
+            {
+                LoadSceneNow(scene);
+            }
         }
         Input.EndFrame();
+        _phases?.Mark(FramePhase.End);
     }
 
     /// <summary>One whole frame without drawing (headless runs and tests).</summary>

@@ -22,9 +22,12 @@ public sealed partial class PhysicsWorld
         }
         IntegrateBodies(dt);
         ClassifyNew();
+        Phases?.Mark(FramePhase.Bodies);
         RefreshAll();
+        Phases?.Mark(FramePhase.Refresh);
         FileStatics();
         SortMovers();
+        Phases?.Mark(FramePhase.File);
         if (CheckAllPairs)
         {
             FindPairsAllPairs();
@@ -33,8 +36,10 @@ public sealed partial class PhysicsWorld
         {
             FindPairs();
         }
+        Phases?.Mark(FramePhase.Pairs);
         _triggers.Expire(_step);
         _triggers.Fire();
+        Phases?.Mark(FramePhase.Reports);
     }
 
     private void CompactRegistry()

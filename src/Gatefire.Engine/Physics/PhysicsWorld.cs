@@ -143,6 +143,9 @@ public sealed partial class PhysicsWorld
 
     internal int MoverCount => _moverCount;
 
+    // The world's phase clock, when one is attached (see World.Phases).
+    internal FramePhases? Phases { get; set; }
+
     internal int StaticCount => _staticCount - _staticHoles + _large.Count - _largeHoles;
 
     internal void Register(Collider c)

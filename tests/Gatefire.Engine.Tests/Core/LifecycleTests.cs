@@ -139,6 +139,34 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_split_load_builds_at_the_frame_end_and_tears_down_only_at_the_swap_in()
+    {
+        var builds = 0;
+        var scenes = new LambdaScenes(() => { builds++; return [MakeDetached("fresh")]; });
+        using var t = new TestWorld(scenes: scenes);
+        t.World.LoadSceneNow("Any");
+        t.World.SplitsSceneLoads = true;
+        t.Step();
+        var old = t.World.Find("fresh")!;
+        t.World.TakeCollectionRequest();
+        t.World.ReloadScene();
+        t.Step();
+        // Built, not in place: the old scene stands (and can be drawn once more) until the swap-in.
+        Assert.Equal(2, builds);
+        Assert.True(t.World.HasBuiltScene);
+        Assert.True(old.IsAlive);
+        Assert.Same(old, t.World.Find("fresh"));
+        Assert.False(t.World.TakeCollectionRequest());
+        t.World.SwapInBuiltScene();
+        Assert.False(t.World.HasBuiltScene);
+        Assert.False(old.IsAlive);
+        Assert.NotSame(old, t.World.Find("fresh"));
+        Assert.True(t.World.TakeCollectionRequest());
+        t.World.SwapInBuiltScene();
+        Assert.Equal(2, builds);
+    }
+
+    [Fact]
     public void A_frame_end_spends_the_input()
     {
         _t.World.Input.SetPointer(new(10, 10), held: true);
