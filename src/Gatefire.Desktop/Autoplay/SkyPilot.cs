@@ -47,7 +47,7 @@ internal sealed class SkyPilot
     {
         if (!WholeWorld)
         {
-            _index.Follow(world);
+            _index.Prepare(world);
         }
     }
 

@@ -166,10 +166,10 @@ internal sealed class TrackScan
         {
             return;
         }
-        _gateIndex.Follow(world);
-        _bombIndex.Follow(world);
-        _enemyIndex.Follow(world);
-        _coinIndex.Follow(world);
+        _gateIndex.Prepare(world);
+        _bombIndex.Prepare(world);
+        _enemyIndex.Prepare(world);
+        _coinIndex.Prepare(world);
     }
 
     /// <summary>Stops watching the last scene's objects.</summary>

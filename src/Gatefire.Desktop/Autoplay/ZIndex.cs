@@ -17,6 +17,10 @@ internal sealed class ZIndex<T>(Func<T, bool>? admit = null) where T : Component
     private readonly List<Entry> _moved = [];
     private World? _world;
     private long _lastOrder = -1;
+    // Filed by Prepare without their places: the next look reads where they are and sorts them.
+    private bool _unplaced;
+    private static readonly Comparison<Entry> ByZ = static (a, b) =>
+        a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.Component.CreationOrder.CompareTo(b.Component.CreationOrder);
 
     private sealed class Entry(ZIndex<T> index, T component) : ITransformWatcher, IAlongZ
     {
@@ -71,17 +75,38 @@ internal sealed class ZIndex<T>(Func<T, bool>? admit = null) where T : Component
         }
     }
 
-    /// <summary>Takes in what is new and what moved: the first call files the whole level, so make it before the run.</summary>
-    public void Follow(World world)
+    /// <summary>
+    /// Files the components there are now (while the menu shows, so that the run's first look makes no
+    /// entries), without reading where they are: the first look does. A pose read now would stay fresh,
+    /// and the launch moving the switched-off flight with a few hundred fresh poses in it took half a
+    /// millisecond more.
+    /// </summary>
+    public void Prepare(World world)
+    {
+        Follow(world, place: false);
+        _moved.EnsureCapacity(_entries.Count);
+    }
+
+    private void Follow(World world, bool place = true)
     {
         if (!ReferenceEquals(world, _world))
         {
             Clear();
             _world = world;
         }
-        TakeNew(world);
-        // The flight switching on moves every object at once.
-        _moved.EnsureCapacity(_entries.Count);
+        TakeNew(world, place && !_unplaced);
+        if (place && _unplaced)
+        {
+            foreach (var e in _entries)
+            {
+                // Reading the pose lets the transform tell of its next change.
+                e.Z = e.Transform.Position.Z;
+                e.Queued = false;
+            }
+            _moved.Clear();
+            _entries.Sort(ByZ);
+            _unplaced = false;
+        }
         Refile();
     }
 
@@ -95,12 +120,13 @@ internal sealed class ZIndex<T>(Func<T, bool>? admit = null) where T : Component
         _entries.Clear();
         _moved.Clear();
         _lastOrder = -1;
+        _unplaced = false;
         _deadMet = 0;
         _world = null;
     }
 
     // Components join the world's list in creation order: the new ones are at its end.
-    private void TakeNew(World world)
+    private void TakeNew(World world, bool place)
     {
         var all = world.ComponentsOfType<T>();
         var first = all.Count;
@@ -117,6 +143,13 @@ internal sealed class ZIndex<T>(Func<T, bool>? admit = null) where T : Component
                 continue;
             }
             var e = new Entry(this, c);
+            if (!place)
+            {
+                e.Transform.AddWatcher(e, readPose: false);
+                _entries.Add(e);
+                _unplaced = true;
+                continue;
+            }
             e.Transform.AddWatcher(e);
             e.Z = e.Transform.Position.Z;
             _entries.Insert(AlongZ.UpperBound(_entries, e.Z), e);

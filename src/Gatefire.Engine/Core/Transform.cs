@@ -231,12 +231,17 @@ public sealed class Transform : Component
     /// Tells <paramref name="watcher"/> whenever the world pose may have changed (this transform's or an
     /// ancestor's): once, then not again until the pose has been read. A watcher that reads the pose
     /// when told therefore hears of every change, at the cost of the changes alone. The pose is read
-    /// here, so that the first change is heard too.
+    /// here, so that the first change is heard too, unless <paramref name="readPose"/> is false: then
+    /// the watcher hears of changes only once it has read the pose itself (a watcher of many objects
+    /// that reads them later, where fresh poses would make moving their switched-off level cost more).
     /// </summary>
-    public void AddWatcher(ITransformWatcher watcher)
+    public void AddWatcher(ITransformWatcher watcher, bool readPose = true)
     {
         _watchers = _watchers == null ? [watcher] : [.. _watchers, watcher];
-        Refresh();
+        if (readPose)
+        {
+            Refresh();
+        }
     }
 
     /// <summary>Stops telling <paramref name="watcher"/>.</summary>

@@ -95,6 +95,11 @@ public sealed class BombTemplatesTests : IDisposable
             Assert.Equal(new Vector3(0, 0.9f, 14.5f), coin.Transform.Position);
             Assert.True(coin.GetComponent<Money>()!.Enabled);
             Assert.True(coin.GetComponent<BoxCollider>()!.Enabled);
+            // The model spins; the pick-up box stays upright.
+            var model = coin.FindChild("Model")!;
+            Assert.True(model.GetComponent<Spin>()!.Enabled);
+            Assert.NotEqual(Quaternion.Identity, model.Transform.LocalRotation);
+            Assert.Equal(Quaternion.Identity, coin.Transform.Rotation);
         }
     }
 }
