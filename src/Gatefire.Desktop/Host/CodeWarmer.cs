@@ -73,6 +73,39 @@ public static class CodeWarmer
             {
                 Prepare(constructor);
             }
+            PrepareInterfaceMethods(type);
+        }
+    }
+
+    // A method that implements an interface member as virtual and final (a routine's MoveNext, any explicit
+    // implementation) is not compiled when prepared as listed above, but it is as the interface map names it:
+    // without this, a routine's first step in a level compiled its body there (over a millisecond).
+    [RequiresUnreferencedCode("Reads the type's interface maps.")]
+    [RequiresDynamicCode("Compiles the type's interface methods ahead of their first call.")]
+    private static void PrepareInterfaceMethods(Type type)
+    {
+        if (type.IsInterface)
+        {
+            return;
+        }
+        foreach (var face in type.GetInterfaces())
+        {
+            InterfaceMapping map;
+            try
+            {
+                map = type.GetInterfaceMap(face);
+            }
+            catch (Exception)
+            {
+                continue;
+            }
+            foreach (var method in map.TargetMethods)
+            {
+                if (method.DeclaringType == type)
+                {
+                    Prepare(method);
+                }
+            }
         }
     }
 
