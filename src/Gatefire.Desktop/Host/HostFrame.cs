@@ -14,6 +14,7 @@ public sealed class HostFrame
     private readonly IInputFeed _input;
     private readonly AutoPlayer? _bot;
     private long _number;
+    private bool _collectNext;
 
     public HostFrame(GameSession session, IInputFeed input, PauseOverlay pause, AutoPlayer? bot = null)
     {
@@ -53,11 +54,19 @@ public sealed class HostFrame
     /// Runs one frame of <paramref name="dt"/> seconds, drawn by <paramref name="drawer"/> unless it is null.
     /// After a frame that built a new scene, the pass is the load's second half instead: the last picture
     /// once more, then the old scene's tear-down and the swap-in, with no step of the world (and no frame
-    /// number: scripts and recordings count world frames).
+    /// number: scripts and recordings count world frames). After a frame that asked for a full
+    /// collection, the pass is that collection alone, in the same way.
     /// </summary>
     public void Run(float dt, IFrameDrawer? drawer = null)
     {
         var world = _session.World;
+        if (_collectNext)
+        {
+            // A pass of its own: the collection holds up no frame's work or drawing (the screen keeps the last picture).
+            _collectNext = false;
+            GC.Collect();
+            return;
+        }
         if (world.HasBuiltScene)
         {
             drawer?.Draw(world, 0f);
@@ -112,19 +121,21 @@ public sealed class HostFrame
         }
     }
 
+    // Outside the timed frame, on a still screen (see World.RequestCollection): a full collection on the
+    // next pass, a background one at once.
     private void CollectIfAsked(World world, bool background)
     {
-        if (world.TakeCollectionRequest())
+        if (!world.TakeCollectionRequest())
         {
-            // Outside the timed frame: the collection lands on a still screen (see World.RequestCollection).
-            if (background)
-            {
-                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-            }
-            else
-            {
-                GC.Collect();
-            }
+            return;
+        }
+        if (background)
+        {
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
+        else
+        {
+            _collectNext = true;
         }
     }
 
@@ -163,7 +174,7 @@ public sealed class HostFrame
     // A run that ends on a frame that built a scene ends with it in place, as a load in one frame did.
     private void FinishLoad(float dt, IFrameDrawer? drawer)
     {
-        if (_session.World.HasBuiltScene)
+        while (_session.World.HasBuiltScene || _collectNext)
         {
             Run(dt, drawer);
         }

@@ -8,6 +8,7 @@ public sealed class FrameRenderer : IDisposable
 {
     // What a frame spends making queued textures before it draws: a loading-screen frame has room for it.
     private const double WarmUpMsPerFrame = 4.0;
+    private bool _worldDrawn;
 
     public FrameRenderer()
     {
@@ -34,10 +35,18 @@ public sealed class FrameRenderer : IDisposable
         {
             Textures.WarmUp(WarmUpMsPerFrame);
         }
-        // World labels keep clear of the screen's texts (as the last frame placed them), which are drawn over them.
-        Scene.KeepClear = Ui.TextBounds;
-        Scene.Draw(world, size, shakeOffset);
-        Ui.Draw(world);
+        Ui.Lay(world);
+        // Under the loading screen the world is not drawn: its frames carry the level's build. The very
+        // first frame draws it there all the same, so that the rasteriser compiles its shaders on the
+        // frame that opens the window rather than on the first frame that shows the level.
+        if (!Ui.CoversScreen || !_worldDrawn)
+        {
+            // World labels keep clear of the screen's texts (as the last frame placed them), which are drawn over them.
+            Scene.KeepClear = Ui.TextBounds;
+            _worldDrawn = true;
+            Scene.Draw(world, size, shakeOffset);
+        }
+        Ui.Draw();
     }
 
     public void Dispose()

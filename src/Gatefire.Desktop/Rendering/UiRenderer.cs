@@ -32,15 +32,47 @@ public sealed unsafe class UiRenderer
 
     private readonly List<Rect> _textBounds = [];
 
-    public void Draw(World world)
+    /// <summary>
+    /// True when this frame's UI (as <see cref="Lay"/> found it) has a plain opaque panel over the whole
+    /// window, the loading screen's: the world under it is not drawn, and the picture is the same.
+    /// </summary>
+    public bool CoversScreen { get; private set; }
+
+    // This frame's canvases, laid out once: whether one covers the window is known before the world is drawn.
+    private readonly List<IReadOnlyList<UiNode>> _laidOut = [];
+
+    /// <summary>Lays out every root canvas in the router's draw order for this frame's <see cref="Draw"/>.</summary>
+    public void Lay(World world)
     {
         _screen = world.ScreenSize;
-        HoveringButton = false;
-        _textBounds.Clear();
+        _laidOut.Clear();
+        CoversScreen = false;
         var canvases = world.Pointer.CanvasesInDrawOrder();
         for (var c = 0; c < canvases.Count; c++)
         {
             var nodes = canvases[c].Layout();
+            _laidOut.Add(nodes);
+            for (var i = 0; i < nodes.Count && !CoversScreen; i++)
+            {
+                CoversScreen = Covers(nodes[i]);
+            }
+        }
+    }
+
+    private bool Covers(in UiNode node) =>
+        node.Image is { sprite: null } image && !node.Button.IsLive() && image.FillFraction >= 1f
+        && image.color.a * node.Alpha >= 0.999f
+        && node.Rect.X <= 0f && node.Rect.Y <= 0f
+        && node.Rect.X + node.Rect.Width >= _screen.X && node.Rect.Y + node.Rect.Height >= _screen.Y;
+
+    /// <summary>Draws what the last <see cref="Lay"/> laid out.</summary>
+    public void Draw()
+    {
+        HoveringButton = false;
+        _textBounds.Clear();
+        for (var c = 0; c < _laidOut.Count; c++)
+        {
+            var nodes = _laidOut[c];
             if (_offsets.Length < nodes.Count)
             {
                 Array.Resize(ref _offsets, Math.Max(nodes.Count, _offsets.Length * 2));
