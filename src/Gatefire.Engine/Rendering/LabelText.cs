@@ -49,7 +49,10 @@ public ref struct LabelText
     }
 
     /// <summary>Appends a number as string interpolation does.</summary>
-    public void AppendFormatted(int value, string? format = null)
+    public void AppendFormatted(int value) => AppendFormatted(value, null);
+
+    /// <summary>Appends a value with a format, as string interpolation does.</summary>
+    public void AppendFormatted(int value, string? format)
     {
         int written;
         while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.CurrentCulture))
@@ -60,7 +63,10 @@ public ref struct LabelText
     }
 
     /// <summary>Appends a number as string interpolation does.</summary>
-    public void AppendFormatted(float value, string? format = null)
+    public void AppendFormatted(float value) => AppendFormatted(value, null);
+
+    /// <summary>Appends a value with a format, as string interpolation does.</summary>
+    public void AppendFormatted(float value, string? format)
     {
         int written;
         while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.CurrentCulture))
@@ -71,7 +77,10 @@ public ref struct LabelText
     }
 
     /// <summary>Appends a number as string interpolation does.</summary>
-    public void AppendFormatted(double value, string? format = null)
+    public void AppendFormatted(double value) => AppendFormatted(value, null);
+
+    /// <summary>Appends a value with a format, as string interpolation does.</summary>
+    public void AppendFormatted(double value, string? format)
     {
         int written;
         while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.CurrentCulture))
