@@ -302,7 +302,8 @@ public static class ObjectCloner
         copy.Clear();
         foreach (var item in source)
         {
-            copy.Add(typeof(T).IsValueType ? item : (T)CopyValue(item, map)!);
+            // A scene reference straight through the map: the general copy allocated on the way (24 B an item).
+            copy.Add(item is SceneObject or Component ? (T)Remap(item, map)! : typeof(T).IsValueType ? item : (T)CopyValue(item, map)!);
         }
         return copy;
     }
