@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Gatefire.Engine;
 
@@ -34,6 +33,9 @@ public sealed class Money : Component
 
     /// <summary>One coin model per unit of value, in order.</summary>
     [Serialized] [Count(0, 100)] private List<SceneObject> graphics = [];
+
+    // The pop-out move. A bomb pops each coin once, so one runs at a time.
+    private readonly Glide _glide = new();
 
     protected override void OnStart()
     {
@@ -71,19 +73,8 @@ public sealed class Money : Component
         {
             collider.Enabled = true;
         }
-        StartRoutine(MoveToPosition(targetPosition, moveTime));
-    }
-
-    /// <summary>The pop-out move: a straight line to <paramref name="target"/> in <paramref name="time"/> seconds.</summary>
-    public IEnumerator MoveToPosition(Vector3 target, float time)
-    {
-        Enabled = true;
-        // Stepped here, not yielded as a nested routine, which would resume a frame late.
-        var glide = Glide.To(Transform, target, time, LiveWorld.Time);
-        while (glide.MoveNext())
-        {
-            yield return glide.Current;
-        }
+        // The coin is switched on at the glide's first step, as the routine's start.
+        StartRoutine(_glide.To(Transform, targetPosition, moveTime, LiveWorld.Time, enable: this));
     }
 
     /// <summary>Collection: the coin model leaves the pickup and flies to <paramref name="target"/>, for <paramref name="collector"/>'s balance.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Gatefire.Engine;
 
@@ -22,29 +21,52 @@ public sealed class MoveDown : Component
     /// <summary>Duration of a glide started by <see cref="StartMovement"/>, seconds.</summary>
     [Range(0, 60)] public float moveTime = 0.3f;
 
+    private readonly SinkSteps _sink;
+    private readonly Glide _glide = new();
+
+    /// <summary>Makes the component with its routine bodies, reused at every start.</summary>
+    public MoveDown() => _sink = new SinkSteps(this);
+
     /// <summary>Ends any swing on the object, then sinks it after <paramref name="startDelay"/> seconds.</summary>
     public void MoveObjectDown(float startDelay)
     {
         GetComponent<MoveLeftRight>()?.StopMovement();
         StopAllRoutines();
         myDelay = startDelay;
-        StartRoutine(Sink());
+        StartRoutine(_sink.Restart());
     }
 
     /// <summary>Glides the object from where it is to <paramref name="targetPosition"/> in <see cref="moveTime"/> seconds.</summary>
     public void StartMovement(Vector3 targetPosition)
     {
         StopAllRoutines();
-        StartRoutine(Glide.To(Transform, targetPosition, moveTime, LiveWorld.Time));
+        StartRoutine(_glide.To(Transform, targetPosition, moveTime, LiveWorld.Time));
     }
 
-    private IEnumerator Sink()
+    // Waits myDelay, then sinks until the object is at yTarget.
+    internal sealed class SinkSteps(MoveDown owner) : Steps
     {
-        yield return Wait.Seconds(myDelay);
-        while (Transform.Position.Y > yTarget)
+        public SinkSteps Restart()
         {
-            Transform.Translate(new Vector3(0f, -movementSpeed * LiveWorld.Time.DeltaTime, 0f), Space.Self);
-            yield return null;
+            Reset();
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (step == 0)
+            {
+                step = 1;
+                Current = Wait.Seconds(owner.myDelay);
+                return true;
+            }
+            Current = null;
+            if (owner.Transform.Position.Y > owner.yTarget)
+            {
+                owner.Transform.Translate(new Vector3(0f, -owner.movementSpeed * owner.LiveWorld.Time.DeltaTime, 0f), Space.Self);
+                return true;
+            }
+            return false;
         }
     }
 }

@@ -56,8 +56,12 @@ public sealed class PlayerCollisions : Component
     private SceneObject? lastKnockedBackBy;
     private int knockBacksInARow;
     private readonly CoinStreak coinStreak = new();
+    private readonly GateBlock _gateBlock;
     /// <summary>Runs when a mine ends the flight, before the flight end is raised (the scene tells how the flight ended).</summary>
     public CallbackList onDangerObstacle = new();
+
+    /// <summary>Makes the component with its gate block's routine body, reused at every counted gate.</summary>
+    public PlayerCollisions() => _gateBlock = new GateBlock(this);
 
     /// <summary>No knock-back is running.</summary>
     public bool CanCollideObstacle => canCollideObstacle;
@@ -118,7 +122,7 @@ public sealed class PlayerCollisions : Component
                 {
                     canDoGateCollisions = false;
                     OnCollidedWith_Gate(GateMostlyIn(touched));
-                    StartRoutine(GateCollisionReload_Coroutine());
+                    StartRoutine(_gateBlock.Restart());
                 }
                 break;
             case Tags.Money:
@@ -295,12 +299,33 @@ public sealed class PlayerCollisions : Component
         }
     }
 
-    /// <summary>The gate block: one frame plus <see cref="gateCollisionBlock"/> seconds.</summary>
-    public IEnumerator GateCollisionReload_Coroutine()
+    // The gate block: one frame plus gateCollisionBlock seconds. Started only while gates count, so
+    // never while it runs.
+    internal sealed class GateBlock(PlayerCollisions owner) : Steps
     {
-        yield return null;
-        yield return Wait.Seconds(gateCollisionBlock);
-        canDoGateCollisions = true;
+        public GateBlock Restart()
+        {
+            Reset();
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    Current = null;
+                    return true;
+                case 1:
+                    Current = Wait.Seconds(owner.gateCollisionBlock);
+                    return true;
+                case 2:
+                    owner.canDoGateCollisions = true;
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     /// <summary>Sinks a passed gate into the ground after 0.07 seconds.</summary>

@@ -1,26 +1,60 @@
-using System.Collections;
 using System.Numerics;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
 
-/// <summary>Straight-line moves over a fixed time, shared by the pickups and the stack pieces.</summary>
-internal static class Glide
+/// <summary>
+/// A straight-line move over a fixed time, one step per frame, landing exactly on the target; shared by
+/// the pickups and the stack pieces. One a component, started again with <see cref="To"/>.
+/// </summary>
+internal sealed class Glide : Steps
 {
+    private Transform _moved = null!;
+    private Vector3 _start;
+    private Vector3 _target;
+    private float _seconds;
+    private float _elapsed;
+    private GameTime _time = null!;
+    private Component? _enable;
+
     /// <summary>
-    /// Moves <paramref name="moved"/> from where it is to <paramref name="target"/> in
-    /// <paramref name="seconds"/>, one step per frame, and lands exactly on the target.
+    /// Back to the start, to move <paramref name="moved"/> from where it is (at the first step) to
+    /// <paramref name="target"/> in <paramref name="seconds"/>; the first step also enables <paramref name="enable"/>.
     /// </summary>
-    public static IEnumerator To(Transform moved, Vector3 target, float seconds, GameTime time)
+    public Glide To(Transform moved, Vector3 target, float seconds, GameTime time, Component? enable = null)
     {
-        var start = moved.Position;
-        var elapsed = 0f;
-        while (elapsed < seconds)
+        Reset();
+        _moved = moved;
+        _target = target;
+        _seconds = seconds;
+        _time = time;
+        _enable = enable;
+        return this;
+    }
+
+    public override bool MoveNext()
+    {
+        if (step == 0)
         {
-            moved.Position = start + (target - start) * Math.Clamp(elapsed / seconds, 0f, 1f);
-            elapsed += time.DeltaTime;
-            yield return null;
+            if (_enable != null)
+            {
+                _enable.Enabled = true;
+            }
+            _start = _moved.Position;
+            _elapsed = 0f;
+            step = 1;
         }
-        moved.Position = target;
+        if (step == 1)
+        {
+            if (_elapsed < _seconds)
+            {
+                _moved.Position = _start + (_target - _start) * Math.Clamp(_elapsed / _seconds, 0f, 1f);
+                _elapsed += _time.DeltaTime;
+                return true;
+            }
+            _moved.Position = _target;
+            step = 2;
+        }
+        return false;
     }
 }
