@@ -36,7 +36,7 @@ internal sealed class Glide : Steps
     {
         if (step == 0)
         {
-            if (_enable != null)
+            if (_enable.IsLive())
             {
                 _enable.Enabled = true;
             }
