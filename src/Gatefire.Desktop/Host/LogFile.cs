@@ -25,6 +25,8 @@ public sealed class LogFile : ILogSink, IDisposable
     private FileStream? _file;
     private string? _path;
     private long _bytes;
+    private char[] _line = new char[256];
+    private byte[] _bytesOut = new byte[1024];
 
     public LogFile(long maxBytes = MaxBytes) => _maxBytes = maxBytes;
 
@@ -53,16 +55,16 @@ public sealed class LogFile : ILogSink, IDisposable
     }
 
     /// <inheritdoc />
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
-        var line = string.Concat(ConsoleLogSink.Prefix(level), message.ReplaceLineEndings(" "), "\n");
         lock (_lock)
         {
+            var line = OneLine(ConsoleLogSink.Prefix(level), message);
             if (_early != null)
             {
                 if (_early.Count < MaxEarlyLines)
                 {
-                    _early.Add(line);
+                    _early.Add(line.ToString());
                 }
                 return;
             }
@@ -113,13 +115,46 @@ public sealed class LogFile : ILogSink, IDisposable
         }
     }
 
-    private void WriteRaw(string line)
+    // The line as written, prefix and line feed included, its line breaks made spaces (as
+    // ReplaceLineEndings does), in a buffer the next line reuses.
+    private ReadOnlySpan<char> OneLine(string prefix, ReadOnlySpan<char> message)
+    {
+        var need = prefix.Length + message.Length + 1;
+        if (_line.Length < need)
+        {
+            _line = new char[Math.Max(need, _line.Length * 2)];
+        }
+        prefix.CopyTo(_line);
+        var n = prefix.Length;
+        for (var i = 0; i < message.Length; i++)
+        {
+            var c = message[i];
+            if (c is '\r' or '\n' or '\f' or '\u0085' or '\u2028' or '\u2029')
+            {
+                if (c == '\r' && i + 1 < message.Length && message[i + 1] == '\n')
+                {
+                    i++;
+                }
+                c = ' ';
+            }
+            _line[n++] = c;
+        }
+        _line[n++] = '\n';
+        return _line.AsSpan(0, n);
+    }
+
+    private void WriteRaw(ReadOnlySpan<char> line)
     {
         try
         {
-            var bytes = Encoding.UTF8.GetBytes(line);
-            _file!.Write(bytes);
-            _bytes += bytes.Length;
+            var need = Encoding.UTF8.GetMaxByteCount(line.Length);
+            if (_bytesOut.Length < need)
+            {
+                _bytesOut = new byte[Math.Max(need, _bytesOut.Length * 2)];
+            }
+            var count = Encoding.UTF8.GetBytes(line, _bytesOut);
+            _file!.Write(_bytesOut, 0, count);
+            _bytes += count;
         }
         catch (IOException)
         {

@@ -44,5 +44,5 @@ public static class TerminalText
     }
 
     // C0, DEL and C1: the characters a terminal acts on instead of showing.
-    private static bool IsControl(char c) => c < ' ' || c is >= '\u007F' and <= '\u009F';
+    internal static bool IsControl(char c) => c < ' ' || c is >= '\u007F' and <= '\u009F';
 }

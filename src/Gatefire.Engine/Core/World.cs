@@ -384,6 +384,9 @@ public sealed class World : IDisposable
                     particles++;
                     burst.Prepare();
                     break;
+                case Canvas canvas:
+                    canvas.ReserveNodes();
+                    break;
             }
             watchers += c is INearWatcher ? 1 : 0;
             foreach (var field in c.TypeInfo?.CallbackFields ?? [])

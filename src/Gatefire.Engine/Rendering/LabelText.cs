@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 
 namespace Gatefire.Engine;
@@ -5,7 +6,8 @@ namespace Gatefire.Engine;
 /// <summary>
 /// Text a label shows without a string of its own, for values that change every frame or every hit:
 /// <c>label.SetText($"{distance:F1}M")</c> formats into the label's buffer as string interpolation does
-/// (in the current culture) and allocates nothing once the buffer has grown to the text.
+/// (in the current culture) and allocates nothing once the buffer has grown to the text. Numbers have
+/// overloads of their own, so that none is boxed even before the JIT has optimised the caller.
 /// </summary>
 [InterpolatedStringHandler]
 public ref struct LabelText
@@ -13,41 +15,110 @@ public ref struct LabelText
     /// <summary>What a label's <c>text</c> reads while it shows formatted text (see its <c>Shown</c>).</summary>
     internal static readonly string Formatted = new("(formatted)".AsSpan());
 
-    private DefaultInterpolatedStringHandler _text;
     private readonly TextChars _into;
+    private char[] _buffer;
+    private int _length;
 
     /// <summary>Begins text for <paramref name="label"/>.</summary>
-    public LabelText(int literalLength, int formattedCount, WorldText label) : this(literalLength, formattedCount, label.Chars) { }
+    public LabelText(int literalLength, int formattedCount, WorldText label) : this(label.Chars) { }
 
     /// <summary>Begins text for <paramref name="label"/>.</summary>
-    public LabelText(int literalLength, int formattedCount, UiText label) : this(literalLength, formattedCount, label.Chars) { }
+    public LabelText(int literalLength, int formattedCount, UiText label) : this(label.Chars) { }
 
-    private LabelText(int literalLength, int formattedCount, TextChars into)
+    private LabelText(TextChars into)
     {
         _into = into;
-        _text = new DefaultInterpolatedStringHandler(literalLength, formattedCount, null, into.Buffer);
+        _buffer = into.Buffer;
+        _length = 0;
     }
 
     /// <summary>Appends literal text.</summary>
-    public void AppendLiteral(string value) => _text.AppendLiteral(value);
+    public void AppendLiteral(string value) => AppendFormatted(value.AsSpan());
 
-    /// <summary>Appends a value as string interpolation does.</summary>
-    public void AppendFormatted<T>(T value) => _text.AppendFormatted(value);
+    /// <summary>Appends text.</summary>
+    public void AppendFormatted(string? value) => AppendFormatted(value.AsSpan());
+
+    /// <summary>Appends text.</summary>
+    public void AppendFormatted(ReadOnlySpan<char> value)
+    {
+        while (!value.TryCopyTo(_buffer.AsSpan(_length)))
+        {
+            Grow();
+        }
+        _length += value.Length;
+    }
+
+    /// <summary>Appends a number as string interpolation does.</summary>
+    public void AppendFormatted(int value) => AppendFormatted(value, null);
 
     /// <summary>Appends a value with a format, as string interpolation does.</summary>
-    public void AppendFormatted<T>(T value, string? format) => _text.AppendFormatted(value, format);
+    public void AppendFormatted(int value, string? format)
+    {
+        int written;
+        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.CurrentCulture))
+        {
+            Grow();
+        }
+        _length += written;
+    }
 
-    /// <summary>Appends text.</summary>
-    public void AppendFormatted(string? value) => _text.AppendFormatted(value);
+    /// <summary>Appends a number as string interpolation does.</summary>
+    public void AppendFormatted(float value) => AppendFormatted(value, null);
 
-    /// <summary>Appends text.</summary>
-    public void AppendFormatted(ReadOnlySpan<char> value) => _text.AppendFormatted(value);
+    /// <summary>Appends a value with a format, as string interpolation does.</summary>
+    public void AppendFormatted(float value, string? format)
+    {
+        int written;
+        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.CurrentCulture))
+        {
+            Grow();
+        }
+        _length += written;
+    }
 
-    /// <summary>Moves the text into the label's buffer.</summary>
+    /// <summary>Appends a number as string interpolation does.</summary>
+    public void AppendFormatted(double value) => AppendFormatted(value, null);
+
+    /// <summary>Appends a value with a format, as string interpolation does.</summary>
+    public void AppendFormatted(double value, string? format)
+    {
+        int written;
+        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.CurrentCulture))
+        {
+            Grow();
+        }
+        _length += written;
+    }
+
+    /// <summary>Appends any other value as string interpolation does.</summary>
+    public void AppendFormatted<T>(T value, string? format = null)
+    {
+        if (value is ISpanFormattable)
+        {
+            int written;
+            while (!((ISpanFormattable)value).TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.CurrentCulture))
+            {
+                Grow();
+            }
+            _length += written;
+            return;
+        }
+        AppendFormatted(value is IFormattable f ? f.ToString(format, CultureInfo.CurrentCulture) : value?.ToString());
+    }
+
+    /// <summary>Hands the text to the label's buffer (a grown one replaces it).</summary>
     internal void Finish()
     {
-        _into.Take(_text.Text);
-        _text.Clear();
+        _into.Buffer = _buffer;
+        _into.Length = _length;
+    }
+
+    // Grown once for a longer text than the label has shown; the label keeps the bigger buffer.
+    private void Grow()
+    {
+        var bigger = new char[Math.Max(16, _buffer.Length * 2)];
+        _buffer.AsSpan(0, _length).CopyTo(bigger);
+        _buffer = bigger;
     }
 }
 
@@ -58,20 +129,4 @@ internal sealed class TextChars
     public int Length;
 
     public ReadOnlySpan<char> Text => Buffer.AsSpan(0, Length);
-
-    // The text is often in the buffer already (the handler formats into it), which CopyTo allows.
-    public void Take(ReadOnlySpan<char> text)
-    {
-        if (text.Length > Buffer.Length)
-        {
-            var grown = new char[Math.Max(text.Length, Buffer.Length * 2)];
-            text.CopyTo(grown);
-            Buffer = grown;
-        }
-        else
-        {
-            text.CopyTo(Buffer);
-        }
-        Length = text.Length;
-    }
 }

@@ -8,8 +8,17 @@ namespace Gatefire.Engine;
 public static class Wait
 {
     /// <summary>Resume once <paramref name="seconds"/> of game time have passed (stands still at time scale 0),
-    /// never earlier than the next frame.</summary>
-    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    /// never earlier than the next frame. Yield it at once (<c>yield return Wait.Seconds(0.5f)</c>): the
+    /// runner reads it as it is yielded, and the next call reuses it, so that a wait allocates nothing.</summary>
+    public static WaitSeconds Seconds(float seconds)
+    {
+        var wait = _seconds ??= new WaitSeconds(0f);
+        wait.Seconds = seconds;
+        return wait;
+    }
+
+    // One a thread: worlds of tests run side by side.
+    [ThreadStatic] private static WaitSeconds? _seconds;
 
     /// <summary>Resume at the end of this frame, after drawing (or of the next frame when yielded there).</summary>
     public static readonly WaitEndOfFrame EndOfFrame = new();

@@ -37,14 +37,17 @@ public static class Log
 
     private static void Write(LogLevel level, ref LogLine message)
     {
-        if (message.Take() is { } text)
+        if (message.Enabled)
         {
-            Write(level, text);
+            Write(level, message.Text);
+            message.Done();
         }
     }
 
     /// <summary>Writes a line at the given level to every sink.</summary>
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    private static void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         foreach (var sink in _sinks)
         {

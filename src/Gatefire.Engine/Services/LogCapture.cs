@@ -7,7 +7,7 @@ public sealed class LogCapture : ILogSink
     public List<(LogLevel Level, string Message)> Lines { get; } = [];
 
     /// <inheritdoc />
-    public void Write(LogLevel level, string message) => Lines.Add((level, message));
+    public void Write(LogLevel level, ReadOnlySpan<char> message) => Lines.Add((level, message.ToString()));
 
     /// <summary>True when some line of the level equals <paramref name="message"/>.</summary>
     public bool Contains(string message, LogLevel level = LogLevel.Info) =>

@@ -136,6 +136,20 @@ public sealed class Canvas : Component
     /// <summary>The nodes of the last <see cref="Layout"/> (or <see cref="HitTest"/>).</summary>
     public IReadOnlyList<UiNode> Nodes => _nodes;
 
+    /// <summary>Makes room for every object under the canvas, shown or not, so that a panel shown later grows nothing.</summary>
+    internal void ReserveNodes() => _nodes.EnsureCapacity(CountObjects(Transform));
+
+    private static int CountObjects(Transform t)
+    {
+        var n = 1;
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            n += CountObjects(children[i]);
+        }
+        return n;
+    }
+
     /// <inheritdoc />
     protected internal override void OnActivate() => LiveWorld.Render.Add(this);
 

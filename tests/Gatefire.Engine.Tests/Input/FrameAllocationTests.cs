@@ -57,4 +57,55 @@ public sealed class FrameAllocationTests : IDisposable
         Assert.Equal(0, AllocationMeter.Quietest(() => Frames(70)));
         Assert.NotEqual(0f, sum);
     }
+
+    [Fact]
+    public void A_routine_and_a_delayed_call_started_and_labels_formatted_every_frame_allocate_nothing()
+    {
+        var host = _t.Build("Host", o => o.AddComponent<RoutineHost>()).GetComponent<RoutineHost>()!;
+        var world = _t.Build("Label", o => o.AddComponent<WorldText>()).GetComponent<WorldText>()!;
+        var ui = _t.Build("Ui", o => o.AddComponent<UiText>()).GetComponent<UiText>()!;
+        var body = new TwoSteps();
+        var calls = 0;
+        Action call = () => calls++;
+        var distance = 0f;
+
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                distance += 1.37f;
+                world.SetText($"{distance:F1}M");
+                ui.SetText($"FUEL: {distance:F2} {i}");
+                host.StartRoutine(body.Again());
+                host.Schedule(call, 0.05f);
+                _t.Step();
+            }
+        }
+
+        Frames(40);
+        Assert.Equal(0, AllocationMeter.Quietest(() => Frames(40)));
+        Assert.Equal($"{distance:F1}M", world.Shown.ToString());
+        Assert.True(calls > 100);
+    }
+
+    // A body that can be run again: what a component keeps for a routine it starts often.
+    private sealed class TwoSteps : System.Collections.IEnumerator
+    {
+        private int _step;
+
+        public object? Current => null;
+
+        public TwoSteps Again()
+        {
+            _step = 0;
+            return this;
+        }
+
+        public bool MoveNext() => _step++ < 2;
+
+        public void Reset() => _step = 0;
+    }
 }
+
+/// <summary>A component that only hosts routines and delayed calls.</summary>
+internal sealed class RoutineHost : Component;

@@ -11,11 +11,11 @@ public sealed class LogLineTests
     {
         public ConcurrentQueue<(LogLevel, string)> Lines { get; } = new();
 
-        public void Write(LogLevel level, string message)
+        public void Write(LogLevel level, ReadOnlySpan<char> message)
         {
             if (message.StartsWith(marker, StringComparison.Ordinal))
             {
-                Lines.Enqueue((level, message));
+                Lines.Enqueue((level, message.ToString()));
             }
         }
     }
@@ -41,5 +41,37 @@ public sealed class LogLineTests
         {
             Log.RemoveSink(sink);
         }
+    }
+
+    [Fact]
+    public void A_line_with_holes_to_a_listening_sink_makes_no_string()
+    {
+        var sink = new Counter();
+        Log.AddSink(sink);
+        try
+        {
+            var aim = new Vector3(1.5f, 3.3f, 81.6f);
+            void Lines()
+            {
+                for (var i = 0; i < 50; i++)
+                {
+                    Log.Info($"Reached target position: {aim} #{i} {0.25f * i:F1}");
+                }
+            }
+            Lines();
+            Assert.Equal(0, AllocationMeter.Quietest(Lines));
+            Assert.True(sink.Count >= 200);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+
+    private sealed class Counter : ILogSink
+    {
+        public int Count;
+
+        public void Write(LogLevel level, ReadOnlySpan<char> message) => Interlocked.Increment(ref Count);
     }
 }

@@ -178,6 +178,54 @@ public sealed class StatsGateTests : IDisposable
     }
 
     [Fact]
+    public void Hits_on_a_gate_and_a_bomb_allocate_nothing_once_the_pools_are_warm()
+    {
+        var gate = Single();
+        var bomb = _t.Build("Bomb", o =>
+        {
+            var label = new SceneObject("Label");
+            label.Transform.SetParent(o.Transform, keepWorldPose: false);
+            label.AddComponent<PopAnimation>();
+            var b = o.AddComponent<ObstacleBomb>();
+            b.bombGroupData = new BombGroup_SO();
+            b.hpText = label.AddComponent<WorldText>();
+            b.isSingle = true;
+            b.fixedObstacleHealth = true;
+            b.fixedObstacleHealthValue = 1e9f;
+        }).GetComponent<ObstacleBomb>()!;
+        // Bullets and their hit effects come from pools, as in a level; a bomb hit ends the bullet.
+        var effect = TestWorld.Template("Hit", o => o.AddComponent<ParticleBurst>().lifetimeMax = 0.05f);
+        effect.Reserve(8);
+        var settings = new GeneralData_SO();
+        var bullets = TestWorld.Template("Bullet", o =>
+        {
+            var b = o.AddComponent<Bullet>();
+            b.gameSettings = settings;
+            b.particlesWhenTouchBomb = effect;
+            b.damage = 1f;
+        });
+        bullets.Reserve(40);
+        ((SoundRecorder)_t.World.Services.Sounds).Played.EnsureCapacity(1000);
+        _t.Step();
+
+        void Hits(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                var bullet = _t.World.Spawn(bullets, Vector3.Zero, Quaternion.Identity).GetComponent<Bullet>()!;
+                gate.Gate.OnCollidedWith_Bullet(bullet);
+                bomb.OnCollidedWith_Bullet(bullet);
+                _t.Step();
+            }
+        }
+
+        Hits(20);
+        Assert.Equal(0, AllocationMeter.Quietest(() => Hits(30)));
+        Assert.Equal($"GATE: {gate.Gate.myValue} {gate.Gate.gateType}", gate.Gate.SceneObject.Name);
+        Assert.Equal($"{(int)MathF.Floor(bomb.obstacleHp)}", bomb.hpText!.Shown.ToString());
+    }
+
+    [Fact]
     public void A_pair_gets_one_positive_and_one_negative_gate_each_side_positive_about_half_the_time()
     {
         var pairs = new List<(GateParts Left, GateParts Right)>();

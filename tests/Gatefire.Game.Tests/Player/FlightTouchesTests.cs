@@ -106,7 +106,7 @@ public sealed class FlightTouchesTests : IDisposable
     {
         public string? Seen;
 
-        public void Write(LogLevel level, string message)
+        public void Write(LogLevel level, ReadOnlySpan<char> message)
         {
             if (Seen == null && message.StartsWith("INPUT: 2,", StringComparison.Ordinal))
             {
