@@ -52,43 +52,19 @@ public ref struct LabelText
     public void AppendFormatted(int value) => AppendFormatted(value, null);
 
     /// <summary>Appends a value with a format, as string interpolation does.</summary>
-    public void AppendFormatted(int value, string? format)
-    {
-        int written;
-        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.CurrentCulture))
-        {
-            Grow();
-        }
-        _length += written;
-    }
+    public void AppendFormatted(int value, string? format) => AppendNumber(value, format);
 
     /// <summary>Appends a number as string interpolation does.</summary>
     public void AppendFormatted(float value) => AppendFormatted(value, null);
 
     /// <summary>Appends a value with a format, as string interpolation does.</summary>
-    public void AppendFormatted(float value, string? format)
-    {
-        int written;
-        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.CurrentCulture))
-        {
-            Grow();
-        }
-        _length += written;
-    }
+    public void AppendFormatted(float value, string? format) => AppendNumber(value, format);
 
     /// <summary>Appends a number as string interpolation does.</summary>
     public void AppendFormatted(double value) => AppendFormatted(value, null);
 
     /// <summary>Appends a value with a format, as string interpolation does.</summary>
-    public void AppendFormatted(double value, string? format)
-    {
-        int written;
-        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.CurrentCulture))
-        {
-            Grow();
-        }
-        _length += written;
-    }
+    public void AppendFormatted(double value, string? format) => AppendNumber(value, format);
 
     /// <summary>Appends any other value as string interpolation does.</summary>
     public void AppendFormatted<T>(T value, string? format = null)
@@ -104,6 +80,17 @@ public ref struct LabelText
             return;
         }
         AppendFormatted(value is IFormattable f ? f.ToString(format, CultureInfo.CurrentCulture) : value?.ToString());
+    }
+
+    // A constrained call on the value type itself: the number is never boxed.
+    private void AppendNumber<T>(T value, string? format) where T : ISpanFormattable
+    {
+        int written;
+        while (!value.TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.CurrentCulture))
+        {
+            Grow();
+        }
+        _length += written;
     }
 
     /// <summary>Hands the text to the label's buffer (a grown one replaces it).</summary>
