@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Gatefire.Engine;
 
@@ -19,6 +18,11 @@ public sealed class Catapult : Singleton<Catapult>
     [NotSerialized] public Action? callbackOnDone;
     /// <summary>The target of the latest launch.</summary>
     [NotSerialized] public Vector3 calculatedPos;
+    private readonly Throw _throw;
+    private Routine? _throwRun;
+
+    /// <summary>Makes the catapult with its throw's routine body, reused at every launch.</summary>
+    public Catapult() => _throw = new Throw(this);
 
     protected override void OnStart()
     {
@@ -31,31 +35,56 @@ public sealed class Catapult : Singleton<Catapult>
     public void FireObjectUp(float impactForce, SceneObject affectedObject, Action? callbackOnFinish)
     {
         callbackOnDone = callbackOnFinish;
-        StartRoutine(MoveObjectToPosition(affectedObject, impactForce));
+        // A throw while one flies gets a body of its own, as each start did.
+        var body = _throwRun is { IsRunning: true } ? new Throw(this) : _throw;
+        _throwRun = StartRoutine(body.Of(affectedObject, impactForce));
     }
 
     /// <summary>The throw: arrives in the frame the remaining distance fits in one step, calls back the frame after.</summary>
-    public IEnumerator MoveObjectToPosition(SceneObject affectedObject, float impactForce)
+    internal sealed class Throw(Catapult owner) : Steps
     {
-        impactForce = AdjustImpactForce(impactForce);
-        var target = CalculateTargetPosition(impactForce);
-        calculatedPos = target;
-        var speed = CalculateMovementSpeed(impactForce);
-        var moved = affectedObject.Transform;
-        while (true)
+        private Transform _moved = null!;
+        private float _force;
+        private Vector3 _target;
+        private float _speed;
+
+        /// <summary>Back to the start of a throw of <paramref name="affectedObject"/> with <paramref name="impactForce"/>.</summary>
+        public Throw Of(SceneObject affectedObject, float impactForce)
         {
-            if (!moved.IsAlive)
+            Reset();
+            _moved = affectedObject.Transform;
+            _force = impactForce;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (step == 0)
             {
-                yield break;
+                var force = owner.AdjustImpactForce(_force);
+                _target = owner.CalculateTargetPosition(force);
+                owner.calculatedPos = _target;
+                _speed = owner.CalculateMovementSpeed(force);
+                step = 1;
             }
-            if (Vector3.Distance(moved.Position, target) <= 0.01f)
+            if (step != 1)
             {
-                callbackOnDone?.Invoke();
-                yield break;
+                return false;
+            }
+            if (!_moved.IsAlive)
+            {
+                step = 2;
+                return false;
+            }
+            if (Vector3.Distance(_moved.Position, _target) <= 0.01f)
+            {
+                step = 2;
+                owner.callbackOnDone?.Invoke();
+                return false;
             }
             // A speed of 0 never arrives and a negative one moves away, as the curve asks.
-            moved.Position = MathX.MoveTowards(moved.Position, target, speed * LiveWorld.Time.DeltaTime);
-            yield return null;
+            _moved.Position = MathX.MoveTowards(_moved.Position, _target, _speed * owner.LiveWorld.Time.DeltaTime);
+            return true;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Gatefire.Engine;
 
@@ -31,6 +30,11 @@ public sealed class MoveForward : Component
     /// <summary>Length of the current flight-end slow-down, seconds.</summary>
     [NotSerialized] public float timeToStop;
     private Vector3 translation;
+    private readonly SpeedRamp _ramp;
+    private Routine? _rampRun;
+
+    /// <summary>Makes the component with its speed ramp's body, reused at every stop.</summary>
+    public MoveForward() => _ramp = new SpeedRamp(this);
 
     public float GetMoveSpeed() => moveSpeed;
 
@@ -68,7 +72,9 @@ public sealed class MoveForward : Component
         {
             scoreTracker.Activate();
         }
-        StartRoutine(LerpSpeed(moveSpeed, 0f, timeToStop));
+        // A second stop while a ramp runs gets a ramp of its own, as each start did.
+        var ramp = _rampRun is { IsRunning: true } ? new SpeedRamp(this) : _ramp;
+        _rampRun = StartRoutine(ramp.From(moveSpeed, 0f, timeToStop));
         Schedule(InvokeGameEnd, timeToStop);
     }
 
@@ -88,15 +94,39 @@ public sealed class MoveForward : Component
     }
 
     /// <summary>The speed ramp, one step a frame from the frame it starts.</summary>
-    public IEnumerator LerpSpeed(float startSpeed, float targetSpeed, float duration)
+    internal sealed class SpeedRamp(MoveForward owner) : Steps
     {
-        var elapsed = 0f;
-        while (elapsed < duration)
+        private float _start;
+        private float _target;
+        private float _duration;
+        private float _elapsed;
+
+        /// <summary>Back to the start of a ramp from <paramref name="startSpeed"/> to <paramref name="targetSpeed"/>.</summary>
+        public SpeedRamp From(float startSpeed, float targetSpeed, float duration)
         {
-            moveSpeed = startSpeed + Math.Clamp(elapsed / duration, 0f, 1f) * (targetSpeed - startSpeed);
-            elapsed += LiveWorld.Time.DeltaTime;
-            yield return null;
+            Reset();
+            _start = startSpeed;
+            _target = targetSpeed;
+            _duration = duration;
+            _elapsed = 0f;
+            return this;
         }
-        moveSpeed = targetSpeed;
+
+        public override bool MoveNext()
+        {
+            if (step != 0)
+            {
+                return false;
+            }
+            if (_elapsed < _duration)
+            {
+                owner.moveSpeed = _start + Math.Clamp(_elapsed / _duration, 0f, 1f) * (_target - _start);
+                _elapsed += owner.LiveWorld.Time.DeltaTime;
+                return true;
+            }
+            owner.moveSpeed = _target;
+            step = 1;
+            return false;
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
@@ -15,6 +14,10 @@ public sealed class CameraKick : Component
 
     private float _restFov;
     private bool _kicking;
+    private readonly SettleSteps _settle;
+
+    /// <summary>Makes the component with its settle routine's body, reused at every kick.</summary>
+    public CameraKick() => _settle = new SettleSteps(this);
 
     [ContentCallback]
     public void Kick()
@@ -28,24 +31,46 @@ public sealed class CameraKick : Component
             _restFov = view.fieldOfView;
         }
         StopAllRoutines();
-        StartRoutine(Settle());
+        StartRoutine(_settle.Restart());
     }
 
-    private IEnumerator Settle()
+    // Eases the view back to its rest over settleTime. Each kick stops the last one first.
+    internal sealed class SettleSteps(CameraKick owner) : Steps
     {
-        _kicking = true;
-        var elapsed = 0f;
-        while (elapsed < settleTime && view.IsLive())
+        private float _elapsed;
+
+        public SettleSteps Restart()
         {
-            var t = elapsed / settleTime;
-            view.fieldOfView = _restFov + widen * (1f - t) * (1f - t);
-            elapsed += LiveWorld.Time.DeltaTime;
-            yield return null;
+            Reset();
+            return this;
         }
-        if (view.IsLive())
+
+        public override bool MoveNext()
         {
-            view.fieldOfView = _restFov;
+            var view = owner.view;
+            if (step == 0)
+            {
+                owner._kicking = true;
+                _elapsed = 0f;
+                step = 1;
+            }
+            if (step == 1)
+            {
+                if (_elapsed < owner.settleTime && view.IsLive())
+                {
+                    var t = _elapsed / owner.settleTime;
+                    view.fieldOfView = owner._restFov + owner.widen * (1f - t) * (1f - t);
+                    _elapsed += owner.LiveWorld.Time.DeltaTime;
+                    return true;
+                }
+                if (view.IsLive())
+                {
+                    view.fieldOfView = owner._restFov;
+                }
+                owner._kicking = false;
+                step = 2;
+            }
+            return false;
         }
-        _kicking = false;
     }
 }
