@@ -1,4 +1,3 @@
-using System.Collections;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
@@ -26,6 +25,10 @@ public sealed class PlayerJetpackFuel : Component
     /// running dry raises no game event by itself.
     /// </summary>
     public CallbackList onTankDry = new();
+    private readonly Burn _burn;
+
+    /// <summary>Makes the tank with its burn's routine body, reused at every start of the spending.</summary>
+    public PlayerJetpackFuel() => _burn = new Burn(this);
 
     protected override void OnStart()
     {
@@ -46,7 +49,7 @@ public sealed class PlayerJetpackFuel : Component
         }
         if (fuelCoroutine == null)
         {
-            fuelCoroutine = StartRoutine(FuelSpend_Coroutine());
+            fuelCoroutine = StartRoutine(_burn.Restart());
         }
     }
 
@@ -79,30 +82,48 @@ public sealed class PlayerJetpackFuel : Component
         ShowDebug();
     }
 
-    public IEnumerator FuelSpend_Coroutine()
+    // The burn, one step a frame. Started only while no spending runs (the handle is clear), so never
+    // while it runs.
+    internal sealed class Burn(PlayerJetpackFuel owner) : Steps
     {
-        if (currentFuel <= 0f)
+        public Burn Restart()
         {
-            // A tank of 0 or less: the handle stays set, so spending cannot start again.
-            yield break;
+            Reset();
+            return this;
         }
-        currentFuel -= fuelConsumptionRate * LiveWorld.Time.DeltaTime;
-        yield return null;
-        while (true)
+
+        public override bool MoveNext()
         {
-            ShowDebug();
-            if (Gauge() is { } gauge)
+            if (step == 0)
             {
-                gauge.SetFilAmount(currentFuel, maxFuel);
+                if (owner.currentFuel <= 0f)
+                {
+                    // A tank of 0 or less: the handle stays set, so spending cannot start again.
+                    step = 2;
+                    return false;
+                }
+                owner.currentFuel -= owner.fuelConsumptionRate * owner.LiveWorld.Time.DeltaTime;
+                step = 1;
+                return true;
             }
-            if (currentFuel <= 0f)
+            if (step != 1)
             {
-                currentFuel = 0f;
-                RunDry();
-                yield break;
+                return false;
             }
-            currentFuel -= fuelConsumptionRate * LiveWorld.Time.DeltaTime;
-            yield return null;
+            owner.ShowDebug();
+            if (owner.Gauge() is { } gauge)
+            {
+                gauge.SetFilAmount(owner.currentFuel, owner.maxFuel);
+            }
+            if (owner.currentFuel <= 0f)
+            {
+                owner.currentFuel = 0f;
+                step = 2;
+                owner.RunDry();
+                return false;
+            }
+            owner.currentFuel -= owner.fuelConsumptionRate * owner.LiveWorld.Time.DeltaTime;
+            return true;
         }
     }
 

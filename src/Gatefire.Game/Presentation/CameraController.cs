@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Gatefire.Engine;
 
@@ -29,6 +28,11 @@ public sealed class CameraController : Singleton<CameraController>
     private double startTime;
     private Vector3 startPos;
     private Quaternion startRot;
+    private readonly BlendSteps _blend;
+    private Routine? _blendRun;
+
+    /// <summary>Makes the controller with its blend's routine body, reused while no blend runs.</summary>
+    public CameraController() => _blend = new BlendSteps(this);
 
     protected override void OnStart() => Schedule(RefreshCam, 0.5f);
 
@@ -64,35 +68,57 @@ public sealed class CameraController : Singleton<CameraController>
         }
         this.fromObject = fromObject;
         this.toObject = toObject;
-        StartRoutine(Blend());
+        // isLerping is open to others: a blend still running keeps its body and this one gets another.
+        var blend = _blendRun is { IsRunning: true } ? new BlendSteps(this) : _blend;
+        _blendRun = StartRoutine(blend.Restart());
     }
 
-    private IEnumerator Blend()
+    // One blend, one step a frame while isLerping holds.
+    internal sealed class BlendSteps(CameraController owner) : Steps
     {
-        var from = fromObject!;
-        var to = toObject!;
-        isLerping = true;
-        startTime = LiveWorld.Time.Time;
-        startPos = from.Transform.Position;
-        startRot = from.Transform.Rotation;
-        while (isLerping)
+        private SceneObject _from = null!;
+        private SceneObject _to = null!;
+
+        public BlendSteps Restart()
         {
+            Reset();
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (step == 0)
+            {
+                _from = owner.fromObject!;
+                _to = owner.toObject!;
+                owner.isLerping = true;
+                owner.startTime = owner.LiveWorld.Time.Time;
+                owner.startPos = _from.Transform.Position;
+                owner.startRot = _from.Transform.Rotation;
+                step = 1;
+            }
+            if (step != 1 || !owner.isLerping)
+            {
+                step = 2;
+                return false;
+            }
             // Read afresh each frame, so a later request's duration changes this blend's pace.
             // A duration of 0 or less finishes at once instead of dividing by zero.
-            var elapsed = (float)(LiveWorld.Time.Time - startTime);
-            var t = lerpSpeed > 0f ? Math.Clamp(elapsed / lerpSpeed, 0f, 1f) : 1f;
-            if (!from.IsAlive || !to.IsAlive)
+            var elapsed = (float)(owner.LiveWorld.Time.Time - owner.startTime);
+            var t = owner.lerpSpeed > 0f ? Math.Clamp(elapsed / owner.lerpSpeed, 0f, 1f) : 1f;
+            if (!_from.IsAlive || !_to.IsAlive)
             {
-                isLerping = false;
-                yield break;
+                owner.isLerping = false;
+                step = 2;
+                return false;
             }
-            from.Transform.Position = startPos + (to.Transform.Position - startPos) * t;
-            from.Transform.Rotation = Quaternion.Slerp(startRot, to.Transform.Rotation, t);
+            _from.Transform.Position = owner.startPos + (_to.Transform.Position - owner.startPos) * t;
+            _from.Transform.Rotation = Quaternion.Slerp(owner.startRot, _to.Transform.Rotation, t);
             if (t >= 1f)
             {
-                isLerping = false;
+                owner.isLerping = false;
             }
-            yield return null;
+            return true;
         }
     }
 
