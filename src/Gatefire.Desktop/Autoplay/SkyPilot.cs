@@ -48,6 +48,10 @@ internal sealed class SkyPilot
         if (!WholeWorld)
         {
             _index.Prepare(world);
+            // Sized for everything filed, so no list grows in the flight.
+            _near.EnsureCapacity(_index.Count);
+            _mines.EnsureCapacity(_index.Count);
+            _fuel.EnsureCapacity(_index.Count);
         }
     }
 

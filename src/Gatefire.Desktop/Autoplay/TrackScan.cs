@@ -170,6 +170,17 @@ internal sealed class TrackScan
         _bombIndex.Prepare(world);
         _enemyIndex.Prepare(world);
         _coinIndex.Prepare(world);
+        // Sized for everything filed, so no list grows while the run is looked at.
+        _gates.EnsureCapacity(_gateIndex.Count);
+        Gates.EnsureCapacity(_gateIndex.Count);
+        _bombs.EnsureCapacity(_bombIndex.Count);
+        _enemies.EnsureCapacity(_enemyIndex.Count);
+        Obstacles.EnsureCapacity(_bombIndex.Count + _enemyIndex.Count);
+        _seen.EnsureCapacity(_bombIndex.Count);
+        _gone.EnsureCapacity(_bombIndex.Count);
+        _lastX.EnsureCapacity(_bombIndex.Count);
+        _coins.EnsureCapacity(_coinIndex.Count);
+        Coins.EnsureCapacity(_coinIndex.Count);
     }
 
     /// <summary>Stops watching the last scene's objects.</summary>

@@ -87,6 +87,9 @@ internal sealed class ZIndex<T>(Func<T, bool>? admit = null) where T : Component
         _moved.EnsureCapacity(_entries.Count);
     }
 
+    /// <summary>The components filed, the most a stretch can hold.</summary>
+    public int Count => _entries.Count;
+
     private void Follow(World world, bool place = true)
     {
         if (!ReferenceEquals(world, _world))
