@@ -32,9 +32,15 @@ public sealed class MoveForward : Component
     private Vector3 translation;
     private readonly SpeedRamp _ramp;
     private Routine? _rampRun;
+    private readonly Action _invokeGameEnd;
 
     /// <summary>Makes the component with its speed ramp's body, reused at every stop.</summary>
-    public MoveForward() => _ramp = new SpeedRamp(this);
+    public MoveForward()
+    {
+        _ramp = new SpeedRamp(this);
+        // A method group makes a delegate at every use: made once here, not in the frame the flight ends.
+        _invokeGameEnd = InvokeGameEnd;
+    }
 
     public float GetMoveSpeed() => moveSpeed;
 
@@ -75,7 +81,7 @@ public sealed class MoveForward : Component
         // A second stop while a ramp runs gets a ramp of its own, as each start did.
         var ramp = _rampRun is { IsRunning: true } ? new SpeedRamp(this) : _ramp;
         _rampRun = StartRoutine(ramp.From(moveSpeed, 0f, timeToStop));
-        Schedule(InvokeGameEnd, timeToStop);
+        Schedule(_invokeGameEnd, timeToStop);
     }
 
     /// <summary>Raises the flight end, then puts the distance flown on the result screen.</summary>

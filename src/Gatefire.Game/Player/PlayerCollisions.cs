@@ -57,11 +57,17 @@ public sealed class PlayerCollisions : Component
     private int knockBacksInARow;
     private readonly CoinStreak coinStreak = new();
     private readonly GateBlock _gateBlock;
+    private readonly Action _obstacleCallback;
     /// <summary>Runs when a mine ends the flight, before the flight end is raised (the scene tells how the flight ended).</summary>
     public CallbackList onDangerObstacle = new();
 
     /// <summary>Makes the component with its gate block's routine body, reused at every counted gate.</summary>
-    public PlayerCollisions() => _gateBlock = new GateBlock(this);
+    public PlayerCollisions()
+    {
+        _gateBlock = new GateBlock(this);
+        // A method group makes a delegate at every use: made once here, not at every knock-back.
+        _obstacleCallback = ObsctacleCollisionCallback;
+    }
 
     /// <summary>No knock-back is running.</summary>
     public bool CanCollideObstacle => canCollideObstacle;
@@ -144,7 +150,7 @@ public sealed class PlayerCollisions : Component
         canCollideObstacle = false;
         var refs = player;
         refs.StopMovement();
-        KnockBack(refs.gameSettings, ObsctacleCollisionCallback);
+        KnockBack(refs.gameSettings, _obstacleCallback);
         if (refs.weapon.IsLive())
         {
             refs.weapon.BoostFireRate();

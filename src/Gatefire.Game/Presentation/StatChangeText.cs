@@ -49,8 +49,8 @@ public sealed class StatChangeText : Component
         {
             return;
         }
-        var amount = value.ToString("F0", CultureInfo.CurrentCulture);
-        label.text = (value > 0 ? "+" : "") + amount + " " + type;
+        // Into the label's own buffer: a string here was the allocation of every gate passed.
+        label.SetText($"{(value > 0 ? "+" : "")}{value:F0} {type}");
         _color = value > 0 ? positiveColor : value < 0 ? negativeColor : zeroColor;
         _age = 0f;
         Place();
