@@ -257,7 +257,7 @@ public static class ObjectCloner
             case string or DataAsset or Template or Delegate or Curve or Sprite:
                 return value;
             case CallbackListBase list:
-                return list.CloneWith(v => CopyValue(v, map));
+                return CloneCallbacks(list, map);
             case Array array:
                 {
                     var copy = TypeRegistry.NewArray(array.GetType(), array.Length) ?? throw NoFactory(array.GetType());
@@ -302,11 +302,14 @@ public static class ObjectCloner
         copy.Clear();
         foreach (var item in source)
         {
-            // A scene reference straight through the map: the general copy allocated on the way (24 B an item).
-            copy.Add(item is SceneObject or Component ? (T)Remap(item, map)! : typeof(T).IsValueType ? item : (T)CopyValue(item, map)!);
+            copy.Add(typeof(T).IsValueType ? item : (T)CopyValue(item, map)!);
         }
         return copy;
     }
+
+    // Apart from CopyValue: a lambda there would make its closure at every call, whatever the value.
+    private static object CloneCallbacks(CallbackListBase list, Dictionary<object, object> map) =>
+        list.CloneWith(v => CopyValue(v, map));
 
     /// <summary>A reference redirected into the copy when it points into the copied tree (generated copies call it).</summary>
     public static object? Remap(object? value, Dictionary<object, object> map) =>
