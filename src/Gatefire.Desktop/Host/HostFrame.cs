@@ -47,6 +47,9 @@ public sealed class HostFrame
     /// <summary>Times the running frames when set (<c>--timings</c>).</summary>
     public FrameTimings? Timings { get; set; }
 
+    /// <summary>What the last <see cref="Run"/> was: a world frame, or one of the passes between frames.</summary>
+    public HostPass LastPass { get; private set; }
+
     /// <summary>The number of the last frame run, 0 before the first (long: a run of int.MaxValue frames ends).</summary>
     public long Number { get => _number; init => _number = value; }
 
@@ -64,17 +67,20 @@ public sealed class HostFrame
         {
             // A pass of its own: the collection holds up no frame's work or drawing (the screen keeps the last picture).
             _collectNext = false;
+            LastPass = HostPass.Collection;
             GC.Collect();
             return;
         }
         if (world.HasBuiltScene)
         {
+            LastPass = HostPass.SceneSwap;
             drawer?.Draw(world, 0f);
             world.SwapInBuiltScene();
             CollectIfAsked(world, CollectLoadsInBackground);
             return;
         }
         var frame = ++_number;
+        LastPass = HostPass.Frame;
         dt = _input.TimeStep(frame, dt);
         Timings?.BeginFrame();
         if (drawer != null)
@@ -179,4 +185,12 @@ public sealed class HostFrame
             Run(dt, drawer);
         }
     }
+}
+
+/// <summary>What one run of the host was: a world frame, a scene load's second half, or a collection.</summary>
+public enum HostPass
+{
+    Frame,
+    SceneSwap,
+    Collection,
 }
