@@ -14,7 +14,8 @@ public sealed class HostFrame
     private readonly IInputFeed _input;
     private readonly AutoPlayer? _bot;
     private long _number;
-    private bool _collectNext;
+    // Passes a collection request still owes: young collections, each a pass of its own.
+    private int _youngPasses;
 
     public HostFrame(GameSession session, IInputFeed input, PauseOverlay pause, AutoPlayer? bot = null)
     {
@@ -38,11 +39,14 @@ public sealed class HostFrame
     public InputRecorder? Recorder { get; init; }
 
     /// <summary>
-    /// When set (the window, whose frames keep to the screen's pace), the collection a scene load asks for
-    /// runs in the background beside the next frames (the menu or the loading screen) rather than holding
-    /// one; the full one the level's last build step asks for stays as it is. Unpaced runs collect at once.
+    /// When set (the window, whose frames keep to the screen's pace), a collection request is met without
+    /// one long pause: two young collections on passes of their own move what the load built into the old
+    /// generation (so that no later young collection copies it again, nor keeps the next level's dead piece
+    /// alive through it), then a background full collection reclaims the old level beside the next frames.
+    /// A full blocking collection marks and moves the whole heap at once, 10–30 ms; each of these passes
+    /// is a few. Unpaced runs (<c>sim</c>, <c>shot</c>) collect fully at once, on one pass.
     /// </summary>
-    public bool CollectLoadsInBackground { get; init; }
+    public bool SpreadsCollections { get; init; }
 
     /// <summary>Times the running frames when set (<c>--timings</c>).</summary>
     public FrameTimings? Timings { get; set; }
@@ -55,28 +59,27 @@ public sealed class HostFrame
 
     /// <summary>
     /// Runs one frame of <paramref name="dt"/> seconds, drawn by <paramref name="drawer"/> unless it is null.
-    /// After a frame that built a new scene, the pass is the load's second half instead: the last picture
-    /// once more, then the old scene's tear-down and the swap-in, with no step of the world (and no frame
-    /// number: scripts and recordings count world frames). After a frame that asked for a full
-    /// collection, the pass is that collection alone, in the same way.
+    /// After a frame that built a new scene, the pass is the load's second half instead: the old scene's
+    /// tear-down and the swap-in, with no drawing (the screen keeps the last picture), no step of the world (and no frame
+    /// number: scripts and recordings count world frames). After a frame that asked for a collection, the
+    /// next pass (or two, see <see cref="SpreadsCollections"/>) is a collection alone, in the same way.
     /// </summary>
     public void Run(float dt, IFrameDrawer? drawer = null)
     {
         var world = _session.World;
-        if (_collectNext)
+        if (_youngPasses > 0)
         {
             // A pass of its own: the collection holds up no frame's work or drawing (the screen keeps the last picture).
-            _collectNext = false;
             LastPass = HostPass.Collection;
-            GC.Collect();
+            Collect();
             return;
         }
         if (world.HasBuiltScene)
         {
+            // Not drawn: the screen keeps the last picture, and the tear-down and swap-in have the pass to themselves.
             LastPass = HostPass.SceneSwap;
-            drawer?.Draw(world, 0f);
             world.SwapInBuiltScene();
-            CollectIfAsked(world, CollectLoadsInBackground);
+            CollectIfAsked(world);
             return;
         }
         var frame = ++_number;
@@ -118,7 +121,7 @@ public sealed class HostFrame
         }
         _session.AfterFrame();
         Timings?.EndFrame();
-        CollectIfAsked(world, background: false);
+        CollectIfAsked(world);
         if (frame == 1)
         {
             // With the first frame on screen, the JIT works through the game's code beside the loading
@@ -127,21 +130,27 @@ public sealed class HostFrame
         }
     }
 
-    // Outside the timed frame, on a still screen (see World.RequestCollection): a full collection on the
-    // next pass, a background one at once.
-    private void CollectIfAsked(World world, bool background)
+    // Outside the timed frame, on a still screen (see World.RequestCollection): on the next passes.
+    private void CollectIfAsked(World world)
     {
-        if (!world.TakeCollectionRequest())
+        if (world.TakeCollectionRequest())
         {
+            _youngPasses = SpreadsCollections ? 2 : 1;
+        }
+    }
+
+    private void Collect()
+    {
+        _youngPasses--;
+        if (!SpreadsCollections)
+        {
+            GC.Collect();
             return;
         }
-        if (background)
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        if (_youngPasses == 0)
         {
             GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-        }
-        else
-        {
-            _collectNext = true;
         }
     }
 
@@ -180,7 +189,7 @@ public sealed class HostFrame
     // A run that ends on a frame that built a scene ends with it in place, as a load in one frame did.
     private void FinishLoad(float dt, IFrameDrawer? drawer)
     {
-        while (_session.World.HasBuiltScene || _collectNext)
+        while (_session.World.HasBuiltScene || _youngPasses > 0)
         {
             Run(dt, drawer);
         }
