@@ -14,8 +14,18 @@ public sealed class HostFrame
     private readonly IInputFeed _input;
     private readonly AutoPlayer? _bot;
     private long _number;
-    // Passes a collection request still owes: young collections, each a pass of its own.
+    // Passes a collection request still owes: young collections, each a pass of its own, and whether a
+    // background full one follows them.
     private int _youngPasses;
+    private bool _reclaimAfter;
+    private long _allocatedAtCollection;
+
+    // With SpreadsCollections, a young collection also follows any frame that leaves this much allocated
+    // by the game thread since the last: a level builds in frame-sized steps (the air level about 1 MB a
+    // frame), and each step's objects are carried to the old generation while they are few. A young
+    // collection costs about what survives it, so ten small ones hold no frame, where one after the build
+    // took 15–20 ms. Running frames allocate nothing and never reach it.
+    private const long YoungBudgetBytes = 1 << 20;
 
     public HostFrame(GameSession session, IInputFeed input, PauseOverlay pause, AutoPlayer? bot = null)
     {
@@ -82,6 +92,14 @@ public sealed class HostFrame
             CollectIfAsked(world);
             return;
         }
+        if (_number == 0 && SpreadsCollections)
+        {
+            // What the start-up loaded (the content, the first scene) goes to the old generation inside the
+            // first frame, which carries the start-up anyway, so the first scene's collection is a small one.
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            _allocatedAtCollection = GC.GetAllocatedBytesForCurrentThread();
+        }
         var frame = ++_number;
         LastPass = HostPass.Frame;
         dt = _input.TimeStep(frame, dt);
@@ -136,6 +154,11 @@ public sealed class HostFrame
         if (world.TakeCollectionRequest())
         {
             _youngPasses = SpreadsCollections ? 2 : 1;
+            _reclaimAfter = SpreadsCollections;
+        }
+        else if (SpreadsCollections && _youngPasses == 0 && GC.GetAllocatedBytesForCurrentThread() - _allocatedAtCollection > YoungBudgetBytes)
+        {
+            _youngPasses = 1;
         }
     }
 
@@ -148,8 +171,10 @@ public sealed class HostFrame
             return;
         }
         GC.Collect(1, GCCollectionMode.Forced, blocking: true);
-        if (_youngPasses == 0)
+        _allocatedAtCollection = GC.GetAllocatedBytesForCurrentThread();
+        if (_youngPasses == 0 && _reclaimAfter)
         {
+            _reclaimAfter = false;
             GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
     }

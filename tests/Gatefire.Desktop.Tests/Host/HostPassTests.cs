@@ -33,4 +33,24 @@ public sealed class HostPassTests : IDisposable
         Assert.False(old.IsLive());
         Assert.True(session.World.Find("Ground").IsLive());
     }
+
+    [Fact]
+    public void With_spread_collections_a_frame_that_leaves_a_megabyte_allocated_is_followed_by_a_young_collection()
+    {
+        var options = new CommandOptions { Command = CommandKind.Sim, Scene = "Sandbox", DataDir = _data };
+        using var session = GameSession.Open(options, new HapticsRecorder());
+        var frame = new HostFrame(session, new ScriptedInput(InputScript.Parse("")), new PauseOverlay()) { SpreadsCollections = true };
+        frame.RunTo(5, options.FrameTime);
+
+        var passes = new List<HostPass>();
+        var kept = new byte[2 << 20];
+        for (var i = 0; i < 4; i++)
+        {
+            frame.Run(options.FrameTime);
+            passes.Add(frame.LastPass);
+        }
+
+        Assert.Equal([HostPass.Frame, HostPass.Collection, HostPass.Frame, HostPass.Frame], passes);
+        Assert.Equal(2 << 20, kept.Length);
+    }
 }
