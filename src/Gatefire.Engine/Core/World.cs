@@ -350,8 +350,9 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// Sizes the lists the running frames fill for everything the world holds, switched off or not, the
-    /// buffers of its drawables, and binds its callback lists: the pre-built flight switching on at the
-    /// launch then grows none of them, nor does a burst's first play or a callback's first call.
+    /// buffers of its drawables and the routine states, and binds its callback lists: the pre-built flight
+    /// switching on at the launch then grows none of them, nor does a burst's first play or a callback's
+    /// first call.
     /// </summary>
     private void ReserveLists()
     {
@@ -402,6 +403,7 @@ public sealed class World : IDisposable
         Render.Reserve(meshes, sprites, texts, particles);
         Physics.Reserve(colliders);
         Near.Reserve(watchers);
+        Routines.Reserve(64);
     }
 
     /// <summary>Attaches a set of detached roots as one scene: all join the world, then all activate.</summary>
