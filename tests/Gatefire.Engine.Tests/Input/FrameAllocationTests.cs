@@ -88,6 +88,45 @@ public sealed class FrameAllocationTests : IDisposable
         Assert.True(calls > 100);
     }
 
+    [Fact]
+    public void After_the_sizing_on_a_still_screen_a_burst_of_routine_starts_makes_no_state()
+    {
+        var host = _t.Build("Host", o => o.AddComponent<RoutineHost>()).GetComponent<RoutineHost>()!;
+        var warm = new TwoSteps();
+        for (var i = 0; i < 3; i++)
+        {
+            host.StartRoutine(warm.Again());
+            _t.Step(3);
+        }
+        var endless = new Endless[40];
+        for (var i = 0; i < endless.Length; i++)
+        {
+            endless[i] = new Endless();
+        }
+        _t.World.RequestCollection();
+        Assert.True(_t.World.TakeCollectionRequest());
+
+        // One round: the states stay held by the running routines, as at the launch.
+        Assert.Equal(0, AllocationMeter.Quietest(() =>
+        {
+            foreach (var body in endless)
+            {
+                host.StartRoutine(body);
+            }
+        }, rounds: 1));
+        _t.Step();
+        Assert.Equal(40, _t.World.Routines.Count);
+    }
+
+    private sealed class Endless : System.Collections.IEnumerator
+    {
+        public object? Current => null;
+
+        public bool MoveNext() => true;
+
+        public void Reset() { }
+    }
+
     // A body that can be run again: what a component keeps for a routine it starts often.
     private sealed class TwoSteps : System.Collections.IEnumerator
     {
