@@ -72,21 +72,24 @@ public class PlayerWeapon : Component
     private readonly MainShots _main;
     private readonly SecondaryShots _secondary;
     private Routine? _shooting;
+    // Made once: a method group makes a delegate at every subscription.
+    private readonly Action _gameEnd;
 
-    /// <summary>Makes the weapon with its shooting bodies, reused at every start.</summary>
+    /// <summary>Makes the weapon with its shooting bodies, reused at every start, and its end handler.</summary>
     public PlayerWeapon()
     {
         _main = new MainShots(this);
         _secondary = new SecondaryShots(this);
+        _gameEnd = OnGameEnd;
     }
 
     protected override void OnActivate()
     {
         StartWeapon();
-        GameEventsInvoker.OnGame_End += OnGameEnd;
+        GameEventsInvoker.OnGame_End += _gameEnd;
     }
 
-    protected override void OnDeactivate() => GameEventsInvoker.OnGame_End -= OnGameEnd;
+    protected override void OnDeactivate() => GameEventsInvoker.OnGame_End -= _gameEnd;
 
     /// <summary>Resets the stats to the asset's base plus upgrades, applies the minimums and starts shooting.
     /// A routine already running is not stopped.</summary>
