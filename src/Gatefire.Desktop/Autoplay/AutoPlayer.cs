@@ -100,9 +100,11 @@ public sealed class AutoPlayer : IInputFeed
                     }
                     goto case Phase.Running;
                 }
-                // What lies on the track and in the air, filed while nothing runs.
+                // What lies on the track and in the air, filed while nothing runs, and the index of the
+                // result panel the run looks for every frame (the world makes one at a type's first search).
                 _scan.Prepare(world);
                 _sky.Prepare(world);
+                world.FindObjectOfType<LevelCompleteReward>();
                 // Spend what the shop lets it before starting, one press at a time.
                 Tap(world, frame, AffordableUpgrade(world) ?? start);
                 break;

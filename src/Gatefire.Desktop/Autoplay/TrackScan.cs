@@ -212,7 +212,8 @@ internal sealed class TrackScan
             return;
         }
         _gone.Clear();
-        foreach (var key in _lastX.Keys)
+        // The pairs, not Keys: the key view is an object of its own, made at its first use mid-level.
+        foreach (var (key, _) in _lastX)
         {
             if (!_seen.Contains(key))
             {

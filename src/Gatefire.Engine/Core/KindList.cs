@@ -15,6 +15,12 @@ internal abstract class KindList
 
     public abstract void Compact();
 
+    /// <summary>Components held, dead ones not yet compacted away included.</summary>
+    public abstract int Count { get; }
+
+    /// <summary>Room for <paramref name="count"/> components without growing.</summary>
+    public abstract void Reserve(int count);
+
     public static KindList For<T>() where T : class => new KindList<T>();
 }
 
@@ -27,5 +33,21 @@ internal sealed class KindList<T> : KindList where T : class
 
     public override void Add(Component c) => Items.Add((T)(object)c);
 
-    public override void Compact() => Items.RemoveAll(static t => !((Component)(object)t).IsAlive);
+    // A loop rather than RemoveAll: its lambda would be made at the first compaction of each kind.
+    public override void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < Items.Count; i++)
+        {
+            if (((Component)(object)Items[i]).IsAlive)
+            {
+                Items[kept++] = Items[i];
+            }
+        }
+        Items.RemoveRange(kept, Items.Count - kept);
+    }
+
+    public override int Count => Items.Count;
+
+    public override void Reserve(int count) => Items.EnsureCapacity(count);
 }

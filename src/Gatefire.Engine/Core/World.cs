@@ -349,59 +349,134 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// Sizes the lists the running frames fill for everything the world holds, switched off or not, the
-    /// buffers of its drawables, and binds its callback lists: the pre-built flight switching on at the
-    /// launch then grows none of them, nor does a burst's first play or a callback's first call.
+    /// Sizes the lists the running frames fill for everything the world holds, switched off or not, and
+    /// for every copy its pools keep (all may be out at once), the buffers of its drawables and the
+    /// routine states, and binds its callback lists: the pre-built flight switching on at the launch then
+    /// grows none of them, nor does a burst's first play, a callback's first call or a volley of pooled
+    /// copies larger than any before.
     /// </summary>
     private void ReserveLists()
     {
-        int updaters = 0, lateUpdaters = 0, unstarted = 0, colliders = 0, watchers = 0;
-        int meshes = 0, sprites = 0, texts = 0, particles = 0;
+        var held = new HeldCounts();
+        List<SpawnPools>? pools = null;
         foreach (var c in _components)
         {
             if (!c.IsAlive)
             {
                 continue;
             }
-            updaters += c.TypeInfo is { HasUpdate: true } ? 1 : 0;
-            lateUpdaters += c.TypeInfo is { HasLateUpdate: true } ? 1 : 0;
-            unstarted += c.Started ? 0 : 1;
+            held.Add(c, c.TypeInfo, c.Started, 1);
             switch (c)
             {
-                case Collider:
-                    colliders++;
-                    break;
-                case MeshRenderer:
-                    meshes++;
-                    break;
-                case SpriteRenderer:
-                    sprites++;
-                    break;
-                case WorldText:
-                    texts++;
-                    break;
                 case ParticleBurst burst:
-                    particles++;
                     burst.Prepare();
                     break;
                 case Canvas canvas:
                     canvas.ReserveNodes();
                     break;
+                case SpawnPools p:
+                    (pools ??= []).Add(p);
+                    break;
             }
-            watchers += c is INearWatcher ? 1 : 0;
             foreach (var field in c.TypeInfo?.CallbackFields ?? [])
             {
                 (field.GetValue(c) as CallbackListBase)?.Bind();
             }
         }
-        _updaters.EnsureCapacity(updaters);
-        _lateUpdaters.EnsureCapacity(lateUpdaters);
-        _relistBatch.EnsureCapacity(updaters + lateUpdaters);
-        _pendingStart.EnsureCapacity(unstarted);
-        _startBatch.EnsureCapacity(unstarted);
-        Render.Reserve(meshes, sprites, texts, particles);
-        Physics.Reserve(colliders);
-        Near.Reserve(watchers);
+        // A pooled copy joins the lists as it is spawned and leaves them only at a compaction, after
+        // which it can be spawned again: the copies made are the most of them the lists ever hold.
+        var pooled = new HeldCounts();
+        Dictionary<KindList, int>? pooledOfKind = null;
+        foreach (var p in pools ?? [])
+        {
+            foreach (var row in p.pools)
+            {
+                if (row.template is { PooledCopies: > 0 } t)
+                {
+                    pooled.Copies += t.PooledCopies;
+                    CountPooled(t.Prototype, t.PooledCopies, ref pooled, ref pooledOfKind);
+                }
+            }
+        }
+        _components.EnsureCapacity(_components.Count + pooled.Components);
+        foreach (var (kind, n) in pooledOfKind ?? [])
+        {
+            kind.Reserve(kind.Count + n);
+        }
+        _roots.EnsureCapacity(_roots.Count + pooled.Copies);
+        _destroyQueue.EnsureCapacity(pooled.Objects + 64);
+        _leavingForPool.EnsureCapacity(pooled.Copies);
+        _waitingForParts.EnsureCapacity(pooled.Copies);
+        while (_teardownSnapshots.Count < 8)
+        {
+            _teardownSnapshots.Push(new List<Component>(16));
+        }
+        _updaters.EnsureCapacity(held.Updaters + pooled.Updaters);
+        _lateUpdaters.EnsureCapacity(held.LateUpdaters + pooled.LateUpdaters);
+        _relistBatch.EnsureCapacity(held.Updaters + held.LateUpdaters + pooled.Updaters + pooled.LateUpdaters);
+        _pendingStart.EnsureCapacity(held.Unstarted + pooled.Unstarted);
+        _startBatch.EnsureCapacity(held.Unstarted + pooled.Unstarted);
+        Render.Reserve(held.Meshes + pooled.Meshes, held.Sprites + pooled.Sprites, held.Texts + pooled.Texts, held.Particles + pooled.Particles);
+        Physics.Reserve(held.Colliders + pooled.Colliders);
+        Near.Reserve(held.Watchers + pooled.Watchers);
+        Routines.Reserve(64);
+    }
+
+    // The objects and components below a pooled template's prototype, each as many times as it has copies.
+    private void CountPooled(SceneObject obj, int copies, ref HeldCounts pooled, ref Dictionary<KindList, int>? ofKind)
+    {
+        pooled.Objects += copies;
+        foreach (var c in obj.ComponentList)
+        {
+            if (c is Transform)
+            {
+                continue;
+            }
+            pooled.Add(c, ComponentTypeInfo.Of(c.GetType()), started: false, copies);
+            foreach (var kind in KindsOf(c.GetType()))
+            {
+                ofKind ??= [];
+                ofKind[kind] = ofKind.GetValueOrDefault(kind) + copies;
+            }
+        }
+        foreach (var child in obj.Transform.ChildList)
+        {
+            CountPooled(child.SceneObject, copies, ref pooled, ref ofKind);
+        }
+    }
+
+    // What the lists of a world hold, counted for their sizing.
+    private struct HeldCounts
+    {
+        public int Copies, Objects, Components, Updaters, LateUpdaters, Unstarted, Colliders, Watchers;
+        public int Meshes, Sprites, Texts, Particles;
+
+        public void Add(Component c, ComponentTypeInfo? info, bool started, int times)
+        {
+            Components += times;
+            Updaters += info is { HasUpdate: true } ? times : 0;
+            LateUpdaters += info is { HasLateUpdate: true } ? times : 0;
+            Unstarted += started ? 0 : times;
+            Watchers += c is INearWatcher ? times : 0;
+            switch (c)
+            {
+                case Collider:
+                    Colliders += times;
+                    break;
+                case MeshRenderer:
+                    Meshes += times;
+                    break;
+                case SpriteRenderer:
+                    Sprites += times;
+                    break;
+                case WorldText:
+                    Texts += times;
+                    break;
+                case ParticleBurst:
+                    Particles += times;
+                    break;
+            }
+        }
     }
 
     /// <summary>Attaches a set of detached roots as one scene: all join the world, then all activate.</summary>
@@ -668,7 +743,20 @@ public sealed class World : IDisposable
             }
         }
         _kinds.Add(typeof(T), list);
-        _kindsOfType.Clear();
+        // The types seen so far that are of the new kind take it on; the others keep what they have,
+        // so the next copy of a pooled template spawned registers without a new array.
+        List<Type>? taking = null;
+        foreach (var type in _kindsOfType.Keys)
+        {
+            if (typeof(T).IsAssignableFrom(type))
+            {
+                (taking ??= []).Add(type);
+            }
+        }
+        foreach (var type in taking ?? [])
+        {
+            _kindsOfType[type] = [.. _kindsOfType[type], list];
+        }
         return list;
     }
 

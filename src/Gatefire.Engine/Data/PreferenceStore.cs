@@ -72,8 +72,9 @@ public sealed class PreferenceStore : IDisposable
     private string? _writeFailure;
 
     // What the write under way carries, taken on the game thread and then the writer's until it ends: a save
-    // during a level copies the entries into it and hands it on, so it makes no garbage on the game thread.
-    private readonly List<KeyValuePair<string, Entry>> _toWrite = [];
+    // during a level copies the entries into it and hands it on, so it makes no garbage on the game thread
+    // (it has room for more keys than the game writes, so the copy makes no array either).
+    private readonly List<KeyValuePair<string, Entry>> _toWrite = new(32);
     private long _toWriteGeneration;
     private readonly SaveJob _saveJob;
 

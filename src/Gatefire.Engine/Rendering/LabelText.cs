@@ -66,7 +66,7 @@ public ref struct LabelText
     /// <summary>Appends a value with a format, as string interpolation does.</summary>
     public void AppendFormatted(double value, string? format) => AppendNumber(value, format);
 
-    /// <summary>Appends any other value as string interpolation does.</summary>
+    /// <summary>Appends any other value as string interpolation does (an enum is boxed on the way: pass its name).</summary>
     public void AppendFormatted<T>(T value, string? format = null)
     {
         if (value is ISpanFormattable)

@@ -12,6 +12,8 @@ public sealed class RoutineRunner
     private readonly List<RoutineState> _routines = [];
     private readonly Stack<RoutineState> _free = new();
     private bool _inEndOfFrame;
+    // The most states held at once so far (running, or finished and not yet dropped).
+    private int _peak;
 
     internal RoutineRunner(World world) => _world = world;
 
@@ -39,8 +41,23 @@ public sealed class RoutineRunner
         var routine = new Routine(state);
         owner.RoutineCount++;
         _routines.Add(state);
+        _peak = Math.Max(_peak, _routines.Count);
         Step(state);
         return routine;
+    }
+
+    /// <summary>
+    /// Makes states ahead, on a still screen: enough for twice the most routines held at once so far, and
+    /// at least <paramref name="least"/>, so that a burst of starts (the launch's) makes none mid-level.
+    /// </summary>
+    internal void Reserve(int least)
+    {
+        var wanted = Math.Max(least, 2 * _peak);
+        for (var made = _routines.Count + _free.Count; made < wanted; made++)
+        {
+            _free.Push(new RoutineState());
+        }
+        _routines.EnsureCapacity(wanted);
     }
 
     internal void StopAll(Component owner)

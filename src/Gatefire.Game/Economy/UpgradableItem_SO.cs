@@ -30,7 +30,22 @@ public sealed class UpgradableItem_SO : DataAsset
     /// <summary>The highest level an item reaches; a stored level outside 0 to this is brought into it.</summary>
     public const int MaxLevel = 10_000;
 
-    private string Key => itemName + "level";
+    // Made again only when the name changes: the weapon reads the level at every (re)start.
+    private string Key
+    {
+        get
+        {
+            if (!ReferenceEquals(_keyOf, itemName))
+            {
+                _keyOf = itemName;
+                _key = itemName + "level";
+            }
+            return _key;
+        }
+    }
+
+    private string? _keyOf;
+    private string _key = "";
 
     /// <summary>The level stored in <paramref name="store"/>; 1 until the first purchase.</summary>
     public int GetLevel(PreferenceStore? store)

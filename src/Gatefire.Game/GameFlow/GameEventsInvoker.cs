@@ -9,26 +9,27 @@ namespace Gatefire.Game;
 /// </summary>
 public sealed class GameEventsInvoker : Component
 {
-    private static Action? _onGameStart;
-    private static Action? _onGameWin;
-    private static Action? _onGameFail;
-    private static Action? _onGameFlightEnd;
-    private static Action? _onGameEnd;
+    // Lists rather than delegates: the weapon and the listeners subscribe and unsubscribe mid-level.
+    private static readonly HandlerList _onGameStart = new();
+    private static readonly HandlerList _onGameWin = new();
+    private static readonly HandlerList _onGameFail = new();
+    private static readonly HandlerList _onGameFlightEnd = new();
+    private static readonly HandlerList _onGameEnd = new();
 
     /// <summary>The player started the level (start button).</summary>
-    public static event Action OnGame_Start { add => _onGameStart += value; remove => _onGameStart -= value; }
+    public static event Action OnGame_Start { add => _onGameStart.Add(value); remove => _onGameStart.Remove(value); }
 
     /// <summary>The character reached the finish.</summary>
-    public static event Action OnGame_Win { add => _onGameWin += value; remove => _onGameWin -= value; }
+    public static event Action OnGame_Win { add => _onGameWin.Add(value); remove => _onGameWin.Remove(value); }
 
     /// <summary>The level failed.</summary>
-    public static event Action OnGame_Fail { add => _onGameFail += value; remove => _onGameFail -= value; }
+    public static event Action OnGame_Fail { add => _onGameFail.Add(value); remove => _onGameFail.Remove(value); }
 
     /// <summary>The flight after the launch is over.</summary>
-    public static event Action OnGame_FlightEnd { add => _onGameFlightEnd += value; remove => _onGameFlightEnd -= value; }
+    public static event Action OnGame_FlightEnd { add => _onGameFlightEnd.Add(value); remove => _onGameFlightEnd.Remove(value); }
 
     /// <summary>The level is over, whatever the outcome; raised right after win, fail and flight end.</summary>
-    public static event Action OnGame_End { add => _onGameEnd += value; remove => _onGameEnd -= value; }
+    public static event Action OnGame_End { add => _onGameEnd.Add(value); remove => _onGameEnd.Remove(value); }
 
     /// <summary>The player's level counter, whose level every notification reports; without one, level 0.</summary>
     public PlayerLeveling? leveling;
@@ -42,7 +43,7 @@ public sealed class GameEventsInvoker : Component
     public void Invoke_Start()
     {
         IsRunning = true;
-        _onGameStart?.Invoke();
+        _onGameStart.Invoke();
         var level = ReadLevel();
         Log.Info("#ANALYTICS level started " + level.ToString(CultureInfo.InvariantCulture));
         Notify(LevelProgress.Started, level);
@@ -52,7 +53,7 @@ public sealed class GameEventsInvoker : Component
     public void Invoke_Win()
     {
         LiveWorld.Services.Sounds.Play(SoundEffect.Win);
-        _onGameWin?.Invoke();
+        _onGameWin.Invoke();
         Invoke_End();
         var level = ReadLevel();
         Log.Info("#ANALYTICS game win " + Before(level).ToString(CultureInfo.InvariantCulture));
@@ -62,7 +63,7 @@ public sealed class GameEventsInvoker : Component
     /// <summary>Reported as a failure of N − 1: the flight mode has already counted the level as passed.</summary>
     public void Invoke_FlightEnd()
     {
-        _onGameFlightEnd?.Invoke();
+        _onGameFlightEnd.Invoke();
         Invoke_End();
         var level = ReadLevel();
         Log.Info("#ANALYTICS flight finished " + Before(level).ToString(CultureInfo.InvariantCulture));
@@ -71,7 +72,7 @@ public sealed class GameEventsInvoker : Component
 
     public void Invoke_Fail()
     {
-        _onGameFail?.Invoke();
+        _onGameFail.Invoke();
         Invoke_End();
         var level = ReadLevel();
         Log.Info("#ANALYTICS game fail " + Before(level).ToString(CultureInfo.InvariantCulture));
@@ -82,7 +83,7 @@ public sealed class GameEventsInvoker : Component
     public void Invoke_End()
     {
         IsRunning = false;
-        _onGameEnd?.Invoke();
+        _onGameEnd.Invoke();
     }
 
     // Read after the events are raised, so a handler that changes the stored level changes what is reported.

@@ -17,7 +17,11 @@ public sealed class CustomFunction : DataAsset
     public float Evaluate(float input)
     {
         var value = curve.Evaluate(input);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "INPUT: {0},     CURVED: {1}", input, value));
+        // Formatted only when someone reads it: the launch evaluates the curve mid-level.
+        if (Log.Listened)
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "INPUT: {0},     CURVED: {1}", input, value));
+        }
         return value;
     }
 

@@ -49,11 +49,20 @@ public sealed class StatChangeText : Component
             return;
         }
         // Into the label's own buffer: a string here was the allocation of every gate passed.
-        label.SetText($"{(value > 0 ? "+" : "")}{value:F0} {type}");
+        label.SetText($"{(value > 0 ? "+" : "")}{value:F0} {StatName(type)}");
         _color = value > 0 ? positiveColor : value < 0 ? negativeColor : zeroColor;
         _age = 0f;
         Place();
     }
+
+    // An enum formatted into the label goes through a box; its name is a constant.
+    private static string StatName(GeneralData.StatsTypes type) => type switch
+    {
+        GeneralData.StatsTypes.Distance => nameof(GeneralData.StatsTypes.Distance),
+        GeneralData.StatsTypes.Damage => nameof(GeneralData.StatsTypes.Damage),
+        GeneralData.StatsTypes.FireRate => nameof(GeneralData.StatsTypes.FireRate),
+        _ => type.ToString(),
+    };
 
     protected override void OnUpdate()
     {

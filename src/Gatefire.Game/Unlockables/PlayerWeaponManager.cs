@@ -64,6 +64,7 @@ public class PlayerWeaponManager : Component
             {
                 continue;
             }
+            // The model templates carry one, so an equip mid-level adds none.
             var pop = model.GetOrAddComponent<PopAnimation>();
             pop.Pop(4f, 0.092f);
             currentWeapon = model;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Gatefire.Engine;
 
 namespace Gatefire.Game;
@@ -70,14 +69,27 @@ public class PlayerWeapon : Component
     private float _executingTime;
     // Reused for every pause, so a steady run allocates nothing between shots.
     private readonly WaitSeconds _pause = new(0f);
+    private readonly MainShots _main;
+    private readonly SecondaryShots _secondary;
+    private Routine? _shooting;
+    // Made once: a method group makes a delegate at every subscription.
+    private readonly Action _gameEnd;
+
+    /// <summary>Makes the weapon with its shooting bodies, reused at every start, and its end handler.</summary>
+    public PlayerWeapon()
+    {
+        _main = new MainShots(this);
+        _secondary = new SecondaryShots(this);
+        _gameEnd = OnGameEnd;
+    }
 
     protected override void OnActivate()
     {
         StartWeapon();
-        GameEventsInvoker.OnGame_End += OnGameEnd;
+        GameEventsInvoker.OnGame_End += _gameEnd;
     }
 
-    protected override void OnDeactivate() => GameEventsInvoker.OnGame_End -= OnGameEnd;
+    protected override void OnDeactivate() => GameEventsInvoker.OnGame_End -= _gameEnd;
 
     /// <summary>Resets the stats to the asset's base plus upgrades, applies the minimums and starts shooting.
     /// A routine already running is not stopped.</summary>
@@ -103,7 +115,14 @@ public class PlayerWeapon : Component
             }
         }
         CheckMinimums();
-        StartRoutine(isMainWeapon ? MainShooting() : SecondaryShooting());
+        // Starts may overlap (a running one is not stopped): a second one gets a body of its own.
+        Steps body = isMainWeapon ? _main : _secondary;
+        if (_shooting is { IsRunning: true })
+        {
+            body = isMainWeapon ? new MainShots(this) : new SecondaryShots(this);
+        }
+        body.Reset();
+        _shooting = StartRoutine(body);
     }
 
     /// <summary>Stops shooting; the stats stay as they are.</summary>
@@ -217,80 +236,143 @@ public class PlayerWeapon : Component
     // fixed amount per frame, whatever the frame time.
     private float Increment => LiveWorld.Time.DeltaTime + currentFireRate / 500f;
 
-    private IEnumerator SecondaryShooting()
+    // The secondary weapon: a shot each time the rate has added up to 2.
+    internal sealed class SecondaryShots(PlayerWeapon owner) : Steps
     {
-        _elapsedTime = 0f;
-        while (true)
+        public override bool MoveNext()
         {
-            _elapsedTime += Increment;
-            if (_elapsedTime > 2f)
+            if (step == 0)
             {
-                Shoot();
-                _elapsedTime = 0f;
+                step = 1;
+                owner._elapsedTime = 0f;
             }
-            yield return null;
+            owner._elapsedTime += owner.Increment;
+            if (owner._elapsedTime > 2f)
+            {
+                owner.Shoot();
+                owner._elapsedTime = 0f;
+            }
+            Current = null;
+            return true;
         }
     }
 
-    private IEnumerator MainShooting()
+    // The main weapon, round after round: a volley of shots for fireTime (then a pause) when the stats
+    // have pauses, a burst of riffleLimitNumber shots (then a pause) when they are limited, a plain shot
+    // each time the rate adds up to 2 when neither.
+    internal sealed class MainShots(PlayerWeapon owner) : Steps
     {
-        _elapsedTime = 0f;
-        _executingTime = 0f;
-        while (true)
+        private const int Round = 1;
+        private const int Volley = 2;
+        private const int VolleyFill = 3;
+        private const int AfterVolley = 4;
+        private const int Burst = 5;
+        private const int BurstCheck = 6;
+        private const int BurstFill = 7;
+        private const int BurstShot = 8;
+        private const int AfterBurst = 9;
+        private const int Plain = 10;
+        private const int PlainFill = 11;
+
+        public override bool MoveNext()
         {
-            _executingTime = 0f;
-            if (currentStats!.hasPauses)
+            var w = owner;
+            while (true)
             {
-                while (_executingTime < currentStats.fireTime)
+                switch (step)
                 {
-                    // One frame time per bullet, not per frame.
-                    _executingTime += LiveWorld.Time.DeltaTime;
-                    while (_elapsedTime < 1f)
-                    {
-                        _elapsedTime += Increment;
-                        yield return null;
-                    }
-                    Shoot();
-                    _elapsedTime = 0f;
-                }
-                _pause.Seconds = currentStats.pauseTime;
-                yield return _pause;
-                _executingTime = 0f;
-            }
-            if (currentStats.riffleLimited)
-            {
-                while (executedBullets < currentStats.riffleLimitNumber)
-                {
-                    // Topped up within the frame: the fire rate does not space burst bullets.
-                    while (_elapsedTime < 1f)
-                    {
-                        var inc = Increment;
-                        if (inc <= 0f)
+                    case 0:
+                        w._elapsedTime = 0f;
+                        w._executingTime = 0f;
+                        step = Round;
+                        break;
+                    case Round:
+                        w._executingTime = 0f;
+                        step = w.currentStats!.hasPauses ? Volley : Burst;
+                        break;
+                    case Volley:
+                        if (w._executingTime < w.currentStats!.fireTime)
                         {
-                            // Only an unboost without a boost at time scale 0 gets here; wait rather than hang.
-                            yield return null;
-                            continue;
+                            // One frame time per bullet, not per frame.
+                            w._executingTime += w.LiveWorld.Time.DeltaTime;
+                            step = VolleyFill;
+                            break;
                         }
-                        _elapsedTime += inc;
-                    }
-                    yield return Wait.EndOfFrame;
-                    Shoot();
-                    executedBullets++;
+                        w._pause.Seconds = w.currentStats.pauseTime;
+                        step = AfterVolley;
+                        return Yield(w._pause);
+                    case VolleyFill:
+                        if (w._elapsedTime < 1f)
+                        {
+                            w._elapsedTime += w.Increment;
+                            return Yield(null);
+                        }
+                        w.Shoot();
+                        w._elapsedTime = 0f;
+                        step = Volley;
+                        break;
+                    case AfterVolley:
+                        w._executingTime = 0f;
+                        step = Burst;
+                        break;
+                    case Burst:
+                        step = w.currentStats!.riffleLimited ? BurstCheck : Plain;
+                        break;
+                    case BurstCheck:
+                        if (w.executedBullets < w.currentStats!.riffleLimitNumber)
+                        {
+                            step = BurstFill;
+                            break;
+                        }
+                        w._pause.Seconds = w.currentStats.pauseAfterRiffle;
+                        step = AfterBurst;
+                        return Yield(w._pause);
+                    case BurstFill:
+                        // Topped up within the frame: the fire rate does not space burst bullets.
+                        while (w._elapsedTime < 1f)
+                        {
+                            var inc = w.Increment;
+                            if (inc <= 0f)
+                            {
+                                // Only an unboost without a boost at time scale 0 gets here; wait rather than hang.
+                                return Yield(null);
+                            }
+                            w._elapsedTime += inc;
+                        }
+                        step = BurstShot;
+                        return Yield(Wait.EndOfFrame);
+                    case BurstShot:
+                        w.Shoot();
+                        w.executedBullets++;
+                        step = BurstCheck;
+                        break;
+                    case AfterBurst:
+                        w.executedBullets = 0;
+                        step = Plain;
+                        break;
+                    case Plain:
+                        step = !w.currentStats!.hasPauses && !w.currentStats.riffleLimited ? PlainFill : Round;
+                        break;
+                    case PlainFill:
+                        if (w._elapsedTime < 2f)
+                        {
+                            w._elapsedTime += w.Increment;
+                            return Yield(null);
+                        }
+                        w.Shoot();
+                        w._elapsedTime = 0f;
+                        step = Round;
+                        break;
+                    default:
+                        return false;
                 }
-                _pause.Seconds = currentStats.pauseAfterRiffle;
-                yield return _pause;
-                executedBullets = 0;
             }
-            if (!currentStats.hasPauses && !currentStats.riffleLimited)
-            {
-                while (_elapsedTime < 2f)
-                {
-                    _elapsedTime += Increment;
-                    yield return null;
-                }
-                Shoot();
-                _elapsedTime = 0f;
-            }
+        }
+
+        private bool Yield(object? wait)
+        {
+            Current = wait;
+            return true;
         }
     }
 }

@@ -88,6 +88,99 @@ public sealed class FrameAllocationTests : IDisposable
         Assert.True(calls > 100);
     }
 
+    [Fact]
+    public void After_the_sizing_on_a_still_screen_a_burst_of_routine_starts_makes_no_state()
+    {
+        var host = _t.Build("Host", o => o.AddComponent<RoutineHost>()).GetComponent<RoutineHost>()!;
+        var warm = new TwoSteps();
+        for (var i = 0; i < 3; i++)
+        {
+            host.StartRoutine(warm.Again());
+            _t.Step(3);
+        }
+        var endless = new Endless[40];
+        for (var i = 0; i < endless.Length; i++)
+        {
+            endless[i] = new Endless();
+        }
+        _t.World.RequestCollection();
+        Assert.True(_t.World.TakeCollectionRequest());
+
+        // One round: the states stay held by the running routines, as at the launch.
+        Assert.Equal(0, AllocationMeter.Quietest(() =>
+        {
+            foreach (var body in endless)
+            {
+                host.StartRoutine(body);
+            }
+        }, rounds: 1));
+        _t.Step();
+        Assert.Equal(40, _t.World.Routines.Count);
+    }
+
+    [Fact]
+    public void After_the_sizing_more_pooled_copies_out_at_once_than_ever_before_and_a_new_search_grow_no_list()
+    {
+        // A first run in a world of its own takes the process's first uses (the JIT, the runtime's sort).
+        using (var scratch = new TestWorld())
+        {
+            PooledVolleys(scratch);
+        }
+        Assert.Equal(0, PooledVolleys(_t));
+    }
+
+    // Volleys of a few copies of a pooled template, the sizing on a still screen, a search that makes a
+    // new kind's index, then one volley of every copy at once: what that volley allocates.
+    private static long PooledVolleys(TestWorld t)
+    {
+        const int most = 48;
+        var shot = TestWorld.Template("Shot", root =>
+        {
+            root.AddComponent<Drifter>();
+            root.AddComponent<SphereCollider>().radius = 0.2f;
+            var tip = new SceneObject("Tip");
+            tip.Transform.SetParent(root.Transform, false);
+            tip.AddComponent<MeshRenderer>();
+        });
+        t.Build("Pools", o => o.AddComponent(new SpawnPools { pools = [new SpawnPool { template = shot, copies = most }] }));
+        var shots = new SceneObject[most];
+
+        void Volley(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                shots[i] = t.World.Spawn(shot, new Vector3(i, 0, 0), Quaternion.Identity);
+            }
+            t.Step();
+            for (var i = 0; i < n; i++)
+            {
+                t.World.Destroy(shots[i]);
+            }
+            t.Step();
+        }
+
+        for (var i = 0; i < 20; i++)
+        {
+            Volley(4);
+        }
+        t.World.RequestCollection();
+        Assert.True(t.World.TakeCollectionRequest());
+        Assert.Empty(t.World.FindObjectsOfType<Camera>());
+        // One round: every copy out at once, as in the fullest volley.
+        var allocated = AllocationMeter.Quietest(() => Volley(most), rounds: 1);
+        Assert.Equal(most, shot.PooledCopies);
+        return allocated;
+    }
+
+    private sealed class Endless : System.Collections.IEnumerator
+    {
+        public object? Current => null;
+
+        public bool MoveNext() => true;
+
+        public void Reset() { }
+    }
+
     // A body that can be run again: what a component keeps for a routine it starts often.
     private sealed class TwoSteps : System.Collections.IEnumerator
     {
@@ -109,3 +202,9 @@ public sealed class FrameAllocationTests : IDisposable
 
 /// <summary>A component that only hosts routines and delayed calls.</summary>
 internal sealed class RoutineHost : Component;
+
+/// <summary>A component that moves its object a little every frame.</summary>
+internal sealed class Drifter : Component
+{
+    protected internal override void OnUpdate() => Transform.Position += new Vector3(0, 0, 0.1f);
+}

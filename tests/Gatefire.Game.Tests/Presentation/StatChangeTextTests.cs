@@ -2,7 +2,7 @@ using Gatefire.Engine;
 
 namespace Gatefire.Game.Tests.Presentation;
 
-/// <summary>The stat change shown at the character reads as the gate's change: sign, whole number, stat.</summary>
+/// <summary>The stat change shown at the character reads as the gate's change: sign, whole number, stat; showing it again allocates nothing.</summary>
 public sealed class StatChangeTextTests : IDisposable
 {
     private readonly TestWorld _t = new();
@@ -28,5 +28,6 @@ public sealed class StatChangeTextTests : IDisposable
         text.Show(type, value);
 
         Assert.Equal(shown, label.Shown.ToString());
+        Assert.Equal(0, AllocationMeter.Quietest(() => text.Show(type, value)));
     }
 }
