@@ -57,6 +57,10 @@ public static class WindowHost
         // The scene loads before the window opens (and before any native library is touched), so a
         // missing or bad scene is refused without one; so is a recording that cannot be written.
         using var recorder = options.RecordFile != null ? InputRecorder.Open(options.RecordFile, options) : null;
+        // The window's first frames build the level (the air level, then the pieces) while the loading screen
+        // shows: warming starts beside the content's load and the window's opening, not after the first
+        // frame, so that these frames do not wait for the JIT.
+        CodeWarmer.Start();
         var shake = new ViewShake();
         var effects = new DesktopSounds(SoundBank.Silent());
         var haptics = new DesktopHaptics(effects, shake);
