@@ -14,7 +14,18 @@ public sealed class HostFrame
     private readonly IInputFeed _input;
     private readonly AutoPlayer? _bot;
     private long _number;
-    private bool _collectNext;
+    // Passes a collection request still owes: young collections, each a pass of its own, and whether a
+    // background full one follows them.
+    private int _youngPasses;
+    private bool _reclaimAfter;
+    private long _allocatedAtCollection;
+
+    // With SpreadsCollections, a young collection also follows any frame that leaves this much allocated
+    // by the game thread since the last: a level builds in frame-sized steps (the air level about 1 MB a
+    // frame), and each step's objects are carried to the old generation while they are few. A young
+    // collection costs about what survives it, so ten small ones hold no frame, where one after the build
+    // took 15–20 ms. Running frames allocate nothing and never reach it.
+    private const long YoungBudgetBytes = 1 << 20;
 
     public HostFrame(GameSession session, IInputFeed input, PauseOverlay pause, AutoPlayer? bot = null)
     {
@@ -38,43 +49,59 @@ public sealed class HostFrame
     public InputRecorder? Recorder { get; init; }
 
     /// <summary>
-    /// When set (the window, whose frames keep to the screen's pace), the collection a scene load asks for
-    /// runs in the background beside the next frames (the menu or the loading screen) rather than holding
-    /// one; the full one the level's last build step asks for stays as it is. Unpaced runs collect at once.
+    /// When set (the window, whose frames keep to the screen's pace), a collection request is met without
+    /// one long pause: two young collections on passes of their own move what the load built into the old
+    /// generation (so that no later young collection copies it again, nor keeps the next level's dead piece
+    /// alive through it), then a background full collection reclaims the old level beside the next frames.
+    /// A full blocking collection marks and moves the whole heap at once, 10–30 ms; each of these passes
+    /// is a few. Unpaced runs (<c>sim</c>, <c>shot</c>) collect fully at once, on one pass.
     /// </summary>
-    public bool CollectLoadsInBackground { get; init; }
+    public bool SpreadsCollections { get; init; }
 
     /// <summary>Times the running frames when set (<c>--timings</c>).</summary>
     public FrameTimings? Timings { get; set; }
+
+    /// <summary>What the last <see cref="Run"/> was: a world frame, or one of the passes between frames.</summary>
+    public HostPass LastPass { get; private set; }
 
     /// <summary>The number of the last frame run, 0 before the first (long: a run of int.MaxValue frames ends).</summary>
     public long Number { get => _number; init => _number = value; }
 
     /// <summary>
     /// Runs one frame of <paramref name="dt"/> seconds, drawn by <paramref name="drawer"/> unless it is null.
-    /// After a frame that built a new scene, the pass is the load's second half instead: the last picture
-    /// once more, then the old scene's tear-down and the swap-in, with no step of the world (and no frame
-    /// number: scripts and recordings count world frames). After a frame that asked for a full
-    /// collection, the pass is that collection alone, in the same way.
+    /// After a frame that built a new scene, the pass is the load's second half instead: the old scene's
+    /// tear-down and the swap-in, with no drawing (the screen keeps the last picture), no step of the world (and no frame
+    /// number: scripts and recordings count world frames). After a frame that asked for a collection, the
+    /// next pass (or two, see <see cref="SpreadsCollections"/>) is a collection alone, in the same way.
     /// </summary>
     public void Run(float dt, IFrameDrawer? drawer = null)
     {
         var world = _session.World;
-        if (_collectNext)
+        if (_youngPasses > 0)
         {
             // A pass of its own: the collection holds up no frame's work or drawing (the screen keeps the last picture).
-            _collectNext = false;
-            GC.Collect();
+            LastPass = HostPass.Collection;
+            Collect();
             return;
         }
         if (world.HasBuiltScene)
         {
-            drawer?.Draw(world, 0f);
+            // Not drawn: the screen keeps the last picture, and the tear-down and swap-in have the pass to themselves.
+            LastPass = HostPass.SceneSwap;
             world.SwapInBuiltScene();
-            CollectIfAsked(world, CollectLoadsInBackground);
+            CollectIfAsked(world);
             return;
         }
+        if (_number == 0 && SpreadsCollections)
+        {
+            // What the start-up loaded (the content, the first scene) goes to the old generation inside the
+            // first frame, which carries the start-up anyway, so the first scene's collection is a small one.
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            _allocatedAtCollection = GC.GetAllocatedBytesForCurrentThread();
+        }
         var frame = ++_number;
+        LastPass = HostPass.Frame;
         dt = _input.TimeStep(frame, dt);
         Timings?.BeginFrame();
         if (drawer != null)
@@ -112,7 +139,7 @@ public sealed class HostFrame
         }
         _session.AfterFrame();
         Timings?.EndFrame();
-        CollectIfAsked(world, background: false);
+        CollectIfAsked(world);
         if (frame == 1)
         {
             // With the first frame on screen, the JIT works through the game's code beside the loading
@@ -121,21 +148,34 @@ public sealed class HostFrame
         }
     }
 
-    // Outside the timed frame, on a still screen (see World.RequestCollection): a full collection on the
-    // next pass, a background one at once.
-    private void CollectIfAsked(World world, bool background)
+    // Outside the timed frame, on a still screen (see World.RequestCollection): on the next passes.
+    private void CollectIfAsked(World world)
     {
-        if (!world.TakeCollectionRequest())
+        if (world.TakeCollectionRequest())
         {
+            _youngPasses = SpreadsCollections ? 2 : 1;
+            _reclaimAfter = SpreadsCollections;
+        }
+        else if (SpreadsCollections && _youngPasses == 0 && GC.GetAllocatedBytesForCurrentThread() - _allocatedAtCollection > YoungBudgetBytes)
+        {
+            _youngPasses = 1;
+        }
+    }
+
+    private void Collect()
+    {
+        _youngPasses--;
+        if (!SpreadsCollections)
+        {
+            GC.Collect();
             return;
         }
-        if (background)
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        _allocatedAtCollection = GC.GetAllocatedBytesForCurrentThread();
+        if (_youngPasses == 0 && _reclaimAfter)
         {
+            _reclaimAfter = false;
             GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-        }
-        else
-        {
-            _collectNext = true;
         }
     }
 
@@ -174,9 +214,17 @@ public sealed class HostFrame
     // A run that ends on a frame that built a scene ends with it in place, as a load in one frame did.
     private void FinishLoad(float dt, IFrameDrawer? drawer)
     {
-        while (_session.World.HasBuiltScene || _collectNext)
+        while (_session.World.HasBuiltScene || _youngPasses > 0)
         {
             Run(dt, drawer);
         }
     }
+}
+
+/// <summary>What one run of the host was: a world frame, a scene load's second half, or a collection.</summary>
+public enum HostPass
+{
+    Frame,
+    SceneSwap,
+    Collection,
 }

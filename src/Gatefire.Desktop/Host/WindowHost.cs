@@ -85,7 +85,7 @@ public static class WindowHost
             // The demo: the bot plays after the window's own input, and again after every win.
             var bot = Autoplay.Attach(session, options.Autoplay, replay: true);
             using var timings = options.Timings ? new FrameTimings(session.World) : null;
-            var frame = new HostFrame(session, input, pause, bot) { Recorder = recorder, Timings = timings, CollectLoadsInBackground = true };
+            var frame = new HostFrame(session, input, pause, bot) { Recorder = recorder, Timings = timings, SpreadsCollections = true };
             var drawer = new WindowDrawer(renderer, pause, shake) { Notice = frame.Notice };
             var pacing = new WindowFrames(options.Timings);
             // Ctrl+C in the terminal, or a logout's SIGTERM, ends the loop like closing the window,
@@ -99,7 +99,7 @@ public static class WindowHost
                 // A stall (minimised window, debugger) gives one huge frame: the world cuts it as well.
                 frame.Run(MathF.Min(Raylib.GetFrameTime(), GameTime.MaxFrameTime), drawer);
                 effects.Update();
-                pacing.EndFrame(session.World.Time.TargetFrameRate, drawer.LastDrawMs);
+                pacing.EndFrame(session.World.Time.TargetFrameRate, frame.LastPass == HostPass.Collection ? 0 : drawer.LastDrawMs, frame.LastPass);
             }
             if (timings != null)
             {
