@@ -48,10 +48,14 @@ public sealed class PreferenceStore : IDisposable
     // Stores of this process by file, so that opening a file waits for what another store is still writing to it.
     private static readonly Dictionary<string, WeakReference<PreferenceStore>> OpenStores = new(StringComparer.Ordinal);
 
-    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    // Room for more keys than the game writes: a key set for the first time during a level (an unlock)
+    // grows no table, and a save copies the entries without a new array.
+    private const int RoomForKeys = 32;
+
+    private readonly Dictionary<string, Entry> _entries = new(RoomForKeys, StringComparer.Ordinal);
 
     // The change counter of each key last changed (set or deleted): a key is unsaved while that is above _savedGeneration.
-    private readonly Dictionary<string, long> _changedAt = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> _changedAt = new(RoomForKeys, StringComparer.Ordinal);
     private long _generation;
     // The change counter covered by the last save asked for, and by the last one written.
     private long _askedGeneration;
@@ -72,9 +76,8 @@ public sealed class PreferenceStore : IDisposable
     private string? _writeFailure;
 
     // What the write under way carries, taken on the game thread and then the writer's until it ends: a save
-    // during a level copies the entries into it and hands it on, so it makes no garbage on the game thread
-    // (it has room for more keys than the game writes, so the copy makes no array either).
-    private readonly List<KeyValuePair<string, Entry>> _toWrite = new(32);
+    // during a level copies the entries into it and hands it on, so it makes no garbage on the game thread.
+    private readonly List<KeyValuePair<string, Entry>> _toWrite = new(RoomForKeys);
     private long _toWriteGeneration;
     private readonly SaveJob _saveJob;
 

@@ -29,16 +29,37 @@ public sealed class UnlockableThing
     /// <summary>Raised with the thing's name and kind when it is equipped.</summary>
     public static event Action<string, GeneralData.EquipableGateType>? OnEquiped;
 
-    private string Key => thingName + thingType + "unlocked";
+    // Made again only when the name or kind changes: an unlock during a level makes no string.
+    private string Key
+    {
+        get
+        {
+            if (!ReferenceEquals(_keyOf, thingName) || _keyType != thingType)
+            {
+                _keyOf = thingName;
+                _keyType = thingType;
+                _key = thingName + thingType + "unlocked";
+            }
+            return _key;
+        }
+    }
+
+    private string? _keyOf;
+    private GeneralData.EquipableGateType _keyType;
+    private string _key = "";
 
     /// <summary>Unlocked by default, or the flag in <paramref name="store"/> is 1.</summary>
-    public bool IsUnlocked(PreferenceStore? store) =>
-        unlockedByDefault || (store?.GetInt(Key, 0) ?? 0) == 1;
+    public bool IsUnlocked(PreferenceStore? store)
+    {
+        // The key is made here, as a level is built, even when the default decides: the unlock makes none.
+        var key = Key;
+        return unlockedByDefault || (store?.GetInt(key, 0) ?? 0) == 1;
+    }
 
     /// <summary>Logs, stores the flag in <paramref name="store"/> (without an explicit save) and announces the unlock.</summary>
     public void SetToUnlocked(PreferenceStore? store)
     {
-        Log.Info("#UNLOCKABLES:  " + thingName + "  unlocked!");
+        Log.Info($"#UNLOCKABLES:  {thingName}  unlocked!");
         store?.SetInt(Key, 1);
         OnUnlocked?.Invoke(thingName);
     }

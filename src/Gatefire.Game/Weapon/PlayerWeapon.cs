@@ -298,17 +298,12 @@ public class PlayerWeapon : Component
                             step = VolleyFill;
                             break;
                         }
-                        w._pause.Seconds = w.currentStats.pauseTime;
-                        step = AfterVolley;
-                        return Yield(w._pause);
+                        return Pause(w.currentStats.pauseTime, AfterVolley);
                     case VolleyFill:
-                        if (w._elapsedTime < 1f)
+                        if (!ShotOnceFull(1f))
                         {
-                            w._elapsedTime += w.Increment;
                             return Yield(null);
                         }
-                        w.Shoot();
-                        w._elapsedTime = 0f;
                         step = Volley;
                         break;
                     case AfterVolley:
@@ -324,9 +319,7 @@ public class PlayerWeapon : Component
                             step = BurstFill;
                             break;
                         }
-                        w._pause.Seconds = w.currentStats.pauseAfterRiffle;
-                        step = AfterBurst;
-                        return Yield(w._pause);
+                        return Pause(w.currentStats.pauseAfterRiffle, AfterBurst);
                     case BurstFill:
                         // Topped up within the frame: the fire rate does not space burst bullets.
                         while (w._elapsedTime < 1f)
@@ -354,19 +347,38 @@ public class PlayerWeapon : Component
                         step = !w.currentStats!.hasPauses && !w.currentStats.riffleLimited ? PlainFill : Round;
                         break;
                     case PlainFill:
-                        if (w._elapsedTime < 2f)
+                        if (!ShotOnceFull(2f))
                         {
-                            w._elapsedTime += w.Increment;
                             return Yield(null);
                         }
-                        w.Shoot();
-                        w._elapsedTime = 0f;
                         step = Round;
                         break;
                     default:
                         return false;
                 }
             }
+        }
+
+        // One addition of the rate a frame until the count is full, then a shot and the count from 0.
+        private bool ShotOnceFull(float full)
+        {
+            var w = owner;
+            if (w._elapsedTime < full)
+            {
+                w._elapsedTime += w.Increment;
+                return false;
+            }
+            w.Shoot();
+            w._elapsedTime = 0f;
+            return true;
+        }
+
+        // The weapon's one pause, then the step after it.
+        private bool Pause(float seconds, int next)
+        {
+            owner._pause.Seconds = seconds;
+            step = next;
+            return Yield(owner._pause);
         }
 
         private bool Yield(object? wait)

@@ -55,6 +55,37 @@ public sealed class PlayerWeaponTests : IDisposable
     }
 
     [Fact]
+    public void Stats_changes_and_switching_off_and_on_restart_the_weapon_without_allocating()
+    {
+        var plain = _f.Stats(10);
+        var bursts = _f.Stats(20);
+        bursts.hasPauses = true;
+        bursts.fireTime = 0.1f;
+        bursts.riffleLimited = true;
+        bursts.riffleLimitNumber = 2;
+        // No bullets: a copy of an unpooled template is new at every shot.
+        plain.bulletTemplate = bursts.bulletTemplate = null;
+        var weapon = _f.Weapon(plain);
+
+        void Changes()
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                weapon.SetWeaponStats(i % 2 == 0 ? bursts : plain);
+                _f.T.Step(3);
+                weapon.SetActive(false);
+                _f.T.Step();
+                weapon.SetActive(true);
+                _f.T.Step(3);
+            }
+        }
+
+        Changes();
+        Assert.Equal(0, AllocationMeter.Quietest(Changes));
+        Assert.Equal(1, _f.World.Routines.Count);
+    }
+
+    [Fact]
     public void A_burst_fires_on_consecutive_frames_from_the_end_of_the_starting_frame_then_pauses()
     {
         var stats = _f.Stats(10);
