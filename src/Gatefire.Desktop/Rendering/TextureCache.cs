@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Gatefire.Engine;
 using Raylib_cs;
@@ -7,40 +8,32 @@ namespace Gatefire.Desktop;
 /// <summary>
 /// GPU textures of sprites, made once and kept: PNG files from content/sprites, and the built-in shapes.
 /// Their mipmaps are made on the CPU: the GPU's mipmap pass costs a software renderer tens of
-/// milliseconds the first time. The window queues every sprite its scene names (<see cref="Preload"/>)
-/// and makes them a few a frame while the loading screen shows (<see cref="WarmUp"/>), so none is made
-/// on its first draw; a sprite that was not queued is made then. A sprite that cannot be loaded is
-/// logged once and drawn as a rounded square.
+/// milliseconds the first time. The window queues every sprite its scene names (<see cref="Preload"/>):
+/// a worker thread decodes or draws each and makes its mipmaps (a built-in shape takes up to 6 ms to
+/// draw), and the frames upload what is ready while the loading screen shows (<see cref="WarmUp"/>, well
+/// under a millisecond each), so none is made on its first draw; a sprite not ready by then is made on
+/// the spot. A sprite that cannot be loaded is logged once and drawn as a rounded square.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _byKey = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _builtins = new(StringComparer.Ordinal);
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
-    private readonly Queue<(Sprite? Sprite, string? Builtin)> _pending = new();
+    private readonly ConcurrentQueue<Prepared> _ready = new();
+    private readonly List<Task> _preparing = [];
+    private int _pending;
+
+    // An image the worker made for a texture, waiting for the window's thread to upload it (GL is that thread's).
+    private readonly record struct Prepared(string Key, string? SpriteName, Image Image);
 
     /// <summary>Textures queued and not made yet.</summary>
-    public int Pending => _pending.Count;
+    public int Pending => Volatile.Read(ref _pending);
 
     /// <summary>The texture of <paramref name="sprite"/>.</summary>
     public Texture2D Get(Sprite sprite)
     {
         var key = Key(sprite);
-        if (_byKey.TryGetValue(key, out var texture))
-        {
-            return texture;
-        }
-        texture = sprite.filePath != null ? LoadFile(sprite.filePath) : LoadBuiltin(sprite.builtinShape ?? sprite.name);
-        if (texture.Id == 0)
-        {
-            if (_failed.Add(key))
-            {
-                Log.Warning($"sprite '{sprite.name}' cannot be drawn; a plain shape stands in");
-            }
-            texture = Builtin("rounded");
-        }
-        _byKey[key] = texture;
-        return texture;
+        return _byKey.TryGetValue(key, out var texture) ? texture : KeepSprite(key, sprite.name, Upload(Prepare(sprite)));
     }
 
     /// <summary>The texture of a built-in shape by name (<see cref="SpriteImages.Names"/>).</summary>
@@ -50,43 +43,50 @@ public sealed unsafe class TextureCache : IDisposable
         {
             return texture;
         }
-        texture = LoadBuiltin(name);
+        texture = Upload(PrepareBuiltin(name));
         _builtins[name] = texture;
         return texture;
     }
 
-    /// <summary>Queues the built-in shapes and <paramref name="sprites"/> for <see cref="WarmUp"/>.</summary>
+    /// <summary>Queues the built-in shapes and <paramref name="sprites"/> for the worker, then <see cref="WarmUp"/>.</summary>
     public void Preload(IEnumerable<Sprite> sprites)
     {
-        foreach (var name in SpriteImages.Names)
+        var builtins = SpriteImages.Names.Where(name => !_builtins.ContainsKey(name)).ToList();
+        var files = sprites.Where(sprite => !_byKey.ContainsKey(Key(sprite))).DistinctBy(Key).ToList();
+        Interlocked.Add(ref _pending, builtins.Count + files.Count);
+        _preparing.Add(Task.Run(() =>
         {
-            if (!_builtins.ContainsKey(name))
+            foreach (var name in builtins)
             {
-                _pending.Enqueue((null, name));
+                _ready.Enqueue(new Prepared(name, null, PrepareBuiltin(name)));
             }
-        }
-        foreach (var sprite in sprites)
-        {
-            if (!_byKey.ContainsKey(Key(sprite)))
+            foreach (var sprite in files)
             {
-                _pending.Enqueue((sprite, null));
+                _ready.Enqueue(new Prepared(Key(sprite), sprite.name, Prepare(sprite)));
             }
-        }
+        }));
     }
 
-    /// <summary>Makes queued textures until <paramref name="budgetMs"/> has passed (at least one, while any is left).</summary>
+    /// <summary>Uploads what the worker has made until <paramref name="budgetMs"/> has passed (at least one, while any is ready).</summary>
     public void WarmUp(double budgetMs)
     {
         var start = Stopwatch.GetTimestamp();
-        while (_pending.TryDequeue(out var next))
+        while (_ready.TryDequeue(out var next))
         {
-            if (next.Sprite != null)
+            Interlocked.Decrement(ref _pending);
+            var made = next.SpriteName == null ? _builtins.ContainsKey(next.Key) : _byKey.ContainsKey(next.Key);
+            if (made)
             {
-                Get(next.Sprite);
+                // Drawn before the worker got to it, and made then.
+                Free(next.Image);
+            }
+            else if (next.SpriteName == null)
+            {
+                _builtins[next.Key] = Upload(next.Image);
             }
             else
             {
-                Builtin(next.Builtin!);
+                KeepSprite(next.Key, next.SpriteName, Upload(next.Image));
             }
             if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs)
             {
@@ -95,27 +95,46 @@ public sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    private Texture2D KeepSprite(string key, string name, Texture2D texture)
+    {
+        if (texture.Id == 0)
+        {
+            if (_failed.Add(key))
+            {
+                Log.Warning($"sprite '{name}' cannot be drawn; a plain shape stands in");
+            }
+            texture = Builtin("rounded");
+        }
+        _byKey[key] = texture;
+        return texture;
+    }
+
     private static string Key(Sprite sprite) => sprite.filePath ?? sprite.builtinShape ?? sprite.name;
 
-    private static Texture2D LoadFile(string path)
+    // The image a texture is uploaded from, mipmaps and all; no data when it cannot be made. The CPU's part,
+    // which the worker does: the native calls here touch no GL state.
+    private static Image Prepare(Sprite sprite)
     {
-        if (!File.Exists(path))
+        if (sprite.filePath == null)
+        {
+            return PrepareBuiltin(sprite.builtinShape ?? sprite.name);
+        }
+        if (!File.Exists(sprite.filePath))
         {
             return default;
         }
-        var image = Raylib.LoadImage(path);
-        return image.Data == null ? default : Upload(image);
+        return Mipmapped(Raylib.LoadImage(sprite.filePath));
     }
 
-    private static Texture2D LoadBuiltin(string name)
+    private static Image PrepareBuiltin(string name)
     {
-        var shape = name.StartsWith("builtin:", StringComparison.Ordinal) ? name[8..] : name;
-        var pixels = SpriteImages.Render(shape.ToLowerInvariant());
-        var size = SpriteImages.SizeOf(shape.ToLowerInvariant());
+        var shape = (name.StartsWith("builtin:", StringComparison.Ordinal) ? name[8..] : name).ToLowerInvariant();
+        var pixels = SpriteImages.Render(shape);
         if (pixels == null)
         {
             return default;
         }
+        var size = SpriteImages.SizeOf(shape);
         fixed (byte* data = pixels)
         {
             var image = new Image
@@ -127,14 +146,26 @@ public sealed unsafe class TextureCache : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             // The copy is the native library's own memory, which the mipmap chain is grown in.
-            return Upload(Raylib.ImageCopy(image));
+            return Mipmapped(Raylib.ImageCopy(image));
         }
     }
 
-    // Takes the image: adds its mipmaps, uploads them with it, and frees it.
+    private static Image Mipmapped(Image image)
+    {
+        if (image.Data != null)
+        {
+            Raylib.ImageMipmaps(&image);
+        }
+        return image;
+    }
+
+    // Takes the image: uploads it with its mipmaps, and frees it. No texture (id 0) for an image without data.
     private static Texture2D Upload(Image image)
     {
-        Raylib.ImageMipmaps(&image);
+        if (image.Data == null)
+        {
+            return default;
+        }
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (texture.Id != 0)
@@ -145,8 +176,22 @@ public sealed unsafe class TextureCache : IDisposable
         return texture;
     }
 
+    private static void Free(Image image)
+    {
+        if (image.Data != null)
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public void Dispose()
     {
+        Task.WaitAll(_preparing);
+        while (_ready.TryDequeue(out var left))
+        {
+            Free(left.Image);
+        }
+        _pending = 0;
         var seen = new HashSet<uint>();
         foreach (var texture in _byKey.Values.Concat(_builtins.Values))
         {
@@ -157,6 +202,5 @@ public sealed unsafe class TextureCache : IDisposable
         }
         _byKey.Clear();
         _builtins.Clear();
-        _pending.Clear();
     }
 }
