@@ -70,9 +70,10 @@ public sealed class HostFrame
     /// <summary>
     /// Runs one frame of <paramref name="dt"/> seconds, drawn by <paramref name="drawer"/> unless it is null.
     /// After a frame that built a new scene, the pass is the load's second half instead: the old scene's
-    /// tear-down and the swap-in, with no drawing (the screen keeps the last picture), no step of the world (and no frame
-    /// number: scripts and recordings count world frames). After a frame that asked for a collection, the
-    /// next pass (or two, see <see cref="SpreadsCollections"/>) is a collection alone, in the same way.
+    /// tear-down and the swap-in, with no drawing (the screen keeps the last picture), no step of the
+    /// world and no frame number (scripts and recordings count world frames). After a frame that asked for
+    /// a collection, the next pass (or two, see <see cref="SpreadsCollections"/>) is a collection alone,
+    /// in the same way.
     /// </summary>
     public void Run(float dt, IFrameDrawer? drawer = null)
     {
@@ -96,9 +97,8 @@ public sealed class HostFrame
         {
             // What the start-up loaded (the content, the first scene) goes to the old generation inside the
             // first frame, which carries the start-up anyway, so the first scene's collection is a small one.
-            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
-            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
-            _allocatedAtCollection = GC.GetAllocatedBytesForCurrentThread();
+            CollectYoung();
+            CollectYoung();
         }
         var frame = ++_number;
         LastPass = HostPass.Frame;
@@ -170,13 +170,18 @@ public sealed class HostFrame
             GC.Collect();
             return;
         }
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
-        _allocatedAtCollection = GC.GetAllocatedBytesForCurrentThread();
+        CollectYoung();
         if (_youngPasses == 0 && _reclaimAfter)
         {
             _reclaimAfter = false;
             GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
+    }
+
+    private void CollectYoung()
+    {
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        _allocatedAtCollection = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>

@@ -23,8 +23,9 @@ public sealed unsafe class TextureCache : IDisposable
     private readonly List<Task> _preparing = [];
     private int _pending;
 
-    // An image the worker made for a texture, waiting for the window's thread to upload it (GL is that thread's).
-    private readonly record struct Prepared(string Key, string? SpriteName, Image Image);
+    // An image the worker made for a sprite's texture (or a built-in shape's, without a sprite), waiting for
+    // the window's thread to upload it (GL is that thread's).
+    private readonly record struct Prepared(string Key, Sprite? Sprite, Image Image);
 
     /// <summary>Textures queued and not made yet.</summary>
     public int Pending => Volatile.Read(ref _pending);
@@ -62,7 +63,7 @@ public sealed unsafe class TextureCache : IDisposable
             }
             foreach (var sprite in files)
             {
-                _ready.Enqueue(new Prepared(Key(sprite), sprite.name, Prepare(sprite)));
+                _ready.Enqueue(new Prepared(Key(sprite), sprite, Prepare(sprite)));
             }
         }));
     }
@@ -74,19 +75,19 @@ public sealed unsafe class TextureCache : IDisposable
         while (_ready.TryDequeue(out var next))
         {
             Interlocked.Decrement(ref _pending);
-            var made = next.SpriteName == null ? _builtins.ContainsKey(next.Key) : _byKey.ContainsKey(next.Key);
+            var made = next.Sprite == null ? _builtins.ContainsKey(next.Key) : _byKey.ContainsKey(next.Key);
             if (made)
             {
                 // Drawn before the worker got to it, and made then.
                 Free(next.Image);
             }
-            else if (next.SpriteName == null)
+            else if (next.Sprite == null)
             {
                 _builtins[next.Key] = Upload(next.Image);
             }
             else
             {
-                KeepSprite(next.Key, next.SpriteName, Upload(next.Image));
+                KeepSprite(next.Key, next.Sprite.name, Upload(next.Image));
             }
             if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs)
             {
