@@ -103,7 +103,7 @@ public static class WindowHost
                 // A stall (minimised window, debugger) gives one huge frame: the world cuts it as well.
                 frame.Run(MathF.Min(Raylib.GetFrameTime(), GameTime.MaxFrameTime), drawer);
                 effects.Update();
-                pacing.EndFrame(session.World.Time.TargetFrameRate, frame.LastPass == HostPass.Collection ? 0 : drawer.LastDrawMs, frame.LastPass);
+                pacing.EndFrame(session.World.Time.TargetFrameRate, frame.LastPass == HostPass.Frame ? drawer.LastDrawMs : 0, frame.LastPass);
             }
             if (timings != null)
             {
